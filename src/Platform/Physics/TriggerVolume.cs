@@ -1,0 +1,45 @@
+namespace Drovan.Platform;
+
+/// <summary>
+/// A box trigger volume on a node. Overlaps are looked for between pairs in which at least one volume
+/// belongs to a moving body; both nodes' components hear enter, stay (once per physics step) and leave.
+/// </summary>
+public sealed class TriggerVolume : Component
+{
+    internal int _id;
+    internal int _worldIndex = -1;
+    internal Vec3 _min, _max;
+
+    /// <summary>Centre of the box in the node's local space.</summary>
+    public Vec3 Center { get; set; }
+
+    /// <summary>Size of the box in the node's local space.</summary>
+    public Vec3 Size { get; set; } = Vec3.One;
+
+    /// <summary>True for a volume that belongs to a moving body (the car). Static volumes only meet moving ones.</summary>
+    public bool IsMovingBody { get; set; }
+
+    /// <summary>The collision layer of the volume: its node's layer.</summary>
+    public int Layer => Node.Layer;
+
+    protected override void OnEnable() => Scene.Triggers.Register(this);
+
+    protected override void OnDisable() => Scene.Triggers.Unregister(this);
+
+    /// <summary>The world-space box that the volume covers now (the bounds of the rotated box).</summary>
+    public (Vec3 Min, Vec3 Max) WorldBounds()
+    {
+        var node = Node;
+        var rot = node.Rotation;
+        var scale = node.LossyScale;
+        var centre = node.TransformPoint(Center);
+        var half = Vec3.Abs(Size * scale) * 0.5f;
+        if (rot == Quat.Identity) return (centre - half, centre + half);
+        var m = System.Numerics.Matrix4x4.CreateFromQuaternion(rot);
+        var ext = new Vec3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return (centre - ext, centre + ext);
+    }
+}

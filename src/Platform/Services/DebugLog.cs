@@ -1,0 +1,38 @@
+namespace Drovan.Platform;
+
+/// <summary>The engine's debug log: plain lines, kept in memory for tests and optionally echoed to a writer.</summary>
+public sealed class DebugLog
+{
+    private readonly List<string> _lines = new();
+    private readonly int _keep;
+
+    public DebugLog(int keep = 10_000) { _keep = keep; }
+
+    /// <summary>Where lines are echoed as they are written (a file or the console), if anywhere.</summary>
+    public TextWriter? Echo { get; set; }
+
+    public IReadOnlyList<string> Lines => _lines;
+
+    public void Write(string line)
+    {
+        if (_lines.Count >= _keep) _lines.RemoveRange(0, _keep / 2);
+        _lines.Add(line);
+        if (Echo is { } echo)
+        {
+            try { echo.WriteLine(line); echo.Flush(); }
+            catch (IOException) { Echo = null; }
+            catch (ObjectDisposedException) { Echo = null; }
+        }
+    }
+
+    public bool Contains(string line) => _lines.Contains(line);
+
+    public int Count(string line)
+    {
+        int n = 0;
+        foreach (var l in _lines) if (l == line) n++;
+        return n;
+    }
+
+    public void Clear() => _lines.Clear();
+}

@@ -1,0 +1,7 @@
+namespace Drovan.Platform;
+
+public enum DevicePlatform
+{
+    Other = 0,
+    IOS = 1,
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Text;
+
+namespace Drovan.Platform;
+
+/// <summary>
+/// Preferences in a small text file ("key=value" lines). Written whole to a temporary file that then
+/// replaces the old one, so a crash mid-write never leaves half a file behind.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "preferences.txt";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly DebugLog _log;
+    private bool _dirty;
+
+    public FilePreferenceStore(string folder, DebugLog log)
+    {
+        _log = log;
+        FilePath = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void Flush()
+    {
+        if (!_dirty) return;
+        var text = new StringBuilder();
+        foreach (var (key, value) in _values)
+            text.Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        var folder = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(folder);
+        var temp = FilePath + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text.ToString());
+            stream.Write(bytes);
+            stream.Flush(true);
+        }
+        File.Move(temp, FilePath, overwrite: true);
+        _dirty = false;
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(FilePath, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Preferences could not be read ({e.Message}); using defaults.");
+            return;
+        }
+
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                // One damaged line means the file cannot be trusted: start from defaults and say so once.
+                _values.Clear();
+                _log.Write($"Preferences file {FilePath} is damaged; using defaults.");
+                return;
+            }
+            _values[line[..eq]] = value;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+
+namespace Drovan.Platform;
+
+/// <summary>
+/// Writes events to a local JSON-lines file in the data folder; nothing leaves the machine.
+/// Switched off, it drops every event.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly DebugLog _log;
+
+    public JsonLinesAnalytics(string dataFolder, DebugLog log, bool enabled = true)
+    {
+        FilePath = Path.Combine(dataFolder, FileName);
+        _log = log;
+        Enabled = enabled;
+    }
+
+    public string FilePath { get; }
+
+    public bool Enabled { get; set; }
+
+    public void Send(string name, IReadOnlyDictionary<string, object>? data = null)
+    {
+        if (!Enabled) return;
+        var line = Format(name, data, DateTime.UtcNow);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.AppendAllText(FilePath, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Analytics never stops the game; say it once and stop trying.
+            _log.Write($"Analytics off: {e.Message}");
+            Enabled = false;
+        }
+    }
+
+    public static string Format(string name, IReadOnlyDictionary<string, object>? data, DateTime utc)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("event", name);
+            json.WriteString("time", utc.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            if (data is not null)
+            {
+                json.WriteStartObject("data");
+                foreach (var (key, value) in data)
+                {
+                    json.WritePropertyName(key);
+                    switch (value)
+                    {
+                        case int i: json.WriteNumberValue(i); break;
+                        case long l: json.WriteNumberValue(l); break;
+                        case float f: json.WriteNumberValue(f); break;
+                        case double d: json.WriteNumberValue(d); break;
+                        case bool b: json.WriteBooleanValue(b); break;
+                        case null: json.WriteNullValue(); break;
+                        default: json.WriteStringValue(value.ToString()); break;
+                    }
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
