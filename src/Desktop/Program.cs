@@ -1,0 +1,3 @@
+using Drovan.Desktop;
+
+return DesktopHost.Run(args);
