@@ -6,4 +6,10 @@ public class MeshRenderer : Component
     public string SortingLayerName { get; set; } = "Default";
 
     public int SortingOrder { get; set; }
+
+    /// <summary>The geometry drawn at the node's placement; nothing is drawn without one.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>How it looks; shared with every renderer that has the same material.</summary>
+    public Material? Material { get; set; }
 }
