@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using Drovan.Desktop.Audio;
+using Drovan.Desktop.Input;
+using Drovan.Desktop.Rendering;
+using Drovan.Desktop.Text;
 using Drovan.Platform;
 using Quendral.Tools.Debug;
 using Raylib_cs;
@@ -10,48 +15,98 @@ public static class DesktopHost
 {
     public static int Run(string[] args)
     {
-        int frames = -1;
-        for (int i = 0; i < args.Length; i++)
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) frames = n;
-            else
-            {
-                Console.Error.WriteLine("usage: Drovan [--frames N]");
-                return 2;
-            }
+            Console.Error.WriteLine(DesktopOptions.Usage + " (" + error + ")");
+            return 2;
         }
 
-        var paths = AppPaths.ForUser();
+        Engine.Reset(options.Seed ?? Environment.TickCount);
+        var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
         Engine.Paths = paths;
         Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
         Engine.App = new DesktopApplicationServices(Engine.Log);
         Engine.Log.Echo = Console.Out;
+        Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
+        FontBook.RegisterDefault();
 
+        var stats = new FrameStats();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(960, 540, "Drovan");
+        Raylib.InitWindow(options.Width, options.Height, "Drovan");
         // Escape belongs to the game (pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Full screen only when the player asks, and without changing the monitor's mode.
+        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+
+        using var audio = new AudioOutput();
+        audio.Open();
+        var font = FontBook.Load();
+        using var renderer = new WorldRenderer(font);
+        var input = new InputFeeder();
 
         var scene = new Scene("Main");
-        scene.CreateNode("Clock").AddComponent<TheTime>();
-        var label = scene.CreateNode("FPS");
-        var text = label.AddComponent<WorldText>();
-        label.AddComponent<FPS>().DebugText = text;
+        RoadScene.Build(scene);
+        var fpsNode = scene.CreateNode("FPS");
+        var fpsText = fpsNode.AddComponent<WorldText>();
+        // Shown in the corner by the host (F3), not in the world.
+        fpsText.Enabled = false;
+        fpsNode.AddComponent<FPS>().DebugText = fpsText;
 
-        int frame = 0;
-        while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested && (frames < 0 || frame < frames))
+        bool showFps = false, captured = false;
+        int frame = 0, targetFps = int.MinValue;
+        while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested && (options.Frames is not { } limit || frame < limit))
         {
-            Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            scene.Step(Raylib.GetFrameTime());
+            long start = Stopwatch.GetTimestamp();
+            // A fixed step runs as fast as it can; otherwise the game's wish for a frame rate holds.
+            int wanted = options.FixedStep is null ? Math.Max(Engine.Clock.TargetFrameRate, 0) : 0;
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+
+            input.Feed(Engine.Input);
+            // The window belongs to the player: resolution requests of the game are not applied.
+            Engine.Input.TakeResolutionRequest();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            scene.Step(options.FixedStep ?? Raylib.GetFrameTime());
+
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 28, 38, 255));
-            Raylib.DrawText(text.Text, 10, 10, 20, Color.RayWhite);
-            Raylib.EndDrawing();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.Draw(scene, w, h);
+            if (showFps) Raylib.DrawTextEx(font, fpsText.Text.Length > 0 ? fpsText.Text : "…", new System.Numerics.Vector2(10, 10), 22, 0, Color.RayWhite);
             frame++;
+            if (options.Screenshot is { } file && options.Frames == frame) captured = Capture(file);
+            long work = Stopwatch.GetTimestamp() - start;
+            Raylib.EndDrawing();
+            stats.FrameDrawn(work);
         }
 
+        if (options.Screenshot is { } last && !captured)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Capture(last);
+            Raylib.EndDrawing();
+        }
+
+        Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        renderer.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         Engine.Prefs.Flush();
         return 0;
+    }
+
+    /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
+    private static bool Capture(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(file);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        Engine.Log.Write(ok ? "Screenshot: " + file : "Screenshot failed: " + file);
+        return ok;
     }
 }

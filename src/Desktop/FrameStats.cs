@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Drovan.Desktop;
+
+/// <summary>
+/// Measures the run for the closing lines: time from process start to the first drawn frame, frames per
+/// second over the frames after the first, and the CPU-side work per frame (stepping and drawing).
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly long _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
+    private long _firstFrameAt;
+    private long _workTicks;
+    private int _frames;
+
+    public double FirstFrameMilliseconds { get; private set; } = double.NaN;
+
+    /// <summary>A drawn frame that took <paramref name="workTicks"/> stopwatch ticks of work.</summary>
+    public void FrameDrawn(long workTicks)
+    {
+        _frames++;
+        if (_frames == 1)
+        {
+            FirstFrameMilliseconds = (DateTime.UtcNow.Ticks - _processStart) / (double)TimeSpan.TicksPerMillisecond;
+            _firstFrameAt = Stopwatch.GetTimestamp();
+            return;
+        }
+        _workTicks += workTicks;
+    }
+
+    public string Summary(int width, int height)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int measured = _frames - 1;
+        double seconds = measured > 0 ? Stopwatch.GetElapsedTime(_firstFrameAt).TotalSeconds : 0;
+        double fps = seconds > 0 ? measured / seconds : 0;
+        double work = measured > 0 ? _workTicks * 1000.0 / Stopwatch.Frequency / measured : 0;
+        return string.Format(inv, "Frames: {0} at {1}x{2}, first frame after {3:F0} ms, {4:F1} FPS, {5:F2} ms work per frame",
+            _frames, width, height, FirstFrameMilliseconds, fps, work);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Drovan.Platform;
+using Raylib_cs;
+
+namespace Drovan.Desktop.Input;
+
+/// <summary>
+/// Feeds the window's keyboard, mouse, touch and gamepad into the engine's input state once per frame.
+/// The left mouse button and the first touch are the primary pointer, measured from the bottom-left
+/// corner; the gamepad's south button counts as Space and its start button as Escape.
+/// </summary>
+public sealed class InputFeeder
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys = BuildKeyTable();
+
+    private bool _padSpace, _padEscape, _pointerDown;
+
+    public void Feed(InputState input)
+    {
+        int height = Raylib.GetScreenHeight();
+        input.SetScreenSize(Raylib.GetScreenWidth(), height);
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (rl, key) = Keys[i];
+            if (Raylib.IsKeyPressed(rl)) input.PressKey(key);
+            if (!Raylib.IsKeyDown(rl) && input.GetKey(key) && !HeldByPad(key)) input.ReleaseKey(key);
+        }
+        FeedPad(input);
+
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        Vector2 at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var pointer = new Vector2(at.X, height - at.Y);
+        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (touching && !_pointerDown);
+        input.MovePointer(pointer);
+        if (pressed || (down && !_pointerDown)) input.PressPointer(pointer);
+        if (!down && _pointerDown) input.ReleasePointer();
+        _pointerDown = down;
+    }
+
+    private void FeedPad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            if (_padSpace) Release(input, Key.Space, ref _padSpace);
+            if (_padEscape) Release(input, Key.Escape, ref _padEscape);
+            return;
+        }
+        Button(input, GamepadButton.RightFaceDown, Key.Space, ref _padSpace);
+        Button(input, GamepadButton.MiddleRight, Key.Escape, ref _padEscape);
+    }
+
+    private void Button(InputState input, GamepadButton button, Key key, ref bool held)
+    {
+        if (Raylib.IsGamepadButtonPressed(0, button))
+        {
+            input.PressKey(key);
+            held = true;
+        }
+        if (Raylib.IsGamepadButtonReleased(0, button)) Release(input, key, ref held);
+    }
+
+    private static void Release(InputState input, Key key, ref bool held)
+    {
+        held = false;
+        if (!Raylib.IsKeyDown(KeyFor(key))) input.ReleaseKey(key);
+    }
+
+    private bool HeldByPad(Key key) => (key == Key.Space && _padSpace) || (key == Key.Escape && _padEscape);
+
+    private static KeyboardKey KeyFor(Key key)
+    {
+        for (int i = 0; i < Keys.Length; i++) if (Keys[i].Key == key) return Keys[i].Raylib;
+        return KeyboardKey.Null;
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp),
+            (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Backslash, Key.Backslash),
+            (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe),
+            (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
+            (KeyboardKey.Grave, Key.Grave),
+        };
+        for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        for (int i = 0; i < 12; i++) table.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return table.ToArray();
+    }
+}

@@ -1,0 +1,78 @@
+using Drovan.Platform;
+using Raylib_cs;
+
+namespace Drovan.Desktop.Text;
+
+/// <summary>
+/// Loads the game's font with the glyphs its texts need. Loading takes a list of codepoints (a font
+/// loader rasterises nothing else), so the list is the Latin and Cyrillic letters plus every character
+/// of the game's text resource, not whole CJK blocks.
+/// </summary>
+public static class FontBook
+{
+    public const string DefaultName = "DrovanSans";
+    public const string DefaultFile = "Fonts/DrovanSans.otf";
+    public const int AtlasSize = 48;
+
+    /// <summary>Text resources whose characters go into the atlas.</summary>
+    public static readonly string[] TextResources = { "vlor_texts" };
+
+    public static string PathOf(FontAsset font) => Path.Combine(AppContext.BaseDirectory, font.FileName);
+
+    /// <summary>Registers the shipped font as the default for every font handle.</summary>
+    public static void RegisterDefault()
+    {
+        var font = new FontAsset(DefaultName, DefaultFile);
+        FontAsset.Register(font);
+        FontAsset.Default = font;
+    }
+
+    /// <summary>The codepoints to rasterise: the basic letters and the characters of the game's texts the font has.</summary>
+    public static int[] Codepoints(FontCoverage coverage)
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) set.Add(c);
+        for (int c = 0x400; c <= 0x45F; c++) set.Add(c);
+        foreach (var c in "–—‘’“”•…€") set.Add(c);
+        foreach (var name in TextResources)
+        {
+            var text = Engine.Resources.LoadText(name);
+            if (text is null) continue;
+            for (int i = 0; i < text.Length; i++)
+            {
+                int c = CodepointAt(text, ref i);
+                if (c >= 0x20) set.Add(c);
+            }
+        }
+        set.RemoveWhere(c => !coverage.Has(c));
+        var list = new int[set.Count];
+        set.CopyTo(list);
+        return list;
+    }
+
+    /// <summary>Loads the default font; falls back to raylib's own font (ASCII) with a log line when the file is missing.</summary>
+    public static Font Load()
+    {
+        var asset = FontAsset.Default!;
+        var path = PathOf(asset);
+        if (!File.Exists(path))
+        {
+            Engine.Log.Write("Font missing: " + path);
+            return Raylib.GetFontDefault();
+        }
+        var bytes = File.ReadAllBytes(path);
+        var codepoints = Codepoints(FontCoverage.Read(bytes));
+        var font = Raylib.LoadFontFromMemory(".otf", bytes, AtlasSize, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static int CodepointAt(string s, ref int i)
+    {
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            return char.ConvertToUtf32(s[i], s[++i]);
+        return s[i];
+    }
+}

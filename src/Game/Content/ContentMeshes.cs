@@ -1,0 +1,96 @@
+using Drovan.Platform;
+
+namespace Velkarn;
+
+/// <summary>
+/// The scenery's meshes, each built once and shared by every instance. Each is made around its own foot
+/// (x = y = 0 on the road plane); nodes place, turn and scale them.
+/// </summary>
+public static class ContentMeshes
+{
+    private static readonly Dictionary<string, Mesh> _cache = new(StringComparer.Ordinal);
+
+    public static Mesh Pine => Get("pine", b =>
+    {
+        b.Block(0, 0, new Vec3(0.22f, 0.22f, 0.5f), Palette.Trunk);
+        b.Cone(0, 0, 1.0f, 1.3f, 0.4f, 6, Palette.Pine);
+        b.Cone(0, 0, 0.78f, 1.1f, 1.05f, 6, Palette.PineLight, 0.5f);
+        b.Cone(0, 0, 0.5f, 0.9f, 1.65f, 6, Palette.Pine);
+    });
+
+    public static Mesh RoundTree => Get("round-tree", b =>
+    {
+        b.Block(0, 0, new Vec3(0.2f, 0.2f, 1.0f), Palette.Trunk);
+        b.Blob(new Vec3(0, 0, -1.65f), new Vec3(0.95f, 0.95f, 0.85f), 7, Palette.Leaf);
+        b.Blob(new Vec3(0.35f, -0.25f, -2.15f), new Vec3(0.55f, 0.55f, 0.5f), 6, Palette.LeafWarm, 0.3f);
+    });
+
+    public static Mesh Bush => Get("bush", b =>
+    {
+        b.Blob(new Vec3(0, 0, -0.3f), new Vec3(0.55f, 0.45f, 0.38f), 6, Palette.Bush);
+        b.Blob(new Vec3(0.35f, 0.2f, -0.22f), new Vec3(0.35f, 0.3f, 0.26f), 5, Palette.Leaf, 0.5f);
+    });
+
+    public static Mesh Rock => Get("rock", b =>
+    {
+        b.Blob(new Vec3(0, 0, -0.18f), new Vec3(0.6f, 0.45f, 0.42f), 5, Palette.Rock, 0.2f);
+        b.Blob(new Vec3(0.45f, 0.3f, -0.08f), new Vec3(0.3f, 0.28f, 0.22f), 4, Palette.RockDark, 0.4f);
+    });
+
+    public static Mesh Flowers => Get("flowers", b =>
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.3f;
+            b.Blob(new Vec3(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.6f, -0.08f), new Vec3(0.09f, 0.09f, 0.07f), 4, i % 2 == 0 ? Palette.Flower : Palette.Marking);
+        }
+    });
+
+    /// <summary>A white roadside post with a red reflector near its top.</summary>
+    public static Mesh Post => Get("post", b =>
+    {
+        b.Block(0, 0, new Vec3(0.09f, 0.09f, 0.62f), Palette.Post);
+        b.Block(0, -0.005f, new Vec3(0.1f, 0.1f, 0.1f), Palette.Reflector, 0.46f);
+    });
+
+    /// <summary>A bend sign: a blue board with a white chevron on two legs.</summary>
+    public static Mesh Sign => Get("sign", b =>
+    {
+        b.Block(-0.3f, 0, new Vec3(0.07f, 0.07f, 1.0f), Palette.Post);
+        b.Block(0.3f, 0, new Vec3(0.07f, 0.07f, 1.0f), Palette.Post);
+        b.Block(0, 0, new Vec3(0.95f, 0.08f, 0.55f), Palette.SignBlue, 0.85f);
+        b.Block(-0.12f, -0.045f, new Vec3(0.14f, 0.02f, 0.3f), Palette.Marking, 0.98f);
+        b.Block(0.12f, -0.045f, new Vec3(0.14f, 0.02f, 0.3f), Palette.Marking, 0.98f);
+    });
+
+    /// <summary>A wooden fence along the road, one divider long (9).</summary>
+    public static Mesh Fence => Get("fence", b =>
+    {
+        for (int i = 0; i < 4; i++) b.Block(0, -4.5f + 1.125f + i * 2.25f, new Vec3(0.12f, 0.12f, 0.75f), Palette.Wood);
+        b.Block(0, 0, new Vec3(0.06f, 9f, 0.1f), Palette.Wood, 0.55f);
+        b.Block(0, 0, new Vec3(0.06f, 9f, 0.1f), Palette.Wood, 0.25f);
+    });
+
+    /// <summary>Red-and-white kerbs along both road edges and the centre dashes, one divider long (9).</summary>
+    public static Mesh RoadMarkings => Get("road-markings", b =>
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            float y = -4.5f + 0.75f + i * 1.5f;
+            var c = i % 2 == 0 ? Palette.KerbRed : Palette.KerbWhite;
+            b.Tapered(-1.33f, y, new Vec3(0.26f, 1.5f, 0.07f), 0f, 0.7f, 1f, c);
+            b.Tapered(1.33f, y, new Vec3(0.26f, 1.5f, 0.07f), 0f, 0.7f, 1f, i % 2 == 0 ? Palette.KerbWhite : Palette.KerbRed);
+        }
+        // Dashes of 2.5 every 4.5: two per divider, so the rhythm runs on across joints.
+        b.Ground(-0.055f, 0.055f, -3.5f, -1.0f, -0.012f, Palette.Marking);
+        b.Ground(-0.055f, 0.055f, 1.0f, 3.5f, -0.012f, Palette.Marking);
+    });
+
+    private static Mesh Get(string name, Action<MeshBuilder> build)
+    {
+        if (_cache.TryGetValue(name, out var mesh)) return mesh;
+        var builder = new MeshBuilder();
+        build(builder);
+        return _cache[name] = builder.Build(name);
+    }
+}

@@ -1,0 +1,80 @@
+using Drovan.Platform;
+
+namespace Velkarn;
+
+/// <summary>
+/// The two divider templates: plain road segments of length 9 with kerbs, centre dashes, roadside posts
+/// and scenery. Each instance picks its own scenery when it is made: one group of several per side, and
+/// extra pieces that may or may not survive. Scenery keeps out of the shoulders (|x| below 3.5), where
+/// the car flies on a hop.
+/// </summary>
+public static class DividerTemplates
+{
+    public const float Length = 9f;
+
+    /// <summary>Woodland: pines, round trees, rocks or flowers on each side.</summary>
+    public static readonly Prefab Woods = new("DividerWoods", BuildWoods);
+
+    /// <summary>Farmland: fences, bushes and a bend sign now and then.</summary>
+    public static readonly Prefab Fields = new("DividerFields", BuildFields);
+
+    private static void BuildWoods(SceneNode root)
+    {
+        Road(root);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "L" : "R";
+            var pines = ContentNodes.Group(root, "Pines" + s);
+            ContentNodes.Place(pines, "Pine", ContentMeshes.Pine, new Vec3(side * 5.2f, -2.5f, 0), 10f, 1.1f);
+            ContentNodes.Place(pines, "Pine", ContentMeshes.Pine, new Vec3(side * 7.4f, 1.8f, 0), 40f, 1.45f);
+            ContentNodes.Place(pines, "Pine", ContentMeshes.Pine, new Vec3(side * 10.5f, -0.5f, 0), 0f, 1.8f);
+
+            var trees = ContentNodes.Group(root, "Trees" + s);
+            ContentNodes.Place(trees, "Tree", ContentMeshes.RoundTree, new Vec3(side * 5.6f, 1.0f, 0), 30f, 1.0f);
+            ContentNodes.Place(trees, "Bush", ContentMeshes.Bush, new Vec3(side * 4.3f, -2.8f, 0), 70f, 0.9f);
+            ContentNodes.Place(trees, "Tree", ContentMeshes.RoundTree, new Vec3(side * 9.0f, -2.0f, 0), 100f, 1.35f);
+
+            var rocks = ContentNodes.Group(root, "Rocks" + s);
+            ContentNodes.Place(rocks, "Rock", ContentMeshes.Rock, new Vec3(side * 4.6f, 0.5f, 0), 20f, 1.1f);
+            ContentNodes.Place(rocks, "Flowers", ContentMeshes.Flowers, new Vec3(side * 6.0f, -2.5f, 0), 0f, 1f);
+            ContentNodes.Place(rocks, "Pine", ContentMeshes.Pine, new Vec3(side * 8.5f, 2.5f, 0), 0f, 1.3f);
+
+            var meadow = ContentNodes.Group(root, "Meadow" + s);
+            ContentNodes.Place(meadow, "Flowers", ContentMeshes.Flowers, new Vec3(side * 4.8f, 1.5f, 0), 45f, 1.2f);
+            ContentNodes.Place(meadow, "Bush", ContentMeshes.Bush, new Vec3(side * 7.0f, -1.0f, 0), 10f, 1.2f);
+
+            ContentVariation.OneOf(root, pines, trees, rocks, meadow);
+            ContentVariation.Chance(ContentNodes.Place(root, "FarTree", ContentMeshes.Pine, new Vec3(side * 14f, 0.5f, 0), 0f, 2.2f), 0.6f);
+            ContentVariation.Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
+        }
+    }
+
+    private static void BuildFields(SceneNode root)
+    {
+        Road(root);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "L" : "R";
+            var fence = ContentNodes.Group(root, "Fence" + s);
+            ContentNodes.Place(fence, "Fence", ContentMeshes.Fence, new Vec3(side * 4.0f, 0f, 0));
+            ContentNodes.Place(fence, "Bush", ContentMeshes.Bush, new Vec3(side * 5.2f, 2.2f, 0), 30f, 1.0f);
+
+            var orchard = ContentNodes.Group(root, "Orchard" + s);
+            ContentNodes.Place(orchard, "Tree", ContentMeshes.RoundTree, new Vec3(side * 6.5f, -2.25f, 0), 0f, 1.0f);
+            ContentNodes.Place(orchard, "Tree", ContentMeshes.RoundTree, new Vec3(side * 6.5f, 2.25f, 0), 90f, 1.05f);
+            ContentNodes.Place(orchard, "Tree", ContentMeshes.RoundTree, new Vec3(side * 10f, 0f, 0), 45f, 1.15f);
+
+            var open = ContentNodes.Group(root, "Open" + s);
+            ContentNodes.Place(open, "Rock", ContentMeshes.Rock, new Vec3(side * 5.0f, -1.5f, 0), 60f, 0.8f);
+            ContentNodes.Place(open, "Flowers", ContentMeshes.Flowers, new Vec3(side * 7.5f, 1.5f, 0), 0f, 1.3f);
+
+            ContentVariation.OneOf(root, fence, orchard, open);
+            ContentVariation.Chance(ContentNodes.Place(root, "Sign" + s, ContentMeshes.Sign, new Vec3(side * 3.9f, -3.0f, 0)), 0.2f);
+            ContentVariation.Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
+        }
+    }
+
+    /// <summary>Kerbs and centre dashes: the part of the road that travels with the segment.</summary>
+    private static void Road(SceneNode root) =>
+        ContentNodes.Show(ContentNodes.Group(root, "Markings"), ContentMeshes.RoadMarkings, ContentMaterials.World);
+}

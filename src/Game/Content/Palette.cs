@@ -1,0 +1,44 @@
+using Drovan.Platform;
+
+namespace Velkarn;
+
+/// <summary>The world's colours: warm light, dark asphalt, bright markings, saturated cars.</summary>
+public static class Palette
+{
+    public static readonly Color32 Asphalt = Color32.FromRgb(0x44434D);
+    public static readonly Color32 AsphaltDark = Color32.FromRgb(0x3A3942);
+    public static readonly Color32 AsphaltPatch = Color32.FromRgb(0x35343C);
+    public static readonly Color32 Marking = Color32.FromRgb(0xF6F1E7);
+    public static readonly Color32 KerbRed = Color32.FromRgb(0xD9483B);
+    public static readonly Color32 KerbWhite = Color32.FromRgb(0xF3EEE6);
+    public static readonly Color32 Gravel = Color32.FromRgb(0xC8A76F);
+    public static readonly Color32 Grass = Color32.FromRgb(0x93B65A);
+    public static readonly Color32 GrassDark = Color32.FromRgb(0x86AA4F);
+    public static readonly Color32 GrassFar = Color32.FromRgb(0x9DB862);
+    public static readonly Color32 Trunk = Color32.FromRgb(0x7A4E2D);
+    public static readonly Color32 Pine = Color32.FromRgb(0x3F8A4A);
+    public static readonly Color32 PineLight = Color32.FromRgb(0x54A052);
+    public static readonly Color32 Leaf = Color32.FromRgb(0x5E9E3A);
+    public static readonly Color32 LeafWarm = Color32.FromRgb(0x8DAE38);
+    public static readonly Color32 Bush = Color32.FromRgb(0x5E9E3E);
+    public static readonly Color32 Rock = Color32.FromRgb(0xA39686);
+    public static readonly Color32 RockDark = Color32.FromRgb(0x8A7E72);
+    public static readonly Color32 Post = Color32.FromRgb(0xF1ECE4);
+    public static readonly Color32 Reflector = Color32.FromRgb(0xE2503C);
+    public static readonly Color32 Wood = Color32.FromRgb(0xB07A4A);
+    public static readonly Color32 SignBlue = Color32.FromRgb(0x2F6DB5);
+    public static readonly Color32 Flower = Color32.FromRgb(0xE86F8E);
+
+    public static readonly Color32 CarYellow = Color32.FromRgb(0xF6B72C);
+    public static readonly Color32 CarTrim = Color32.FromRgb(0x2C2B33);
+    public static readonly Color32 Window = Color32.FromRgb(0x3E5C7A);
+    public static readonly Color32 Tyre = Color32.FromRgb(0x24232A);
+    public static readonly Color32 Hub = Color32.FromRgb(0xC9CCD2);
+    public static readonly Color32 HeadLight = Color32.FromRgb(0xFFF4CF);
+    public static readonly Color32 TailLight = Color32.FromRgb(0xFF3B30);
+
+    /// <summary>The sky straight up, at the horizon (also the fog), and the sun's glow.</summary>
+    public static readonly Color32 SkyZenith = Color32.FromRgb(0x5E9BDB);
+    public static readonly Color32 SkyHorizon = Color32.FromRgb(0xF9D7AE);
+    public static readonly Color32 SunGlow = Color32.FromRgb(0xFFF0C8);
+}
