@@ -40,10 +40,10 @@ public static class DesktopHost
         // Full screen only when the player asks, and without changing the monitor's mode.
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
 
-        using var audio = new AudioOutput();
+        var audio = new AudioOutput();
         audio.Open();
         var font = FontBook.Load();
-        using var renderer = new WorldRenderer(font);
+        var renderer = new WorldRenderer(font);
         var input = new InputFeeder();
 
         var scene = new Scene("Main");

@@ -1,0 +1,49 @@
+namespace Drovan.Desktop.Tests;
+
+/// <summary>
+/// Three runs of the real program under the virtual screen, shared by the screenshot tests: the same
+/// seed captured at two different frames at the default size, and one at another size.
+/// </summary>
+public sealed class Captures : IDisposable
+{
+    public const int Seed = 7;
+
+    private readonly VirtualScreen _screen = new();
+
+    public Captures()
+    {
+        Folder = Directory.CreateTempSubdirectory("drovan-desktop-tests-").FullName;
+        Early = Capture("early.png", "--frames", "40");
+        Late = Capture("late.png", "--frames", "130");
+        Large = Capture("large.png", "--frames", "20", "--size", "1280x720");
+    }
+
+    public string Folder { get; }
+
+    public (ProgramRun Run, PngImage Image) Early { get; }
+
+    public (ProgramRun Run, PngImage Image) Late { get; }
+
+    public (ProgramRun Run, PngImage Image) Large { get; }
+
+    private (ProgramRun, PngImage) Capture(string file, params string[] more)
+    {
+        var path = Path.Combine(Folder, file);
+        var args = new List<string>
+        {
+            "--seed", Seed.ToString(), "--fixed-step", "0.05", "--screenshot", path,
+            "--data-dir", Path.Combine(Folder, "data"), "--config-dir", Path.Combine(Folder, "config"),
+        };
+        args.AddRange(more);
+        var run = ProgramRun.Start(_screen.Display, Folder, args.ToArray());
+        if (run.ExitCode != 0 || !File.Exists(path))
+            throw new InvalidOperationException($"the program failed ({run.ExitCode}):\n{run.Output}\n{run.Error}");
+        return (run, PngImage.Load(path));
+    }
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,129 @@
+namespace Drovan.Desktop.Tests;
+
+/// <summary>What the real program shows: checked on its own screenshots.</summary>
+public class ScreenshotTests : IClassFixture<Captures>
+{
+    private readonly Captures _c;
+
+    public ScreenshotTests(Captures captures) => _c = captures;
+
+    [Fact]
+    public void Screenshots_have_the_window_size()
+    {
+        Assert.Equal((960, 540), (_c.Early.Image.Width, _c.Early.Image.Height));
+        Assert.Equal((1280, 720), (_c.Large.Image.Width, _c.Large.Image.Height));
+    }
+
+    [Fact]
+    public void A_screenshot_is_a_picture_not_a_blank()
+    {
+        foreach (var image in new[] { _c.Early.Image, _c.Large.Image })
+        {
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var (r, g, b) = image[x, y];
+                colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
+            Assert.True(colours.Count > 200, $"only {colours.Count} colours");
+        }
+    }
+
+    [Fact]
+    public void The_road_lies_in_the_lower_middle()
+    {
+        foreach (var image in new[] { _c.Early.Image, _c.Late.Image, _c.Large.Image })
+        {
+            double asphalt = Fraction(image, 0.45, 0.55, 0.8, 0.98, IsAsphalt);
+            Assert.True(asphalt > 0.4, $"asphalt covers {asphalt:P0} of the lower middle");
+            double sides = Fraction(image, 0.0, 0.2, 0.8, 0.98, IsAsphalt);
+            Assert.True(sides < 0.1, $"asphalt covers {sides:P0} of the lower left corner");
+        }
+    }
+
+    [Fact]
+    public void The_sky_is_at_the_top()
+    {
+        foreach (var image in new[] { _c.Early.Image, _c.Large.Image })
+        {
+            double sky = Fraction(image, 0.0, 1.0, 0.0, 0.08, IsSky);
+            Assert.True(sky > 0.8, $"sky covers {sky:P0} of the top rows");
+            double low = Fraction(image, 0.0, 1.0, 0.9, 1.0, IsSky);
+            Assert.True(low < 0.05, $"sky covers {low:P0} of the bottom rows");
+        }
+    }
+
+    [Fact]
+    public void Captures_at_different_frames_differ()
+    {
+        var a = _c.Early.Image;
+        var b = _c.Late.Image;
+        int differing = 0, total = 0;
+        for (int y = 0; y < a.Height; y += 2)
+        for (int x = 0; x < a.Width; x += 2)
+        {
+            total++;
+            var (r1, g1, b1) = a[x, y];
+            var (r2, g2, b2) = b[x, y];
+            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 24) differing++;
+        }
+        Assert.True(differing > total / 50, $"only {differing} of {total} samples differ");
+    }
+
+    /// <summary>The car rests on the left side (negative x): seen from the game's view it must be left of the middle, not mirrored.</summary>
+    [Fact]
+    public void The_car_at_negative_x_shows_in_the_left_half()
+    {
+        foreach (var image in new[] { _c.Early.Image, _c.Large.Image })
+        {
+            long sumX = 0, sumY = 0, count = 0, right = 0;
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (!IsCarPaint(r, g, b)) continue;
+                count++;
+                sumX += x;
+                sumY += y;
+                if (x >= image.Width / 2) right++;
+            }
+            Assert.True(count > 30, $"only {count} pixels of the car's paint");
+            Assert.True(sumX / count < image.Width / 2, $"the car's paint centres at x = {sumX / count} of {image.Width}");
+            Assert.True(sumY / count > image.Height / 2, $"the car's paint centres at y = {sumY / count} of {image.Height}");
+            Assert.True(right < count / 10, $"{right} of {count} paint pixels in the right half");
+        }
+    }
+
+    [Fact]
+    public void A_run_ends_cleanly_with_its_frame_figures()
+    {
+        Assert.Equal(0, _c.Early.Run.ExitCode);
+        Assert.Contains("Frames: 40 at 960x540, first frame after", _c.Early.Run.Output);
+        Assert.Contains("Frames: 20 at 1280x720", _c.Large.Run.Output);
+    }
+
+    private static bool IsAsphalt(byte r, byte g, byte b)
+    {
+        int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+        return max - min <= 30 && (r + g + b) / 3 is >= 30 and <= 125;
+    }
+
+    /// <summary>Blue sky, white cloud or the warm glow low on it: bright, and not green like the land.</summary>
+    private static bool IsSky(byte r, byte g, byte b) => (r + g + b) / 3 > 120 && (b >= g - 10 || (r > 220 && g > 180));
+
+    private static bool IsCarPaint(byte r, byte g, byte b) => r > 170 && r > g && g > r * 0.55 && r - b > 130;
+
+    private static double Fraction(PngImage image, double x0, double x1, double y0, double y1, Func<byte, byte, byte, bool> test)
+    {
+        int hit = 0, total = 0;
+        for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
+        for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+        {
+            total++;
+            var (r, g, b) = image[x, y];
+            if (test(r, g, b)) hit++;
+        }
+        return total == 0 ? 0 : (double)hit / total;
+    }
+}

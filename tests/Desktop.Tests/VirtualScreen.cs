@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Drovan.Desktop.Tests;
+
+/// <summary>
+/// A display for the program: the one in DISPLAY when there is one, otherwise an Xvfb started for the
+/// tests (with GLX, so Mesa's software renderer serves OpenGL 3.3) and stopped when they end.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public VirtualScreen()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            // -displayfd: Xvfb picks a free display and writes its number once it accepts connections.
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1920x1080x24", "+extension", "GLX", "-nolisten", "tcp" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        try
+        {
+            _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("No DISPLAY and no Xvfb: install the xvfb package (see .ci/run).", e);
+        }
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLine();
+        if (line is null || !int.TryParse(line.Trim(), out var number))
+            throw new InvalidOperationException("Xvfb did not report a display");
+        Display = ":" + number;
+    }
+
+    public string Display { get; }
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        try
+        {
+            if (!_xvfb.HasExited) _xvfb.Kill();
+            _xvfb.WaitForExit();
+        }
+        finally
+        {
+            _xvfb.Dispose();
+        }
+    }
+}
