@@ -23,6 +23,7 @@ public static class CarModel
 
     private static void Build(SceneNode root)
     {
+        ContentNodes.Show(root.Scene.CreateNode("Shadow", root), ContentMeshes.CarShadow, ContentMaterials.World);
         var body = root.Scene.CreateNode("Body", root);
         ContentNodes.Show(body, Body, ContentMaterials.World);
         ContentNodes.Show(root.Scene.CreateNode("Lamps", body), Lamps, ContentMaterials.Lamp);

@@ -59,8 +59,9 @@ public static class ContentMeshes
         b.Block(-0.3f, 0, new Vec3(0.07f, 0.07f, 1.0f), Palette.Post);
         b.Block(0.3f, 0, new Vec3(0.07f, 0.07f, 1.0f), Palette.Post);
         b.Block(0, 0, new Vec3(0.95f, 0.08f, 0.55f), Palette.SignBlue, 0.85f);
-        b.Block(-0.12f, -0.045f, new Vec3(0.14f, 0.02f, 0.3f), Palette.Marking, 0.98f);
-        b.Block(0.12f, -0.045f, new Vec3(0.14f, 0.02f, 0.3f), Palette.Marking, 0.98f);
+        // A white chevron (">") on the face towards the car.
+        Chevron(b, -0.18f);
+        Chevron(b, 0.12f);
     });
 
     /// <summary>A wooden fence along the road, one divider long (9).</summary>
@@ -85,6 +86,18 @@ public static class ContentMeshes
         b.Ground(-0.055f, 0.055f, -3.5f, -1.0f, -0.012f, Palette.Marking);
         b.Ground(-0.055f, 0.055f, 1.0f, 3.5f, -0.012f, Palette.Marking);
     });
+
+    private static void Chevron(MeshBuilder b, float x)
+    {
+        const float y = -0.045f, w = 0.09f, top = -1.32f, mid = -1.125f, bottom = -0.93f;
+        var inside = new Vec3(x, 0.5f, mid);
+        b.Quad(new Vec3(x, y, top), new Vec3(x + w, y, top), new Vec3(x + w + 0.14f, y, mid), new Vec3(x + 0.14f, y, mid), Palette.Marking, inside);
+        b.Quad(new Vec3(x + 0.14f, y, mid), new Vec3(x + w + 0.14f, y, mid), new Vec3(x + w, y, bottom), new Vec3(x, y, bottom), Palette.Marking, inside);
+    }
+
+    /// <summary>A soft dark patch on the road under the car, a little towards the side away from the sun.</summary>
+    public static Mesh CarShadow => Get("car-shadow", b =>
+        b.Ground(-0.42f, 0.5f, -0.72f, 0.86f, -0.004f, new Color32(38, 36, 44)));
 
     private static Mesh Get(string name, Action<MeshBuilder> build)
     {

@@ -42,7 +42,7 @@ public static class ContentTextures
         for (int x = 0; x < w; x++)
         {
             float stripe = y < h / 2 ? 1f : 0.93f;
-            float speck = Hash(x * 7, y * 3) > 0.93f ? 0.86f : 1f;
+            float speck = Hash(x * 7, y * 3) > 0.94f ? 0.92f : 1f;
             byte v = (byte)(255 * stripe * speck);
             t[x, y] = new Color32(v, v, v);
         }

@@ -44,6 +44,7 @@ public static class DividerTemplates
             ContentNodes.Place(meadow, "Bush", ContentMeshes.Bush, new Vec3(side * 7.0f, -1.0f, 0), 10f, 1.2f);
 
             ContentVariation.OneOf(root, pines, trees, rocks, meadow);
+            FarField(root, side);
             ContentVariation.Chance(ContentNodes.Place(root, "FarTree", ContentMeshes.Pine, new Vec3(side * 14f, 0.5f, 0), 0f, 2.2f), 0.6f);
             ContentVariation.Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
         }
@@ -69,8 +70,25 @@ public static class DividerTemplates
             ContentNodes.Place(open, "Flowers", ContentMeshes.Flowers, new Vec3(side * 7.5f, 1.5f, 0), 0f, 1.3f);
 
             ContentVariation.OneOf(root, fence, orchard, open);
+            FarField(root, side);
             ContentVariation.Chance(ContentNodes.Place(root, "Sign" + s, ContentMeshes.Sign, new Vec3(side * 3.9f, -3.0f, 0)), 0.2f);
             ContentVariation.Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
+        }
+    }
+
+    /// <summary>Trees and rocks scattered over the far fields, a few per side, each one kept or not at random.</summary>
+    private static void FarField(SceneNode root, int side)
+    {
+        var far = ContentNodes.Group(root, side < 0 ? "FarL" : "FarR");
+        (float x, float y, float scale, int kind)[] spots =
+        {
+            (17f, -3f, 1.6f, 0), (21f, 2.5f, 2.0f, 1), (26f, -1f, 2.4f, 0), (31f, 3f, 2.2f, 2), (36f, -2.5f, 2.8f, 0),
+        };
+        foreach (var (x, y, scale, kind) in spots)
+        {
+            var mesh = kind == 0 ? ContentMeshes.Pine : kind == 1 ? ContentMeshes.RoundTree : ContentMeshes.Rock;
+            var node = ContentNodes.Place(far, "Far", mesh, new Vec3(side * x, y, 0), x * 13f, scale);
+            ContentVariation.Chance(node, 0.35f);
         }
     }
 
