@@ -71,7 +71,7 @@ public static class DividerTemplates
 
             ContentVariation.OneOf(root, fence, orchard, open);
             FarField(root, side);
-            ContentVariation.Chance(ContentNodes.Place(root, "Sign" + s, ContentMeshes.Sign, new Vec3(side * 3.9f, -3.0f, 0)), 0.2f);
+            ContentVariation.Chance(ContentNodes.Place(root, "Sign" + s, ContentMeshes.Sign, new Vec3(side * 4.2f, -3.0f, 0)), 0.2f);
             ContentVariation.Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
         }
     }

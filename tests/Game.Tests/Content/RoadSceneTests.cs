@@ -1,0 +1,131 @@
+using Drovan.Platform;
+using Tarsel;
+using Velkarn;
+
+namespace Drovan.Tests.Content;
+
+public class RoadSceneTests
+{
+    private static SceneHarness Build(int seed = 1)
+    {
+        var h = new SceneHarness(seed);
+        ShaderGlobals.ResetStatics();
+        RoadScene.Build(h.Scene);
+        return h;
+    }
+
+    [Fact]
+    public void The_view_stands_at_its_default_pose_over_the_road_and_the_car_rests_on_the_left()
+    {
+        using var h = Build();
+        h.StepFrames(3);
+        var camera = h.Scene.FindFirst<Camera>()!;
+        Assert.Equal(80f, camera.FieldOfView);
+        Assert.Equal(312f, camera.Node.EulerAngles.X, 3); // −48 degrees
+        Assert.Equal(new Vec3(0f, -9f, -12f), camera.Node.Position);
+        // Looking ahead and down onto the road (down is +z).
+        Assert.True(camera.Forward.Y > 0.7f && camera.Forward.Z > 0.6f);
+        Assert.Equal(new Vec3(-0.6f, 0f, 0f), h.Scene.FindRoot("Car")!.Position);
+    }
+
+    [Fact]
+    public void The_road_is_written_upright_and_its_texture_passes_the_car_at_the_level_speed()
+    {
+        using var h = Build();
+        h.FrameTime = 0.02f;
+        h.StepFrames(2);
+        Assert.Equal(0, ShaderGlobals.GetGlobalInt("_Flat"));
+        Assert.True(ShaderGlobals.GetGlobalFloat("_VerticalBend") > 0f, "the world curves away to make a horizon");
+
+        var road = ContentMaterials.Road;
+        var bender = h.Scene.FindFirst<RoadBender>()!;
+        float before = road.MainTextureOffset.Y;
+        h.StepFrames(50); // one second of game time
+        float moved = (before - road.MainTextureOffset.Y) * bender.ScrollFactor;
+        Assert.Equal(GameSettings.LevelSpeed * 50 * 0.02f, moved, 2);
+    }
+
+    [Fact]
+    public void Dividers_stream_towards_the_car_end_to_end()
+    {
+        using var h = Build();
+        h.StepFrames(2);
+        var chain = h.Scene.FindRoot("Dividers")!;
+        h.StepFrames(200, 1f / 30f);
+        var ys = new List<float>();
+        foreach (var segment in chain.Children) if (segment.Exists) ys.Add(segment.Position.Y);
+        ys.Sort();
+        Assert.True(ys.Count >= 12);
+        Assert.True(ys[0] >= -20f - DividerTemplates.Length);
+        Assert.True(ys[^1] > 90f, "the chain reaches past the spawn line");
+        for (int i = 1; i < ys.Count; i++) Assert.Equal(DividerTemplates.Length, ys[i] - ys[i - 1], 3);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Divider_scenery_keeps_off_the_shoulders_where_the_car_flies(int seed)
+    {
+        using var h = new SceneHarness(seed);
+        foreach (var template in new[] { DividerTemplates.Woods, DividerTemplates.Fields })
+        {
+            for (int n = 0; n < 10; n++)
+            {
+                var root = h.Scene.Instantiate(template, Vec3.Zero);
+                foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+                {
+                    var node = r.Node;
+                    var (min, max) = WorldBounds(node, r.Mesh!);
+                    if (node.Name == "Markings")
+                    {
+                        // Kerbs and dashes must join the next segment exactly.
+                        Assert.Equal(-DividerTemplates.Length / 2, min.Y, 3);
+                        Assert.Equal(DividerTemplates.Length / 2, max.Y, 3);
+                        continue;
+                    }
+                    if (node.Name is "PostL" or "PostR") continue;
+                    Assert.True(min.X >= 3.5f || max.X <= -3.5f, $"{node.Name} of {template.Name} reaches into the shoulder: x {min.X}..{max.X}");
+                }
+                root.Destroy();
+            }
+        }
+    }
+
+    /// <summary>The box round a mesh's foot print as its node places, turns and scales it.</summary>
+    private static (Vec3 Min, Vec3 Max) WorldBounds(SceneNode node, Mesh mesh)
+    {
+        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var x in new[] { mesh.BoundsMin.X, mesh.BoundsMax.X })
+        foreach (var y in new[] { mesh.BoundsMin.Y, mesh.BoundsMax.Y })
+        {
+            var p = node.TransformPoint(new Vec3(x, y, 0f));
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void Each_divider_instance_keeps_one_scenery_group_per_side()
+    {
+        using var h = new SceneHarness(4);
+        var seen = new HashSet<string>();
+        for (int n = 0; n < 30; n++)
+        {
+            var root = h.Scene.Instantiate(DividerTemplates.Woods, Vec3.Zero);
+            foreach (var side in new[] { "L", "R" })
+            {
+                int kept = 0;
+                foreach (var group in new[] { "Pines", "Trees", "Rocks", "Meadow" })
+                {
+                    if (root.FindChild(group + side) is { Exists: true }) { kept++; seen.Add(group); }
+                }
+                Assert.Equal(1, kept);
+            }
+            root.Destroy();
+            h.Step();
+        }
+        Assert.Equal(4, seen.Count);
+    }
+}
