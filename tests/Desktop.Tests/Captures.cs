@@ -13,9 +13,18 @@ public sealed class Captures : IDisposable
     public Captures()
     {
         Folder = Directory.CreateTempSubdirectory("drovan-desktop-tests-").FullName;
-        Early = Capture("early.png", "--frames", "40");
-        Late = Capture("late.png", "--frames", "130");
-        Large = Capture("large.png", "--frames", "20", "--size", "1280x720");
+        try
+        {
+            Early = Capture("early.png", "--frames", "40");
+            Late = Capture("late.png", "--frames", "130");
+            Large = Capture("large.png", "--frames", "20", "--size", "1280x720");
+        }
+        catch
+        {
+            // A fixture that fails to build is never disposed: stop the screen here.
+            Dispose();
+            throw;
+        }
     }
 
     public string Folder { get; }

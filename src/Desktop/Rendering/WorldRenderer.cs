@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Drovan.Platform;
 using Raylib_cs;
 using PCamera = Drovan.Platform.Camera;
+using PMaterial = Drovan.Platform.Material;
 
 namespace Drovan.Desktop.Rendering;
 
@@ -99,8 +101,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             var view = ViewMath.View(eye, right, up, forward);
             var projection = ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
             var viewProj = view * projection;
-            if (i == 0) DrawSky(width, height, camera, forward, right, up, aspect);
             DrawMeshes(viewProj, eye);
+            // After the world, behind it: the sky is shaded only where nothing else was drawn.
+            if (i == 0) DrawSky(width, height, camera, forward, right, up, aspect);
             DrawTexts(viewProj, width, height, camera);
         }
     }
@@ -134,10 +137,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetVec3(_sky, _skyGlow, ToVec3(RenderSettings.SunGlow));
         SetVec3(_sky, _skySunDir, RenderSettings.SunDirection);
         SetVec2(_sky, _skyGradient, new Vector2(RenderSettings.SkyHorizonHeight, MathF.Max(RenderSettings.SkyGradientHeight, 0.01f)));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_sky);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     private void DrawMeshes(Matrix4x4 viewProj, Vector3 eye)
@@ -162,16 +169,23 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         // The view keeps the world's handedness, which turns every triangle's winding over: draw both faces.
         Rlgl.DisableBackfaceCulling();
+        PMaterial? last = null;
+        Raylib_cs.Material gpuMaterial = default;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || r.Material is not { } material || mesh.Vertices.Length == 0) continue;
-            var gpuMaterial = _gpu.MaterialFor(material);
-            SetInt(_world, _locBend, material.Program == VertexProgram.BentWorld ? 1 : 0);
-            SetInt(_world, _locLit, material.Lit ? 1 : 0);
-            SetInt(_world, _locFogged, material.Fogged ? 1 : 0);
-            SetVec2(_world, _locTexOffset, material.MainTextureOffset);
-            SetVec2(_world, _locTexScale, material.MainTextureScale);
+            if (!ReferenceEquals(material, last))
+            {
+                // Renderers sharing a material come one after the other: its uniforms are set once for the run.
+                last = material;
+                gpuMaterial = _gpu.MaterialFor(material);
+                SetInt(_world, _locBend, material.Program == VertexProgram.BentWorld ? 1 : 0);
+                SetInt(_world, _locLit, material.Lit ? 1 : 0);
+                SetInt(_world, _locFogged, material.Fogged ? 1 : 0);
+                SetVec2(_world, _locTexOffset, material.MainTextureOffset);
+                SetVec2(_world, _locTexScale, material.MainTextureScale);
+            }
             var node = r.Node;
             var model = ViewMath.Model(node.Position, node.Rotation, node.LossyScale);
             Raylib.DrawMesh(_gpu.MeshFor(mesh), gpuMaterial, ViewMath.ForGpu(model));
@@ -245,7 +259,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         public int Compare(MeshRenderer? a, MeshRenderer? b)
         {
             int la = Layer(a!.SortingLayerName), lb = Layer(b!.SortingLayerName);
-            return la != lb ? la.CompareTo(lb) : a.SortingOrder.CompareTo(b.SortingOrder);
+            if (la != lb) return la.CompareTo(lb);
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            // Within one order, group by material so its settings change as seldom as possible.
+            return RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
         }
 
         private int Layer(string name)

@@ -98,6 +98,7 @@ public static class WorldShaders
         }
         """;
 
+    /// <summary>A screen-covering quad placed at the far end of the depth range, so it fills only what the world left empty.</summary>
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -111,6 +112,7 @@ public static class WorldShaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
         }
         """;
 
