@@ -42,6 +42,9 @@ public partial class Texts : Component
     private static readonly string[] _textNames = Names<TEXTS>((int)TEXTS.NONE, (int)TEXTS.TOTAL);
     private static readonly string[] _languageNames = Names<LANGUAGE>((int)LANGUAGE.NONE, (int)LANGUAGE.TOTAL);
 
+    /// <summary>The texts as loaded, for checks of the resource.</summary>
+    internal static TextCollection? Loaded => _texts;
+
     /// <summary>The device's language, as far as the texts know it; anything else reads English.</summary>
     public static LANGUAGE SysLang => Engine.App.SystemLanguage switch
     {
