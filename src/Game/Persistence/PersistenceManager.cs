@@ -247,7 +247,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         }
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 
     private static void CloseStream()
     {
