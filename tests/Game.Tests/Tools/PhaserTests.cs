@@ -250,4 +250,30 @@ public class PhaserTests
         Assert.Equal(Phaser.STATE.ON, shortPhaser.State);
         Assert.Equal(Vec3.One, shortFollower.Node.LocalScale);
     }
+
+    [Fact]
+    public void Instances_of_a_template_bob_on_their_own_and_start_by_message()
+    {
+        using var h = new SceneHarness();
+        var buoy = new Prefab("Buoy", root =>
+        {
+            var phaser = root.AddComponent<Phaser>();
+            phaser.Channels = new[] { Wave(amplitude: 0f, offset: 0f), Wave(), Wave(amplitude: 0f, offset: 0f) };
+            var body = root.Scene.CreateNode("Body", root).AddComponent<TransformPhaser>();
+            body.Phaser = phaser;
+            body.Mode = TransformPhaser.MODE.MOVE;
+        });
+        var first = h.Scene.Instantiate(buoy, new Vec3(-5f, 0f, 0f));
+        var second = h.Scene.Instantiate(buoy, new Vec3(5f, 0f, 0f));
+        h.Step(0.1f);
+
+        Assert.Equal(1, first.SendMessage("Go"));
+        h.StepFrames(3, 0.1f); // on, then 3 and 1 published
+        second.SendMessage("Go");
+        h.StepFrames(2, 0.1f); // first: -1 and 1; second: on, then 3
+
+        Assert.Equal(1f, first.Find("Body")!.LocalPosition.Y, 4);
+        Assert.Equal(3f, second.Find("Body")!.LocalPosition.Y, 4);
+        Assert.Equal(5f, second.Find("Body")!.Position.X, 4); // local to its own instance
+    }
 }

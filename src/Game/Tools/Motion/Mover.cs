@@ -94,8 +94,8 @@ public class Mover : Component
                 bool moved = MoveToTarget();
                 if (turned && moved)
                 {
-                    _state = STATE.IDLE;
                     OnArrived?.Invoke();
+                    _state = STATE.IDLE;
                 }
                 break;
         }
