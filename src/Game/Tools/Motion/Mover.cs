@@ -73,6 +73,11 @@ public class Mover : Component
         return d;
     }
 
+    private static Vec3 AngleDistance(Vec3 start, Vec3 target) => new(
+        ShortestAngleDistance(start.X, target.X),
+        ShortestAngleDistance(start.Y, target.Y),
+        ShortestAngleDistance(start.Z, target.Z));
+
     protected override void Update()
     {
         switch (_state)
@@ -114,11 +119,7 @@ public class Mover : Component
         var target = Target![_currentTarget];
         float time = TraversalTime![_currentTarget];
         Vec3 distance = target.Position - node.Position;
-        Vec3 e = node.EulerAngles, te = target.EulerAngles;
-        Vec3 turn = new(
-            ShortestAngleDistance(e.X, te.X),
-            ShortestAngleDistance(e.Y, te.Y),
-            ShortestAngleDistance(e.Z, te.Z));
+        Vec3 turn = AngleDistance(node.EulerAngles, target.EulerAngles);
         _moveSpeed = Raise(SpeedOver(distance, time));
         _turnSpeed = Raise(SpeedOver(turn, time));
     }
@@ -153,10 +154,7 @@ public class Mover : Component
         var node = _objectToMove!;
         var target = Target![_currentTarget];
         Vec3 angles = node.EulerAngles, targetAngles = target.EulerAngles;
-        Vec3 difference = new(
-            ShortestAngleDistance(angles.X, targetAngles.X),
-            ShortestAngleDistance(angles.Y, targetAngles.Y),
-            ShortestAngleDistance(angles.Z, targetAngles.Z));
+        Vec3 difference = AngleDistance(angles, targetAngles);
         Vec3 step = _turnSpeed * FrameDelta.Get(UnscaledTime);
         if (!Advance(ref angles, difference, step))
         {
