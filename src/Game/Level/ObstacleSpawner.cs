@@ -263,7 +263,11 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     {
         if (_restart)
         {
+            // The restart wins, and a demo request raised with it is spent: left standing, it would turn
+            // the new run into endless dividers a frame later.
             _restart = false;
+            _demoMode = false;
+            DropPendingObstacle();
             _state = STATE.STARTING;
             return true;
         }

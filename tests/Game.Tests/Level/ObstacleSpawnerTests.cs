@@ -43,11 +43,12 @@ public class ObstacleSpawnerTests
         Assert.Equal(S.STARTING, f.Spawner.State);
         f.H.Step();
         Assert.Equal(S.ADDING_DIVIDERS, f.Spawner.State);
+        f.H.Step();
+        Assert.Equal(S.IDLE, f.Spawner.State); // the one-divider run of a new start: the demo request went with the restart
+        Assert.Equal(1, f.Active.Count);
 
-        // The demo request raised with the restart still waits and turns the one-divider run into an endless one.
         f.H.StepFrames(200);
-        Assert.Equal(S.ADDING_DIVIDERS, f.Spawner.State);
-        Assert.Equal(0, Obstacles(f.InPlay()));
+        Assert.True(Obstacles(f.InPlay()) > 0);
     }
 
     [Fact]
