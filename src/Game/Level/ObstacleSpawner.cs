@@ -267,7 +267,6 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             // the new run into endless dividers a frame later.
             _restart = false;
             _demoMode = false;
-            DropPendingObstacle();
             _state = STATE.STARTING;
             return true;
         }
