@@ -1,0 +1,16 @@
+using Drovan.Platform;
+
+namespace Velkarn;
+
+/// <summary>Thins out template instances: the node carrying it survives its creation with probability <see cref="Chance"/>.</summary>
+public class RandomEnabler : Component
+{
+    /// <summary>Probability of surviving creation; exactly 1 draws no random number.</summary>
+    internal float Chance = 1f;
+
+    protected override void Awake()
+    {
+        if (Chance == 1f) return;
+        if (Engine.Random.Range(0f, 1f) > Chance) Node.Destroy();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Drovan.Platform;
+
+namespace Quendral.Persistence;
+
+/// <summary>
+/// The general save record: versioned header, account id, save counter, first-run flag, coin balance
+/// ("blocks") and the item bank. Game records derive from it and append their own fields.
+/// </summary>
+public class SyncDataBase
+{
+    /// <summary>The header version every save writes.</summary>
+    private const int _headerVersion = 2;
+
+    /// <summary>Save counter, raised by every save that asks for it.</summary>
+    public long SaveTag;
+
+    /// <summary>Account with an online save service; "none" when there is none.</summary>
+    public string GoogleID = "none";
+
+    public bool FirstTime = true;
+
+    public ItemBank Items = new();
+
+    private int _headerVersionFromFile = -1;
+    private int _version = 1;
+    private int _blocks = -1;
+
+    public int Version => _version;
+
+    public int Blocks => _blocks;
+
+    internal int HeaderVersionFromFile => _headerVersionFromFile;
+
+    public virtual string FileName => "persistent.bin";
+
+    public virtual int FirstVersionWithHeader => -1;
+
+    public virtual int SaveVersion => 1;
+
+    public virtual int DefaultBlocksAmount => 25;
+
+    /// <summary>Writes the record to its file; the general record has no file of its own.</summary>
+    public virtual void SaveToFileCallback() { }
+
+    /// <summary>Fields 1 to 10. Throws <see cref="SaveFileException"/> when they cannot be read; the fields read so far stay.</summary>
+    public virtual void Load(SaveReader reader)
+    {
+        _version = reader.ReadInt32();
+        _headerVersionFromFile = _version < FirstVersionWithHeader ? -1 : reader.ReadInt32();
+        Engine.Log.Write("Header version:" + _headerVersionFromFile.ToString(CultureInfo.InvariantCulture));
+        GoogleID = reader.ReadString();
+        SaveTag = _headerVersionFromFile == 1 ? reader.ReadInt32() : reader.ReadInt64();
+        FirstTime = reader.ReadBoolean();
+        _blocks = reader.ReadInt32();
+        Items.Load(reader, _headerVersionFromFile);
+    }
+
+    /// <summary>Fields 1 to 10, always in the current format, which the record then describes.</summary>
+    public virtual void Save(BinaryWriter writer)
+    {
+        writer.Write(SaveVersion);
+        writer.Write(_headerVersion);
+        writer.Write(GoogleID);
+        writer.Write(SaveTag);
+        writer.Write(FirstTime);
+        writer.Write(_blocks);
+        _headerVersionFromFile = _headerVersion;
+        _version = SaveVersion;
+        Items.Save(writer);
+    }
+
+    /// <summary>Same header, account, counter (unless excluded), balance and items.</summary>
+    public virtual bool IsEqual(SyncDataBase? other, bool excludeSaveTag) =>
+        other is not null
+        && (excludeSaveTag || SaveTag == other.SaveTag)
+        && _version == other._version
+        && _headerVersionFromFile == other._headerVersionFromFile
+        && string.Equals(GoogleID, other.GoogleID, StringComparison.Ordinal)
+        && _blocks == other._blocks
+        && Items.IsEqual(other.Items);
+
+    /// <summary>Reserved for synchronising with an online copy; there is nothing to merge yet.</summary>
+    public virtual void Merge(SyncDataBase other) { }
+
+    public virtual void Replace(SyncDataBase other)
+    {
+        _version = other._version;
+        _headerVersionFromFile = other._headerVersionFromFile;
+        GoogleID = other.GoogleID;
+        SaveTag = other.SaveTag;
+        FirstTime = other.FirstTime;
+        _blocks = other._blocks;
+        Items.Replace(other.Items);
+    }
+
+    /// <summary>The state of a first start, in the current format.</summary>
+    public virtual void SetToDefault(string googleID)
+    {
+        _version = SaveVersion;
+        SaveTag = 0;
+        GoogleID = googleID;
+        _headerVersionFromFile = _headerVersion;
+        FirstTime = true;
+        _blocks = DefaultBlocksAmount;
+        Items = new ItemBank();
+    }
+
+    public void AddBlocks(int blocks) => _blocks += blocks;
+
+    public void DeductBlocks(int blocks) => _blocks -= blocks;
+
+    /// <summary>Where the record's file lives: <see cref="FileName"/> in the data folder.</summary>
+    internal string FilePath => Path.Combine(Engine.Paths.DataFolder, FileName);
+
+    /// <summary>Writes the record safely to its file (see <see cref="SaveFileWriter"/>).</summary>
+    protected void WriteToDataFolder() => SaveFileWriter.Write(FilePath, Save);
+}

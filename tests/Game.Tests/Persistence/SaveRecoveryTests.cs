@@ -1,0 +1,183 @@
+using Drovan.Platform;
+using Quendral.Persistence;
+using Velkarn;
+
+namespace Drovan.Tests.Persistence;
+
+/// <summary>A save can fail or a file can rot; the player's progress must survive both.</summary>
+public class SaveRecoveryTests
+{
+    private static DrovanSyncDatabase Data => DrovanPersistenceManager.Data;
+
+    /// <summary>Loads as a freshly started game would.</summary>
+    private static DrovanSyncDatabase Restart()
+    {
+        PersistenceManager<DrovanSyncDatabase>.ResetStatics();
+        DrovanPersistenceManager.Load();
+        return DrovanPersistenceManager.Data;
+    }
+
+    private static string Damaged(SaveTestFolder folder, string name = "persistent.bin") =>
+        Assert.Single(folder.FileNames(), n => n.StartsWith(name + ".damaged-", StringComparison.Ordinal))!;
+
+    [Fact]
+    public void Each_save_keeps_the_file_it_replaces_as_the_backup_and_leaves_no_temporary_file()
+    {
+        using var folder = new SaveTestFolder();
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(["persistent.bin"], folder.FileNames());
+        byte[] first = folder.FileBytes;
+
+        DrovanPersistenceManager.AddBlocks(5);
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(["persistent.bin", "persistent.bin.bak"], folder.FileNames());
+        Assert.Equal(first, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(40, SaveBytes.Load(folder.FileBytes).Blocks);
+    }
+
+    [Fact]
+    public void A_save_cut_short_at_any_byte_leaves_the_old_file_and_the_next_start_loads_old_or_new()
+    {
+        using var folder = new SaveTestFolder();
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.UnlockItem("car", deferSave: false);
+        byte[] old = folder.FileBytes;
+        byte[] oldBackup = File.ReadAllBytes(folder.BackupPath);
+        int length = -1;
+
+        for (int budget = 0; ; budget++)
+        {
+            var record = Restart();
+            record.Items.UnLock("truck-" + new string('x', 40));
+            DrovanPersistenceManager.AddBlocks(1000);
+            SaveFileWriter.WrapSink = file => new CutShortStream(file, budget);
+            var error = Record.Exception(() => DrovanPersistenceManager.Save(true));
+            SaveFileWriter.WrapSink = null;
+            bool dirty = PersistenceManager<DrovanSyncDatabase>.IsDirty;
+
+            var loaded = Restart();
+            if (error is null)
+            {
+                Assert.False(dirty);
+                Assert.Equal(1035, loaded.Blocks);
+                Assert.Equal(3L, loaded.SaveTag);
+                Assert.False(loaded.Items.IsItemLocked("car"));
+                Assert.Equal(old, File.ReadAllBytes(folder.BackupPath));
+                length = folder.FileBytes.Length;
+                break;
+            }
+            Assert.IsType<SaveFileException>(error);
+            Assert.IsType<IOException>(error.InnerException);
+            Assert.True(dirty);
+            Assert.Equal(old, folder.FileBytes);
+            Assert.Equal(oldBackup, File.ReadAllBytes(folder.BackupPath));
+            Assert.Equal(["persistent.bin", "persistent.bin.bak"], folder.FileNames());
+            Assert.Equal((35, 2L, false), (loaded.Blocks, loaded.SaveTag, loaded.Items.IsItemLocked("car")));
+        }
+        Assert.True(length > 50);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_reports_the_error_and_keeps_the_record_dirty()
+    {
+        using var folder = new SaveTestFolder();
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.Save(true);
+        byte[] old = folder.FileBytes;
+        Data.SetHighScore(0, 250);
+
+        // A file where the folder should be: the folder cannot be made.
+        Engine.Paths = new AppPaths(Path.Combine(folder.FilePath, "data"), folder.Folder);
+        var error = Assert.Throws<SaveFileException>(() => DrovanPersistenceManager.Save(true));
+        Assert.NotNull(error.InnerException);
+        Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+        Assert.Equal(2, Engine.Log.Count("SAVE"));
+
+        Engine.Paths = new AppPaths(folder.Folder, folder.Folder);
+        Assert.Equal(old, folder.FileBytes);
+        DrovanPersistenceManager.SaveIfDirty(false);
+        Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+        Assert.Equal([250], SaveBytes.Load(folder.FileBytes).HighScore);
+    }
+
+    [Fact]
+    public void A_damaged_file_gives_way_to_the_backup_and_is_kept_aside()
+    {
+        using var folder = new SaveTestFolder();
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.AddBlocks(100);
+        DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.AddBlocks(100);
+        DrovanPersistenceManager.Save(true);
+        byte[] damaged = folder.FileBytes[..20];
+        folder.WriteFile(damaged);
+
+        var record = Restart();
+        Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
+        string kept = Damaged(folder);
+        Assert.Equal("persistent.bin.damaged-20260301-120000", kept);
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, kept)));
+        string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin is damaged", StringComparison.Ordinal));
+        Assert.Contains("loaded persistent.bin.bak instead", line);
+        Assert.Contains(kept, line);
+
+        // The good copy is back in place, so a start without any save in between still finds it,
+        // and the next save does not turn the damaged file into the backup.
+        Assert.Equal(135, Restart().Blocks);
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(135, SaveBytes.Load(File.ReadAllBytes(folder.BackupPath)).Blocks);
+        Assert.Equal(135, Restart().Blocks);
+    }
+
+    [Fact]
+    public void With_no_readable_copy_the_game_starts_afresh_and_keeps_every_damaged_file()
+    {
+        using var folder = new SaveTestFolder();
+        folder.WriteFile(SaveBytes.Header(blocks: 777).I32(int.MaxValue).ToArray());
+        File.WriteAllBytes(folder.BackupPath, [1, 2, 3]);
+
+        var record = Restart();
+        Assert.Equal((35, 0L, "none"), (record.Blocks, record.SaveTag, record.GoogleID));
+        Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+        Assert.Equal(2, folder.FileNames().Length);
+        Damaged(folder);
+        Damaged(folder, "persistent.bin.bak");
+        string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin is damaged", StringComparison.Ordinal));
+        Assert.Contains("no readable backup; starting with a new record", line);
+
+        // The same damage again the same second gets a name of its own.
+        folder.WriteFile([9]);
+        Restart();
+        Assert.Equal(2, folder.FileNames().Count(n => n.StartsWith("persistent.bin.damaged-", StringComparison.Ordinal)));
+        Assert.Equal(35, Restart().Blocks);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
+    {
+        using var folder = new SaveTestFolder();
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.Save(true);
+        File.WriteAllBytes(folder.FilePath + ".tmp", [0xDE, 0xAD]);
+
+        Assert.Equal(1L, Restart().SaveTag);
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(["persistent.bin", "persistent.bin.bak"], folder.FileNames());
+        Assert.Equal(2L, Restart().SaveTag);
+    }
+
+    [Fact]
+    public void The_data_folder_is_made_when_missing_and_flushed_after_the_rename()
+    {
+        using var folder = new SaveTestFolder();
+        string nested = Path.Combine(folder.Folder, "a", "b");
+        Engine.Paths = new AppPaths(nested, nested);
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.Save(true);
+        Assert.True(File.Exists(Path.Combine(nested, "persistent.bin")));
+        if (!OperatingSystem.IsWindows()) Assert.True(FolderSync.Flush(nested));
+        Assert.False(FolderSync.Flush(Path.Combine(nested, "missing")));
+    }
+}

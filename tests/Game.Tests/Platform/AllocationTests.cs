@@ -1,0 +1,46 @@
+using Drovan.Platform;
+using Velkarn;
+
+namespace Drovan.Tests.Platform;
+
+public class AllocationTests
+{
+    private sealed class Mover : Component
+    {
+        private float _t;
+        protected override void FixedUpdate()
+        {
+            _t += EngineClock.FixedDeltaTime;
+            Node.Position = new Vec3(0, 20f * MathF.Sin(_t), 0);
+        }
+        protected override void Update() => Node.RotateLocal(new Vec3(0, 0, TheTime.DeltaTime));
+        public int Enters;
+        protected override void OnTriggerEnter(TriggerVolume other) => Enters++;
+        protected override void OnTriggerExit(TriggerVolume other) { }
+    }
+
+    [Fact]
+    public void Frames_of_a_busy_scene_allocate_nothing_once_warm()
+    {
+        using var h = new SceneHarness();
+        for (int i = 0; i < 40; i++)
+        {
+            var n = h.Node("wall" + i);
+            n.Position = new Vec3(0, i - 20, 0);
+            n.AddComponent<TriggerVolume>();
+        }
+        var car = h.Node("car");
+        car.AddComponent<TriggerVolume>().IsMovingBody = true;
+        var mover = car.AddComponent<Mover>();
+        h.TimeScale = 10f;
+        h.StepFrames(300);
+
+        int entersBefore = mover.Enters;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.StepFrames(2000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(mover.Enters - entersBefore > 100, "the car should keep sweeping through the walls");
+    }
+}

@@ -1,0 +1,110 @@
+using Drovan.Platform;
+
+namespace Drovan.Tests.Platform;
+
+public class TriggerTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Events = new();
+        protected override void OnTriggerEnter(TriggerVolume other) => Events.Add("enter");
+        protected override void OnTriggerStay(TriggerVolume other) => Events.Add("stay");
+        protected override void OnTriggerExit(TriggerVolume other) => Events.Add("exit");
+        public int CountOf(string kind) { int n = 0; foreach (var e in Events) if (e == kind) n++; return n; }
+    }
+
+    /// <summary>Moves its node along y at a speed in scaled seconds, in its physics step.</summary>
+    private sealed class Slider : Component
+    {
+        public float Speed;
+        protected override void FixedUpdate() => Node.Translate(new Vec3(0, Speed * EngineClock.FixedDeltaTime, 0));
+    }
+
+    private static (Recorder car, Recorder wall, SceneNode carNode) Build(SceneHarness h, float speed)
+    {
+        var carNode = h.Node("car");
+        carNode.Position = new Vec3(0, -5, 0);
+        carNode.AddComponent<TriggerVolume>().IsMovingBody = true;
+        carNode.AddComponent<Slider>().Speed = speed;
+        var car = carNode.AddComponent<Recorder>();
+        var wallNode = h.Node("wall");
+        wallNode.AddComponent<TriggerVolume>().Size = new Vec3(1, 2, 1);
+        var wall = wallNode.AddComponent<Recorder>();
+        return (car, wall, carNode);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(10f)]
+    public void A_moving_volume_passing_through_reports_enter_once_a_stay_per_physics_step_inside_and_exit_once(float scale)
+    {
+        using var h = new SceneHarness();
+        var (car, wall, _) = Build(h, speed: 5f);
+        h.TimeScale = scale;
+        int steps = 0;
+        for (int i = 0; i < 600 && car.CountOf("exit") == 0; i++)
+        {
+            h.Step(0.02f);
+            steps += h.Scene.PhysicsStepsLastFrame;
+        }
+
+        // Overlap while the car's centre is within 1.5 of the wall's: 3 units at 0.1 per step.
+        Assert.Equal(1, car.CountOf("enter"));
+        Assert.Equal(1, car.CountOf("exit"));
+        Assert.InRange(car.CountOf("stay"), 28, 30);
+        Assert.Equal(car.Events, wall.Events);
+        Assert.Equal("enter", car.Events[0]);
+        Assert.Equal("exit", car.Events[^1]);
+    }
+
+    [Fact]
+    public void Paused_time_runs_no_physics_steps_and_reports_nothing()
+    {
+        using var h = new SceneHarness();
+        var (car, _, carNode) = Build(h, speed: 5f);
+        carNode.Position = Vec3.Zero; // already inside
+        h.TimeScale = 0f;
+        h.StepFrames(100, 0.02f);
+        Assert.Empty(car.Events);
+
+        h.TimeScale = 1f;
+        h.Step(0.02f);
+        Assert.Equal(new[] { "enter" }, car.Events);
+    }
+
+    [Fact]
+    public void A_pair_whose_volume_is_disabled_or_whose_node_goes_inactive_is_forgotten_without_reports()
+    {
+        using var h = new SceneHarness();
+        var (car, wall, carNode) = Build(h, speed: 0f);
+        carNode.Position = Vec3.Zero;
+        h.StepFrames(3, 0.02f);
+        Assert.Equal(new[] { "enter", "stay", "stay" }, car.Events);
+
+        wall.Node.GetComponent<TriggerVolume>()!.Enabled = false;
+        h.StepFrames(3, 0.02f);
+        Assert.Equal(3, car.Events.Count);
+        Assert.Equal(0, h.Scene.Triggers.ContactCount);
+
+        wall.Node.GetComponent<TriggerVolume>()!.Enabled = true;
+        h.Step(0.02f);
+        Assert.Equal("enter", car.Events[^1]); // a fresh pair
+
+        carNode.SetActive(false);
+        h.StepFrames(2, 0.02f);
+        Assert.Equal(4, wall.Events.Count);
+        Assert.Equal(0, h.Scene.Triggers.ContactCount);
+    }
+
+    [Fact]
+    public void Two_static_volumes_never_meet()
+    {
+        using var h = new SceneHarness();
+        var a = h.Node("a");
+        a.AddComponent<TriggerVolume>();
+        var ra = a.AddComponent<Recorder>();
+        h.Node("b").AddComponent<TriggerVolume>();
+        h.StepFrames(5, 0.02f);
+        Assert.Empty(ra.Events);
+    }
+}
