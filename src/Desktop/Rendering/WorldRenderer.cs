@@ -187,11 +187,21 @@ public sealed unsafe class WorldRenderer : IDisposable
                 SetVec2(_world, _locTexScale, material.MainTextureScale);
             }
             var node = r.Node;
+            if (material.Fogged && HiddenByFog(node, mesh, eye)) continue;
             var model = ViewMath.Model(node.Position, node.Rotation, node.LossyScale);
             Raylib.DrawMesh(_gpu.MeshFor(mesh), gpuMaterial, ViewMath.ForGpu(model));
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>True when all of a mesh lies past the end of the fog: drawn, it would only be the fog's colour.</summary>
+    private bool HiddenByFog(SceneNode node, Drovan.Platform.Mesh mesh, Vector3 eye)
+    {
+        var scale = node.LossyScale;
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var center = _bend.Apply(node.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f));
+        return Vector3.Distance(center, eye) - radius > RenderSettings.FogEnd;
     }
 
     private void DrawTexts(Matrix4x4 viewProj, int width, int height, PCamera camera)

@@ -4,9 +4,10 @@ namespace Velkarn;
 
 /// <summary>
 /// The two divider templates: plain road segments of length 9 with kerbs, centre dashes, roadside posts
-/// and scenery. Each instance picks its own scenery when it is made: one group of several per side, and
-/// extra pieces that may or may not survive. Scenery keeps out of the shoulders (|x| below 3.5), where
-/// the car flies on a hop.
+/// and scenery, each a level object that the spawner pools and chains. Each instance picks its own scenery
+/// when it is made (<see cref="RandomGroupEnabler"/>: one group of several per side; <see cref="RandomEnabler"/>:
+/// extra pieces that may or may not survive) and keeps it through every reuse. Scenery keeps out of the
+/// shoulders (|x| below 3.5), where the car flies on a hop.
 /// </summary>
 public static class DividerTemplates
 {
@@ -21,6 +22,7 @@ public static class DividerTemplates
     private static void BuildWoods(SceneNode root)
     {
         Road(root);
+
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "L" : "R";
@@ -43,16 +45,17 @@ public static class DividerTemplates
             ContentNodes.Place(meadow, "Flowers", ContentMeshes.Flowers, new Vec3(side * 4.8f, 1.5f, 0), 45f, 1.2f);
             ContentNodes.Place(meadow, "Bush", ContentMeshes.Bush, new Vec3(side * 7.0f, -1.0f, 0), 10f, 1.2f);
 
-            ContentVariation.OneOf(root, pines, trees, rocks, meadow);
+            OneOf(root, "Choice" + s, pines, trees, rocks, meadow);
             FarField(root, side);
-            ContentVariation.Chance(ContentNodes.Place(root, "FarTree", ContentMeshes.Pine, new Vec3(side * 14f, 0.5f, 0), 0f, 2.2f), 0.6f);
-            ContentVariation.Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
+            Chance(ContentNodes.Place(root, "FarTree", ContentMeshes.Pine, new Vec3(side * 14f, 0.5f, 0), 0f, 2.2f), 0.6f);
+            Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
         }
     }
 
     private static void BuildFields(SceneNode root)
     {
         Road(root);
+
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "L" : "R";
@@ -69,10 +72,10 @@ public static class DividerTemplates
             ContentNodes.Place(open, "Rock", ContentMeshes.Rock, new Vec3(side * 5.0f, -1.5f, 0), 60f, 0.8f);
             ContentNodes.Place(open, "Flowers", ContentMeshes.Flowers, new Vec3(side * 7.5f, 1.5f, 0), 0f, 1.3f);
 
-            ContentVariation.OneOf(root, fence, orchard, open);
+            OneOf(root, "Choice" + s, fence, orchard, open);
             FarField(root, side);
-            ContentVariation.Chance(ContentNodes.Place(root, "Sign" + s, ContentMeshes.Sign, new Vec3(side * 4.2f, -3.0f, 0)), 0.2f);
-            ContentVariation.Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
+            Chance(ContentNodes.Place(root, "Sign" + s, ContentMeshes.Sign, new Vec3(side * 4.2f, -3.0f, 0)), 0.2f);
+            Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
         }
     }
 
@@ -88,11 +91,23 @@ public static class DividerTemplates
         {
             var mesh = kind == 0 ? ContentMeshes.Pine : kind == 1 ? ContentMeshes.RoundTree : ContentMeshes.Rock;
             var node = ContentNodes.Place(far, "Far", mesh, new Vec3(side * x, y, 0), x * 13f, scale);
-            ContentVariation.Chance(node, 0.35f);
+            Chance(node, 0.35f);
         }
     }
 
-    /// <summary>Kerbs and centre dashes: the part of the road that travels with the segment.</summary>
-    private static void Road(SceneNode root) =>
+    /// <summary>The segment itself: a divider of length 9, with the kerbs and dashes that travel with it.</summary>
+    private static void Road(SceneNode root)
+    {
+        var segment = root.AddComponent<LevelObject>();
+        segment.Length = Length;
+        segment.IsDivider = true;
         ContentNodes.Show(ContentNodes.Group(root, "Markings"), ContentMeshes.RoadMarkings, ContentMaterials.World);
+    }
+
+    /// <summary>The node survives the making of its instance with probability <paramref name="chance"/>.</summary>
+    private static void Chance(SceneNode node, float chance) => node.AddComponent<RandomEnabler>().Chance = chance;
+
+    /// <summary>Exactly one of the groups survives the making of the instance.</summary>
+    private static void OneOf(SceneNode root, string name, params SceneNode[] groups) =>
+        ContentNodes.Group(root, name).AddComponent<RandomGroupEnabler>().Groups = groups;
 }

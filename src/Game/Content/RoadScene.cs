@@ -42,8 +42,20 @@ public static class RoadScene
         var car = scene.Instantiate(CarModel.Hatchback, new Vec3(CarX, 0f, 0f));
         car.Name = "Car";
 
-        var chain = scene.CreateNode("Dividers").AddComponent<DividerChain>();
-        chain.Templates = new[] { DividerTemplates.Woods, DividerTemplates.Fields };
+        BuildSpawner(scene);
+    }
+
+    /// <summary>The level's spawner with the two divider templates, laying dividers only (demo mode).</summary>
+    private static void BuildSpawner(Scene scene)
+    {
+        var node = scene.CreateNode("Spawner");
+        var spawner = node.AddComponent<ObstacleSpawner>();
+        spawner._dividerTemplates = new Prefab?[] { DividerTemplates.Woods, DividerTemplates.Fields };
+        // No obstacles on this road yet: one set without spawn lists, which demo mode never draws from.
+        var plain = scene.CreateNode("PlainRoad", node).AddComponent<DifficultySet>();
+        plain.SegmentLength = float.MaxValue;
+        spawner._spawnSets = new[] { plain };
+        node.AddComponent<DemoRoad>().Spawner = spawner;
     }
 
     private static RoadBender BuildRoad(Scene scene)

@@ -10,6 +10,7 @@ public class RoadSceneTests
     {
         var h = new SceneHarness(seed);
         ShaderGlobals.ResetStatics();
+        ObstacleSpawner.ResetStatics();
         RoadScene.Build(h.Scene);
         return h;
     }
@@ -46,19 +47,24 @@ public class RoadSceneTests
     }
 
     [Fact]
-    public void Dividers_stream_towards_the_car_end_to_end()
+    public void The_spawner_lays_both_divider_templates_end_to_end_without_end()
     {
         using var h = Build();
-        h.StepFrames(2);
-        var chain = h.Scene.FindRoot("Dividers")!;
-        h.StepFrames(200, 1f / 30f);
-        var ys = new List<float>();
-        foreach (var segment in chain.Children) if (segment.Exists) ys.Add(segment.Position.Y);
-        ys.Sort();
-        Assert.True(ys.Count >= 12);
-        Assert.True(ys[0] >= -20f - DividerTemplates.Length);
-        Assert.True(ys[^1] > 90f, "the chain reaches past the spawn line");
-        for (int i = 1; i < ys.Count; i++) Assert.Equal(DividerTemplates.Length, ys[i] - ys[i - 1], 3);
+        h.StepFrames(400, 1f / 30f);
+        var active = new List<LevelObject>();
+        foreach (var o in h.Scene.FindAll<LevelObject>())
+            if (o.State == LevelObject.STATE.ACTIVE) active.Add(o);
+        active.Sort((a, b) => a.Node.Position.Y.CompareTo(b.Node.Position.Y));
+
+        Assert.True(active.Count >= 20, $"{active.Count} segments in play");
+        Assert.All(active, o => Assert.True(o.IsDivider));
+        Assert.True(active[0].Node.Position.Y < 0f, "the chain runs past the car");
+        Assert.True(active[^1].Node.Position.Y > 90f, "the chain reaches past the spawn line");
+        for (int i = 1; i < active.Count; i++)
+            Assert.Equal(DividerTemplates.Length, active[i].Node.Position.Y - active[i - 1].Node.Position.Y, 2);
+        var names = new HashSet<string>();
+        foreach (var o in active) names.Add(o.Node.Name);
+        Assert.Equal(new[] { "DividerFields", "DividerWoods" }, names.OrderBy(n => n));
     }
 
     [Theory]
@@ -126,6 +132,6 @@ public class RoadSceneTests
             root.Destroy();
             h.Step();
         }
-        Assert.Equal(4, seen.Count);
+        Assert.Equal(4, seen.Count); // every group turns up now and then
     }
 }
