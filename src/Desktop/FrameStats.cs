@@ -5,13 +5,18 @@ namespace Drovan.Desktop;
 
 /// <summary>
 /// Measures the run for the closing lines: time from process start to the first drawn frame, frames per
-/// second over the frames after the first, and the CPU-side work per frame (stepping and drawing).
+/// second over the frames after the first, the CPU-side work per frame (stepping and drawing) and the
+/// memory allocated per frame once start-up is over.
 /// </summary>
 public sealed class FrameStats
 {
     private readonly long _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
     private long _firstFrameAt;
     private long _workTicks;
+    private long _allocatedAtFirst;
+
+    /// <summary>Frames after which the pools are filled and the chain is laid: allocation is counted from here on.</summary>
+    public const int WarmUpFrames = 120;
     private int _frames;
 
     public double FirstFrameMilliseconds { get; private set; } = double.NaN;
@@ -26,6 +31,7 @@ public sealed class FrameStats
             _firstFrameAt = Stopwatch.GetTimestamp();
             return;
         }
+        if (_frames == WarmUpFrames) _allocatedAtFirst = GC.GetTotalAllocatedBytes(precise: true);
         _workTicks += workTicks;
     }
 
@@ -36,7 +42,11 @@ public sealed class FrameStats
         double seconds = measured > 0 ? Stopwatch.GetElapsedTime(_firstFrameAt).TotalSeconds : 0;
         double fps = seconds > 0 ? measured / seconds : 0;
         double work = measured > 0 ? _workTicks * 1000.0 / Stopwatch.Frequency / measured : 0;
-        return string.Format(inv, "Frames: {0} at {1}x{2}, first frame after {3:F0} ms, {4:F1} FPS, {5:F2} ms work per frame",
-            _frames, width, height, FirstFrameMilliseconds, fps, work);
+        string allocated = _frames > WarmUpFrames
+            ? string.Format(inv, ", {0:F1} bytes allocated per frame after the first {1}",
+                (GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtFirst) / (double)(_frames - WarmUpFrames), WarmUpFrames)
+            : "";
+        return string.Format(inv, "Frames: {0} at {1}x{2}, first frame after {3:F0} ms, {4:F1} FPS, {5:F2} ms work per frame{6}",
+            _frames, width, height, FirstFrameMilliseconds, fps, work, allocated);
     }
 }

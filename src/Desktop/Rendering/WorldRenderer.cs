@@ -24,7 +24,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<WorldText> _texts = new();
     private readonly Dictionary<WorldText, (string Text, byte[] Utf8)> _textBytes = new(ReferenceEqualityComparer.Instance);
-    private readonly RendererOrder _order = new();
+    // Sorting through an IComparer makes a delegate per sort; one made here is reused every frame.
+    private readonly Comparison<MeshRenderer> _order = new RendererOrder().Compare;
     private readonly int[] _globalLocs;
     private readonly int[] _globalIds;
     private readonly bool[] _globalIsInt;
@@ -149,7 +150,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawMeshes(Matrix4x4 viewProj, Vector3 eye)
     {
-        _renderers.Sort(_order.Prepare());
+        _renderers.Sort(_order);
         Raylib.SetShaderValueMatrix(_world, _locViewProj, ViewMath.ForGpu(viewProj));
         for (int g = 0; g < _globalLocs.Length; g++)
         {
@@ -260,15 +261,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Sorting layers in the order first seen ("Default" first), then sorting order.</summary>
-    private sealed class RendererOrder : IComparer<MeshRenderer>
+    private sealed class RendererOrder
     {
         private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal) { ["Default"] = 0 };
 
-        public RendererOrder Prepare() => this;
-
-        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        public int Compare(MeshRenderer a, MeshRenderer b)
         {
-            int la = Layer(a!.SortingLayerName), lb = Layer(b!.SortingLayerName);
+            int la = Layer(a.SortingLayerName), lb = Layer(b.SortingLayerName);
             if (la != lb) return la.CompareTo(lb);
             if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
             // Within one order, group by material so its settings change as seldom as possible.
