@@ -30,27 +30,20 @@ public class ScreenshotTests : IClassFixture<Captures>
         }
     }
 
-    [Fact]
-    public void The_road_lies_in_the_lower_middle()
+    /// <summary>The road in the lower middle and not out in the fields; the sky on top and not at the bottom.</summary>
+    [Theory]
+    [InlineData("asphalt", "the lower middle", 0.45, 0.55, 0.8, 0.98, 0.4, 1.0)]
+    [InlineData("asphalt", "the lower left corner", 0.0, 0.2, 0.8, 0.98, 0.0, 0.1)]
+    [InlineData("sky", "the top rows", 0.0, 1.0, 0.0, 0.08, 0.8, 1.0)]
+    [InlineData("sky", "the bottom rows", 0.0, 1.0, 0.9, 1.0, 0.0, 0.05)]
+    public void Each_part_of_the_screen_shows_what_belongs_there(string kind, string where,
+        double x0, double x1, double y0, double y1, double atLeast, double atMost)
     {
+        Func<byte, byte, byte, bool> test = kind == "sky" ? IsSky : IsAsphalt;
         foreach (var image in new[] { _c.Early.Image, _c.Late.Image, _c.Large.Image })
         {
-            double asphalt = Fraction(image, 0.45, 0.55, 0.8, 0.98, IsAsphalt);
-            Assert.True(asphalt > 0.4, $"asphalt covers {asphalt:P0} of the lower middle");
-            double sides = Fraction(image, 0.0, 0.2, 0.8, 0.98, IsAsphalt);
-            Assert.True(sides < 0.1, $"asphalt covers {sides:P0} of the lower left corner");
-        }
-    }
-
-    [Fact]
-    public void The_sky_is_at_the_top()
-    {
-        foreach (var image in new[] { _c.Early.Image, _c.Large.Image })
-        {
-            double sky = Fraction(image, 0.0, 1.0, 0.0, 0.08, IsSky);
-            Assert.True(sky > 0.8, $"sky covers {sky:P0} of the top rows");
-            double low = Fraction(image, 0.0, 1.0, 0.9, 1.0, IsSky);
-            Assert.True(low < 0.05, $"sky covers {low:P0} of the bottom rows");
+            double share = Fraction(image, x0, x1, y0, y1, test);
+            Assert.True(share >= atLeast && share <= atMost, $"{kind} covers {share:P0} of {where} of a {image.Width}x{image.Height} capture");
         }
     }
 
