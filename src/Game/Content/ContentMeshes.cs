@@ -18,11 +18,22 @@ public static class ContentMeshes
         b.Cone(0, 0, 0.5f, 0.9f, 1.65f, 6, Palette.Pine);
     });
 
+    // A short trunk under a low crown: seen from above, a tall bare trunk reads as a fallen tree.
     public static Mesh RoundTree => Get("round-tree", b =>
     {
-        b.Block(0, 0, new Vec3(0.2f, 0.2f, 1.0f), Palette.Trunk);
-        b.Blob(new Vec3(0, 0, -1.65f), new Vec3(0.95f, 0.95f, 0.85f), 7, Palette.Leaf);
-        b.Blob(new Vec3(0.35f, -0.25f, -2.15f), new Vec3(0.55f, 0.55f, 0.5f), 6, Palette.LeafWarm, 0.3f);
+        b.Block(0, 0, new Vec3(0.2f, 0.2f, 0.7f), Palette.Trunk);
+        b.Blob(new Vec3(0, 0, -1.25f), new Vec3(0.95f, 0.95f, 0.85f), 7, Palette.Leaf);
+        b.Blob(new Vec3(0.3f, -0.2f, -1.8f), new Vec3(0.55f, 0.55f, 0.5f), 6, Palette.LeafWarm, 0.3f);
+    });
+
+    /// <summary>
+    /// Two ridges of mountains far beyond the fields, in world coordinates: hazy, unlit and unbent, sunk so
+    /// that their feet lie under the curved world's horizon.
+    /// </summary>
+    public static Mesh Mountains => Get("mountains", b =>
+    {
+        Ridge(b, 330f, 110f, 28f, 62f, Palette.MountainFar, 0);
+        Ridge(b, 290f, 95f, 18f, 44f, Palette.MountainNear, 1);
     });
 
     public static Mesh Bush => Get("bush", b =>
@@ -86,6 +97,39 @@ public static class ContentMeshes
         b.Ground(-0.055f, 0.055f, -3.5f, -1.0f, -0.012f, Palette.Marking);
         b.Ground(-0.055f, 0.055f, 1.0f, 3.5f, -0.012f, Palette.Marking);
     });
+
+    private static void Ridge(MeshBuilder b, float y, float sink, float low, float high, Color32 color, int seed)
+    {
+        const float step = 34f, half = 520f;
+        var inside = new Vec3(0f, y + 50f, sink);
+        Vec3 Peak(int i)
+        {
+            float x = -half + i * step;
+            float h = low + (high - low) * Noise(i, seed);
+            return new Vec3(x + (Noise(i, seed + 7) - 0.5f) * step * 0.6f, y, sink - h);
+        }
+        int count = (int)(2f * half / step);
+        for (int i = 0; i < count; i++)
+        {
+            var a = Peak(i);
+            var c = Peak(i + 1);
+            var foot0 = new Vec3(a.X, y, sink);
+            var foot1 = new Vec3(c.X, y, sink);
+            // Each slope its own shade, for the faceted look without light.
+            var mid = new Vec3((a.X + c.X) / 2f, y - 8f, MathF.Max(a.Z, c.Z) * 0.5f + sink * 0.5f);
+            b.Triangle(foot0, a, mid, color.Scaled(1.04f), inside);
+            b.Triangle(a, c, mid, color.Scaled(0.96f), inside);
+            b.Triangle(mid, c, foot1, color.Scaled(0.9f), inside);
+            b.Triangle(foot0, mid, foot1, color.Scaled(0.92f), inside);
+        }
+    }
+
+    private static float Noise(int i, int seed)
+    {
+        uint n = (uint)(i * 374761393 + seed * 668265263);
+        n = (n ^ (n >> 13)) * 1274126177u;
+        return ((n ^ (n >> 16)) & 0xFFFF) / 65536f;
+    }
 
     private static void Chevron(MeshBuilder b, float x)
     {

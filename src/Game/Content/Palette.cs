@@ -37,6 +37,9 @@ public static class Palette
     public static readonly Color32 HeadLight = Color32.FromRgb(0xFFF4CF);
     public static readonly Color32 TailLight = Color32.FromRgb(0xFF3B30);
 
+    public static readonly Color32 MountainFar = Color32.FromRgb(0xD6C4C6);
+    public static readonly Color32 MountainNear = Color32.FromRgb(0xBDB2BC);
+
     /// <summary>The sky straight up, at the horizon (also the fog), and the sun's glow.</summary>
     public static readonly Color32 SkyZenith = Color32.FromRgb(0x5E9BDB);
     public static readonly Color32 SkyHorizon = Color32.FromRgb(0xF9D7AE);

@@ -31,7 +31,7 @@ public static class RoadScene
         view.LocalEulerAngles = new Vec3(Pitch, 0f, 0f);
         var camera = view.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
-        camera.FarClip = 300f;
+        camera.FarClip = 600f;
 
         var bender = BuildRoad(scene);
         var scroller = scene.CreateNode("BackgroundScroller").AddComponent<BackgroundScroller>();
@@ -87,6 +87,7 @@ public static class RoadScene
 
         ContentNodes.Show(scene.CreateNode("Surface", road), RoadSurface.BuildRoad(bender.ScrollFactor), ContentMaterials.Road);
         ContentNodes.Show(scene.CreateNode("Land", road), RoadSurface.BuildGround(bender.ScrollFactor), ContentMaterials.Ground);
+        ContentNodes.Show(scene.CreateNode("Mountains", road), ContentMeshes.Mountains, ContentMaterials.Distant);
         return bender;
     }
 
