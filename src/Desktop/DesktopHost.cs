@@ -13,6 +13,8 @@ namespace Drovan.Desktop;
 /// <summary>The program people run: a window, the engine's services on disk, and the frame loop.</summary>
 public static class DesktopHost
 {
+    private const string NoWindow = "Drovan: no window could be opened (it needs a display with OpenGL 3.3; DISPLAY is not set or not reachable).";
+
     public static int Run(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -31,10 +33,21 @@ public static class DesktopHost
         Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
         FontBook.RegisterDefault();
 
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
+
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Drovan");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
         // Escape belongs to the game (pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Full screen only when the player asks, and without changing the monitor's mode.

@@ -69,4 +69,20 @@ public class OptionsTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void Without_a_reachable_display_the_program_says_so_and_exits_non_zero()
+    {
+        var dir = Directory.CreateTempSubdirectory("drovan-nodisplay-").FullName;
+        try
+        {
+            var run = ProgramRun.Start(":9999", dir, "--frames", "1");
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("Drovan: no window could be opened", run.Error.Trim());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
