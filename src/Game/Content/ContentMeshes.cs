@@ -57,6 +57,23 @@ public static class ContentMeshes
         }
     });
 
+    /// <summary>A traffic cone on a square foot, red-orange with a white band.</summary>
+    public static Mesh TrafficCone => Get("cone", b =>
+    {
+        b.Block(0, 0, new Vec3(0.42f, 0.42f, 0.05f), Palette.Cone);
+        b.Tapered(0, 0, new Vec3(0.3f, 0.3f, 0.2f), 0.05f, 0.7f, 0.7f, Palette.Cone);
+        b.Tapered(0, 0, new Vec3(0.21f, 0.21f, 0.12f), 0.25f, 0.7f, 0.7f, Palette.Marking);
+        b.Tapered(0, 0, new Vec3(0.147f, 0.147f, 0.2f), 0.37f, 0.25f, 0.25f, Palette.Cone);
+    });
+
+    /// <summary>A wooden crate with darker slats.</summary>
+    public static Mesh Crate => Get("crate", b =>
+    {
+        b.Block(0, 0, new Vec3(0.5f, 0.5f, 0.5f), Palette.Wood, 0f, Palette.Wood.Scaled(1.08f));
+        b.Block(0, 0, new Vec3(0.52f, 0.08f, 0.52f), Palette.Trunk, 0f);
+        b.Block(0, 0, new Vec3(0.08f, 0.52f, 0.52f), Palette.Trunk, 0f);
+    });
+
     /// <summary>A white roadside post with a red reflector near its top.</summary>
     public static Mesh Post => Get("post", b =>
     {

@@ -13,6 +13,9 @@ public static class DividerTemplates
 {
     public const float Length = 9f;
 
+    /// <summary>Collision layer of knock-away props: none of the layers the car reacts to.</summary>
+    public const int PropLayer = 20;
+
     /// <summary>Woodland: pines, round trees, rocks or flowers on each side.</summary>
     public static readonly Prefab Woods = new("DividerWoods", BuildWoods);
 
@@ -48,6 +51,7 @@ public static class DividerTemplates
             OneOf(root, "Choice" + s, pines, trees, rocks, meadow);
             FarField(root, side);
             Chance(ContentNodes.Place(root, "FarTree", ContentMeshes.Pine, new Vec3(side * 14f, 0.5f, 0), 0f, 2.2f), 0.6f);
+            Chance(KnockAway(root, "Cone", ContentMeshes.TrafficCone, new Vec3(side * 2.5f, 2.5f, 0), 0.45f), 0.15f);
             Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
         }
     }
@@ -74,6 +78,7 @@ public static class DividerTemplates
 
             OneOf(root, "Choice" + s, fence, orchard, open);
             FarField(root, side);
+            Chance(KnockAway(root, "Crate", ContentMeshes.Crate, new Vec3(side * 2.6f, -1.5f, 0), 0.5f), 0.12f);
             Chance(ContentNodes.Place(root, "Sign" + s, ContentMeshes.Sign, new Vec3(side * 4.2f, -3.0f, 0)), 0.2f);
             Chance(ContentNodes.Place(root, "Post" + s, ContentMeshes.Post, new Vec3(side * 1.85f, 0f, 0)), 0.8f);
         }
@@ -102,6 +107,19 @@ public static class DividerTemplates
         segment.Length = Length;
         segment.IsDivider = true;
         ContentNodes.Show(ContentNodes.Group(root, "Markings"), ContentMeshes.RoadMarkings, ContentMaterials.World);
+    }
+
+    /// <summary>A prop on the shoulder where the car flies: hit, it tumbles away and comes back for the next use.</summary>
+    private static SceneNode KnockAway(SceneNode root, string name, Mesh mesh, Vec3 position, float size)
+    {
+        var node = ContentNodes.Place(root, name, mesh, position, position.X * 20f);
+        node.Layer = PropLayer;
+        var volume = node.AddComponent<TriggerVolume>();
+        volume.Size = new Vec3(size, size, size);
+        volume.Center = new Vec3(0f, 0f, -size / 2f);
+        var catcher = node.AddComponent<TriggerCatcher>();
+        node.AddComponent<Prop>()._trigger = catcher;
+        return node;
     }
 
     /// <summary>The node survives the making of its instance with probability <paramref name="chance"/>.</summary>

@@ -27,6 +27,7 @@ public static class Palette
     public static readonly Color32 Reflector = Color32.FromRgb(0xE2503C);
     public static readonly Color32 Wood = Color32.FromRgb(0xB07A4A);
     public static readonly Color32 SignBlue = Color32.FromRgb(0x2F6DB5);
+    public static readonly Color32 Cone = Color32.FromRgb(0xE8502E);
     public static readonly Color32 Flower = Color32.FromRgb(0xE86F8E);
 
     public static readonly Color32 CarYellow = Color32.FromRgb(0xF6B72C);

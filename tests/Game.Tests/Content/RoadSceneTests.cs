@@ -90,7 +90,7 @@ public class RoadSceneTests
                         Assert.Equal(DividerTemplates.Length / 2, max.Y, 3);
                         continue;
                     }
-                    if (node.Name is "PostL" or "PostR") continue;
+                    if (node.Name is "PostL" or "PostR" or "Cone" or "Crate") continue; // roadside posts and knock-away props
                     Assert.True(min.X >= 3.5f || max.X <= -3.5f, $"{node.Name} of {template.Name} reaches into the shoulder: x {min.X}..{max.X}");
                 }
                 root.Destroy();
