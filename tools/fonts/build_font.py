@@ -113,6 +113,8 @@ def main():
     subsetter.populate(unicodes=[c for c in wanted if c in cmap])
     subsetter.subset(font)
     os.makedirs(os.path.dirname(OUT), exist_ok=True)
+    # Keep the source's dates, so the same inputs give the same file.
+    font.recalcTimestamp = False
     font.save(OUT)
     write_licence(copyright_notice)
     print(f"{OUT}: {len(font.getGlyphOrder())} glyphs, {os.path.getsize(OUT)} bytes")
