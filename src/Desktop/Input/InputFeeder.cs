@@ -35,7 +35,8 @@ public sealed class InputFeeder
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (touching && !_pointerDown);
         input.MovePointer(pointer);
         if (pressed || (down && !_pointerDown)) input.PressPointer(pointer);
-        if (!down && _pointerDown) input.ReleasePointer();
+        // A click that went down and up between two frames is pressed and released in the same frame.
+        if (!down && input.PointerHeld) input.ReleasePointer();
         _pointerDown = down;
     }
 

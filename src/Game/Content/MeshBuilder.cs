@@ -46,7 +46,7 @@ public sealed class MeshBuilder
             uv00, uv10, uv11, uv01);
     }
 
-    /// <summary>A box standing on z = −<paramref name="bottom"/>: centre x and y, size, height; no floor face.</summary>
+    /// <summary>An axis-aligned box around <paramref name="center"/>, with its own colour on top (−z); no floor face.</summary>
     public MeshBuilder Box(Vec3 center, Vec3 size, Color32 color, Color32? top = null)
     {
         var h = size / 2f;
