@@ -33,6 +33,7 @@ public static class CarModel
             var wheel = root.Scene.CreateNode(names[i], root);
             wheel.LocalPosition = new Vec3(i % 2 == 0 ? -0.37f : 0.37f, i < 2 ? 0.47f : -0.47f, -WheelRadius);
             ContentNodes.Show(wheel, WheelMesh, ContentMaterials.World);
+            wheel.AddComponent<WheelSpinner>();
         }
     }
 

@@ -134,4 +134,28 @@ public class RoadSceneTests
         }
         Assert.Equal(4, seen.Count); // every group turns up now and then
     }
+
+    [Fact]
+    public void The_wheels_roll_with_the_road_and_stop_when_the_game_pauses()
+    {
+        using var h = Build();
+        var wheel = h.Scene.FindRoot("Car")!.FindChild("WheelFL")!;
+        h.StepFrames(3, 0.01f);
+        // Each frame turns the wheel a little about +x: its top (−z) moves ahead (+y) as the road streams past.
+        var before = wheel.LocalRotation;
+        h.Step(0.01f);
+        var turn = wheel.LocalRotation * Quat.Conjugate(before);
+        if (turn.W < 0f) turn = -turn;
+        float degrees = 2f * MathF.Atan2(turn.X, turn.W) * Mathx.Rad2Deg;
+        // One frame of 0.01 s at 10 m/s rolls 0.1 m: 0.1 / radius radians.
+        Assert.Equal(0.1f / CarModel.WheelRadius * Mathx.Rad2Deg, degrees, 1);
+        var top = Vec3.Transform(new Vec3(0f, 0f, -CarModel.WheelRadius), turn);
+        Assert.True(top.Y > 0f);
+
+        TheTime.Scale = 0f;
+        h.StepFrames(2, 0.01f);
+        var paused = wheel.LocalRotation;
+        h.StepFrames(5, 0.01f);
+        Assert.Equal(paused, wheel.LocalRotation);
+    }
 }
