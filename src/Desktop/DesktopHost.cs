@@ -56,7 +56,18 @@ public static class DesktopHost
         var audio = new AudioOutput();
         audio.Open();
         var font = FontBook.Load();
-        var renderer = new WorldRenderer(font);
+        WorldRenderer renderer;
+        try
+        {
+            renderer = new WorldRenderer(font);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("Drovan: " + e.Message);
+            audio.Dispose();
+            Raylib.CloseWindow();
+            return 1;
+        }
         var input = new InputFeeder();
 
         var scene = new Scene("Main");
@@ -67,7 +78,7 @@ public static class DesktopHost
         fpsText.Enabled = false;
         fpsNode.AddComponent<FPS>().DebugText = fpsText;
 
-        bool showFps = false, captured = false;
+        bool showFps = false, captured = false, screenshotFailed = false;
         int frame = 0, targetFps = int.MinValue;
         while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested && (options.Frames is not { } limit || frame < limit))
         {
@@ -85,9 +96,13 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
-            if (showFps) Raylib.DrawTextEx(font, fpsText.Text.Length > 0 ? fpsText.Text : "…", new System.Numerics.Vector2(10, 10), 22, 0, Color.RayWhite);
+            if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             frame++;
-            if (options.Screenshot is { } file && options.Frames == frame) captured = Capture(file);
+            if (options.Screenshot is { } file && options.Frames == frame)
+            {
+                captured = true;
+                screenshotFailed = !Capture(file);
+            }
             long work = Stopwatch.GetTimestamp() - start;
             Raylib.EndDrawing();
             stats.FrameDrawn(work);
@@ -97,7 +112,7 @@ public static class DesktopHost
         {
             Raylib.BeginDrawing();
             renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Capture(last);
+            screenshotFailed = !Capture(last);
             Raylib.EndDrawing();
         }
 
@@ -107,7 +122,8 @@ public static class DesktopHost
         audio.Dispose();
         Raylib.CloseWindow();
         Engine.Prefs.Flush();
-        return 0;
+        // A capture that was asked for and not written is a failed run.
+        return screenshotFailed ? 3 : 0;
     }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>
@@ -115,7 +131,15 @@ public static class DesktopHost
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(file);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write("Screenshot failed: " + file + " (" + e.Message + ")");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);

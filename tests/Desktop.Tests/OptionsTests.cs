@@ -85,4 +85,24 @@ public class OptionsTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var screen = new VirtualScreen();
+        var dir = Directory.CreateTempSubdirectory("drovan-noshot-").FullName;
+        try
+        {
+            // A file where the folder should be: the capture has nowhere to go.
+            File.WriteAllText(Path.Combine(dir, "taken"), "");
+            var run = ProgramRun.Start(screen.Display, dir, "--frames", "2", "--fixed-step", "0.05",
+                "--screenshot", Path.Combine(dir, "taken", "shot.png"), "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
+            Assert.Equal(3, run.ExitCode);
+            Assert.Contains("Screenshot failed: ", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

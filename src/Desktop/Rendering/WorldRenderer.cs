@@ -229,6 +229,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>A text drawn flat on the screen at a pixel position (the frame-rate corner), with the same cache as world texts.</summary>
+    public void DrawScreenText(WorldText text, Vector2 at, float size)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        fixed (byte* p = Utf8(text))
+        {
+            Raylib.DrawTextEx(_font, (sbyte*)p, at + new Vector2(1f, 1f), size, 0f, new Color(40, 30, 30, 200));
+            Raylib.DrawTextEx(_font, (sbyte*)p, at, size, 0f, Color.RayWhite);
+        }
+    }
+
     /// <summary>A text's UTF-8 bytes, encoded again only when its text changes.</summary>
     private byte[] Utf8(WorldText t)
     {
