@@ -29,7 +29,9 @@ public static class DesktopHost
         Engine.Paths = paths;
         Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
         Engine.App = new DesktopApplicationServices(Engine.Log);
-        Engine.Log.Echo = Console.Out;
+        Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
+        using var logFile = LogFile.Open(paths.DataFolder);
+        Engine.Log.Echo = logFile is null ? Console.Out : new TeeWriter(Console.Out, logFile);
         Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
         FontBook.RegisterDefault();
 

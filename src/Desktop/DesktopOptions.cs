@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics]";
 
     public bool FullScreen { get; private set; }
 
@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     public float? FixedStep { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>Keeps analytics events out of the local events file.</summary>
+    public bool NoAnalytics { get; private set; }
 
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -71,6 +74,7 @@ public sealed class DesktopOptions
                     if (string.IsNullOrWhiteSpace(file) || !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail(out error, "--screenshot needs a .png file");
                     o.Screenshot = Path.GetFullPath(file);
                     break;
+                case "--no-analytics": o.NoAnalytics = true; break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }

@@ -64,6 +64,17 @@ public class ScreenshotTests : IClassFixture<Captures>
         Assert.True(differing > total / 50, $"only {differing} of {total} samples differ");
     }
 
+    [Fact]
+    public void Each_run_logs_to_the_data_folder_and_keeps_the_previous_runs_log()
+    {
+        var data = Path.Combine(_c.Folder, "data");
+        var log = File.ReadAllText(Path.Combine(data, LogFile.FileName));
+        var previous = File.ReadAllText(Path.Combine(data, LogFile.PreviousFileName));
+        // The fixture's last run was the large capture; the one before it the late capture.
+        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "large.png"), log);
+        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "late.png"), previous);
+    }
+
     /// <summary>The car rests on the left side (negative x): seen from the game's view it must be left of the middle, not mirrored.</summary>
     [Fact]
     public void The_car_at_negative_x_shows_in_the_left_half()
