@@ -158,4 +158,14 @@ public class RoadSceneTests
         h.StepFrames(5, 0.01f);
         Assert.Equal(paused, wheel.LocalRotation);
     }
+
+    [Fact]
+    public void Frames_of_the_streaming_road_allocate_nothing_once_the_pools_are_full()
+    {
+        using var h = Build();
+        h.StepFrames(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.StepFrames(3000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
