@@ -31,7 +31,8 @@ public sealed class FrameStats
             _firstFrameAt = Stopwatch.GetTimestamp();
             return;
         }
-        if (_frames == WarmUpFrames) _allocatedAtFirst = GC.GetTotalAllocatedBytes(precise: true);
+        // The frame loop's own thread: the runtime's background work (tiered compilation) is not the game's.
+        if (_frames == WarmUpFrames) _allocatedAtFirst = GC.GetAllocatedBytesForCurrentThread();
         _workTicks += workTicks;
     }
 
@@ -44,7 +45,7 @@ public sealed class FrameStats
         double work = measured > 0 ? _workTicks * 1000.0 / Stopwatch.Frequency / measured : 0;
         string allocated = _frames > WarmUpFrames
             ? string.Format(inv, ", {0:F1} bytes allocated per frame after the first {1}",
-                (GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtFirst) / (double)(_frames - WarmUpFrames), WarmUpFrames)
+                (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirst) / (double)(_frames - WarmUpFrames), WarmUpFrames)
             : "";
         return string.Format(inv, "Frames: {0} at {1}x{2}, first frame after {3:F0} ms, {4:F1} FPS, {5:F2} ms work per frame{6}",
             _frames, width, height, FirstFrameMilliseconds, fps, work, allocated);
