@@ -57,13 +57,20 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         CloseStream();
         Data ??= new T();
         string path = Data.FilePath;
-        if (!File.Exists(path))
+        if (File.Exists(path))
+        {
+            if (TryRead(path, out string problem)) return;
+            Recover(path, $"is damaged ({problem})", present: true);
+        }
+        else if (File.Exists(path + SaveFileWriter.BackupSuffix))
+        {
+            // Not a first start: putting the backup back in place stopped half-way, and the backup holds the progress.
+            Recover(path, "is missing", present: false);
+        }
+        else
         {
             Data.SetToDefault("none");
-            return;
         }
-        if (TryRead(path, out string problem)) return;
-        Recover(path, problem);
     }
 
     /// <summary>Writes the record, first raising its save counter when asked. On failure the <see cref="SaveFileException"/> reaches the caller and the record counts as changed.</summary>
@@ -202,22 +209,24 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         }
     }
 
-    private static void Recover(string path, string problem)
+    /// <summary>Loads the backup when the file at <paramref name="path"/> (if <paramref name="present"/>) cannot serve; else starts afresh, keeping what is unreadable.</summary>
+    private static void Recover(string path, string what, bool present)
     {
         string name = Data.FileName;
         string backup = path + SaveFileWriter.BackupSuffix;
         if (File.Exists(backup) && TryRead(backup, out _))
         {
             // The damaged file must not be the one the next save turns into the backup.
-            string kept = MoveAside(path, out bool moved);
+            bool moved = true;
+            string kept = present ? "; " + MoveAside(path, out moved) : "";
             if (moved) RestoreFromBackup(path, backup);
-            Engine.Log.Write($"Save file {name} is damaged ({problem}); loaded {name}{SaveFileWriter.BackupSuffix} instead; {kept}");
+            Engine.Log.Write($"Save file {name} {what}; loaded {name}{SaveFileWriter.BackupSuffix} instead{kept}");
             return;
         }
-        string keptFile = MoveAside(path, out _);
+        string keptFile = present ? "; " + MoveAside(path, out _) : "";
         string keptBackup = File.Exists(backup) ? "; " + MoveAside(backup, out _) : "";
         Data.SetToDefault("none");
-        Engine.Log.Write($"Save file {name} is damaged ({problem}) and there is no readable backup; starting with a new record; {keptFile}{keptBackup}");
+        Engine.Log.Write($"Save file {name} {what} and there is no readable backup; starting with a new record{keptFile}{keptBackup}");
     }
 
     /// <summary>Puts the backup's bytes back in place, so the next start finds a good file even without a save.</summary>

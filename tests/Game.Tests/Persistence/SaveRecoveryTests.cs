@@ -132,6 +132,40 @@ public class SaveRecoveryTests
     }
 
     [Fact]
+    public void A_restore_of_the_backup_that_stops_half_way_still_starts_from_the_backup()
+    {
+        using var folder = new SaveTestFolder();
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.AddBlocks(100);
+        DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.AddBlocks(100);
+        DrovanPersistenceManager.Save(true);
+        folder.WriteFile(folder.FileBytes[..20]);
+
+        // The damaged file is moved aside, but the good copy cannot be put back in its place.
+        SaveFileWriter.WrapSink = file => new CutShortStream(file, 0);
+        Assert.Equal(135, Restart().Blocks);
+        SaveFileWriter.WrapSink = null;
+        Assert.False(File.Exists(folder.FilePath));
+
+        // Only the backup is left: that is progress, not a first start.
+        var record = Restart();
+        Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
+        Assert.Contains(Engine.Log.Lines, l => l == "Save file persistent.bin is missing; loaded persistent.bin.bak instead");
+        Assert.Equal(135, SaveBytes.Load(folder.FileBytes).Blocks);
+        DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(135, Restart().Blocks);
+
+        // A lone backup that cannot be read is kept aside, and the game starts afresh.
+        File.Delete(folder.FilePath);
+        File.WriteAllBytes(folder.BackupPath, [7, 7]);
+        Assert.Equal(35, Restart().Blocks);
+        Assert.Equal([7, 7], File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder, "persistent.bin.bak"))));
+        Assert.Contains(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin is missing and there is no readable backup", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_no_readable_copy_the_game_starts_afresh_and_keeps_every_damaged_file()
     {
         using var folder = new SaveTestFolder();
