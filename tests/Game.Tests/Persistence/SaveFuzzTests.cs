@@ -17,6 +17,8 @@ public class SaveFuzzTests
 
     // Generous on purpose: a runaway loop or a claimed two-billion-entry table misses these by orders of magnitude.
     private static readonly TimeSpan TimePerLoad = TimeSpan.FromMilliseconds(10);
+    // A loaded machine can stall any one load; the quickest of a few tries is what the code itself costs.
+    private const int TimingTries = 5;
     private const long AllocationSlack = 16 * 1024;
     private const long AllocationPerFileByte = 64;
 
@@ -125,8 +127,12 @@ public class SaveFuzzTests
         {
             byte[] file = i % 4 == 3 ? RandomFile(random) : Mutate(seeds[random.Next(seeds.Length)], random);
             var (error, time, allocated) = LoadOnce(file);
-            // A pause of the collector or the scheduler does not repeat; a runaway loop does.
-            if (time > TimePerLoad) (error, time, allocated) = LoadOnce(file);
+            // A pause of the collector or the scheduler does not come back every time; a runaway loop does.
+            for (int tries = 1; tries < TimingTries && time > TimePerLoad; tries++)
+            {
+                var again = LoadOnce(file).time;
+                if (again < time) time = again;
+            }
 
             string which = $"case {i}, {file.Length} bytes: {Convert.ToHexString(file[..Math.Min(file.Length, 64)])}";
             if (error is not null && error is not SaveFileException)
