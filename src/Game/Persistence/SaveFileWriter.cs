@@ -18,7 +18,14 @@ public static class SaveFileWriter
     /// <summary>Wraps the byte sink of the temporary file; tests use it to cut a write short.</summary>
     internal static Func<Stream, Stream>? WrapSink;
 
-    internal static void ResetStatics() => WrapSink = null;
+    /// <summary>Flushes the folder once the new file is in place; tests watch it.</summary>
+    internal static Func<string, bool> FlushFolder = FolderSync.Flush;
+
+    internal static void ResetStatics()
+    {
+        WrapSink = null;
+        FlushFolder = FolderSync.Flush;
+    }
 
     /// <summary>Encodes with <paramref name="save"/> and writes the bytes to <paramref name="path"/>, keeping the old file as the backup.</summary>
     public static void Write(string path, Action<BinaryWriter> save)
@@ -50,7 +57,7 @@ public static class SaveFileWriter
                 File.Replace(temp, path, keepBackup ? path + BackupSuffix : null, ignoreMetadataErrors: true);
             else
                 File.Move(temp, path);
-            FolderSync.Flush(folder);
+            FlushFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -208,10 +208,19 @@ public class SaveRecoveryTests
         using var folder = new SaveTestFolder();
         string nested = Path.Combine(folder.Folder, "a", "b");
         Engine.Paths = new AppPaths(nested, nested);
+        var flushes = new List<(string folder, string[] files, bool done)>();
+        SaveFileWriter.FlushFolder = f => { flushes.Add((f, Directory.GetFiles(f), FolderSync.Flush(f))); return true; };
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.Save(true);
         Assert.True(File.Exists(Path.Combine(nested, "persistent.bin")));
-        if (!OperatingSystem.IsWindows()) Assert.True(FolderSync.Flush(nested));
+
+        // Each save flushes the folder once its new file has taken the old one's place.
+        Assert.Equal(2, flushes.Count);
+        Assert.All(flushes, f => Assert.Equal(Path.GetFullPath(nested), f.folder));
+        Assert.Equal([Path.Combine(nested, "persistent.bin")], flushes[0].files);
+        Assert.Equal(2, flushes[1].files.Length);
+        Assert.Equal(!OperatingSystem.IsWindows(), flushes[1].done);
         Assert.False(FolderSync.Flush(Path.Combine(nested, "missing")));
     }
 }
