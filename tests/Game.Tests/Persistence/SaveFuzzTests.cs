@@ -161,13 +161,15 @@ public class SaveFuzzTests
             folder.Clear();
             byte[] file = i % 4 == 3 ? RandomFile(random) : Mutate(seeds[random.Next(seeds.Length)], random);
             folder.WriteFile(file);
-            if (i % 2 == 0) File.WriteAllBytes(folder.BackupPath, Mutate(seeds[0], random));
+            byte[]? backup = i % 2 == 0 ? Mutate(seeds[0], random) : null;
+            if (backup is not null) File.WriteAllBytes(folder.BackupPath, backup);
 
             DrovanPersistenceManager.Load();
             var data = DrovanPersistenceManager.Data;
             Assert.True(data.HighScore.Length >= 1 && data.GoogleID is not null && data.Items is not null, $"case {i}");
-            bool kept = folder.FileNames().Any(n => File.ReadAllBytes(Path.Combine(folder.Folder, n)).AsSpan().SequenceEqual(file));
-            Assert.True(kept, $"case {i}: the file's bytes are gone");
+            var contents = folder.FileNames().Select(n => File.ReadAllBytes(Path.Combine(folder.Folder, n))).ToList();
+            Assert.True(contents.Any(c => c.AsSpan().SequenceEqual(file)), $"case {i}: the file's bytes are gone");
+            Assert.True(backup is null || contents.Any(c => c.AsSpan().SequenceEqual(backup)), $"case {i}: the backup's bytes are gone");
         }
     }
 }
