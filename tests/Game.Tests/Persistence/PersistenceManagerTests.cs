@@ -36,9 +36,7 @@ public class PersistenceManagerTests
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.Save(true);
         byte[] first = folder.FileBytes;
-        Assert.Equal(46, first.Length);
-        Assert.Equal(SaveBytes.Of(SaveBytes.Load(first)), first);
-        Assert.Equal(1L, BitConverter.ToInt64(first, 13));
+        Assert.Equal(SaveBytes.Hex(SaveFormatTests.Example46), first);
 
         DrovanPersistenceManager.Save(true);
         byte[] second = folder.FileBytes;
@@ -50,6 +48,11 @@ public class PersistenceManagerTests
         DrovanPersistenceManager.Save(false);
         Assert.Equal(second, folder.FileBytes);
         Assert.Equal(3, Engine.Log.Count("SAVE"));
+
+        // The file's texts are UTF-8 as well.
+        Data.GoogleID = "né€";
+        DrovanPersistenceManager.Save(false);
+        Assert.Equal(SaveBytes.Hex("06 6E C3A9 E282AC"), folder.FileBytes[8..15]);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Drovan.Tests.Persistence;
 
 public class SaveFormatTests
 {
-    private const string Example46 =
+    internal const string Example46 =
         "02 00 00 00 | 02 00 00 00 | 04 6E 6F 6E 65 | 01 00 00 00 00 00 00 00 | 01 | 23 00 00 00 | 00 00 00 00 | " +
         "00 00 00 00 | 01 00 00 00 | 00 00 00 00 | 00 00 00 00";
 
