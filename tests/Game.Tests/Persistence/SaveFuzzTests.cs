@@ -150,6 +150,13 @@ public class SaveFuzzTests
         Assert.InRange(failed, Cases / 5, Cases - Cases / 10);
     }
 
+    /// <summary>The balance a file gives on its own, or the new-record amount when it cannot be read.</summary>
+    private static int BlocksOf(byte[] file)
+    {
+        try { return SaveBytes.Load(file).Blocks; }
+        catch (SaveFileException) { return 35; }
+    }
+
     [Fact]
     public void Start_up_over_mutated_files_always_ends_with_a_complete_record_and_deletes_nothing()
     {
@@ -160,15 +167,17 @@ public class SaveFuzzTests
         {
             folder.Clear();
             byte[] file = i % 4 == 3 ? RandomFile(random) : Mutate(seeds[random.Next(seeds.Length)], random);
-            folder.WriteFile(file);
-            byte[]? backup = i % 2 == 0 ? Mutate(seeds[0], random) : null;
+            bool onlyBackup = i % 5 == 4;
+            if (!onlyBackup) folder.WriteFile(file);
+            byte[]? backup = i % 2 == 0 || onlyBackup ? Mutate(seeds[0], random) : null;
             if (backup is not null) File.WriteAllBytes(folder.BackupPath, backup);
 
             DrovanPersistenceManager.Load();
             var data = DrovanPersistenceManager.Data;
             Assert.True(data.HighScore.Length >= 1 && data.GoogleID is not null && data.Items is not null, $"case {i}");
             var contents = folder.FileNames().Select(n => File.ReadAllBytes(Path.Combine(folder.Folder, n))).ToList();
-            Assert.True(contents.Any(c => c.AsSpan().SequenceEqual(file)), $"case {i}: the file's bytes are gone");
+            Assert.True(onlyBackup || contents.Any(c => c.AsSpan().SequenceEqual(file)), $"case {i}: the file's bytes are gone");
+            if (onlyBackup) Assert.True(BlocksOf(backup!) == data.Blocks, $"case {i}: a lone readable backup was not used");
             Assert.True(backup is null || contents.Any(c => c.AsSpan().SequenceEqual(backup)), $"case {i}: the backup's bytes are gone");
         }
     }
