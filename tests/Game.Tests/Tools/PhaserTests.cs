@@ -102,6 +102,25 @@ public class PhaserTests
     }
 
     [Fact]
+    public void A_go_while_off_wins_and_drops_a_stop_and_a_restart_raised_with_it()
+    {
+        using var h = new SceneHarness();
+        var rig = new Rig(h, Wave());
+        rig.Phaser.Go();
+        h.StepFrames(4, 0.1f); // publishes 3, 1
+        rig.Phaser.Stop();
+        h.Step(0.1f);
+
+        rig.Phaser.Stop();
+        rig.Phaser.Restart();
+        rig.Phaser.Go();
+        h.StepFrames(4, 0.1f); // switched on, then -1, 1, 3: no restart, no stop
+
+        Assert.Equal(Phaser.STATE.ON, rig.Phaser.State);
+        AssertWave(new[] { 3f, 1f, -1f, 1f, 3f }, rig.First(0));
+    }
+
+    [Fact]
     public void Restart_while_off_starts_the_phaser_with_every_angle_at_zero()
     {
         using var h = new SceneHarness();
