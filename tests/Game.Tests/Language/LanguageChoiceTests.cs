@@ -28,6 +28,7 @@ public class LanguageChoiceTests
         Assert.Equal(expected, Texts.SysLang);
         Assert.Equal(expected, Texts.CurrentLanguage);
         Assert.Equal($"START/{expected}", Texts.Get(TEXTS.START));
+        Assert.Equal(20f + (int)expected, Texts.GetSize(TEXTS.START));
         Assert.True(Texts.LanguageNeverSet);
         Assert.False(s.Prefs.HasKey(Texts.PREF_LANGUAGE));
         Assert.False(s.Prefs.HasKey(Texts.PREF_LANGUAGE_SET));

@@ -103,6 +103,8 @@ public class CooldownTimerTests
         { "i. g... g r. .......", "ready@1, start@2, stop@4, ready@5" }, // reinitialise cuts the cooldown short and drops the go
         { "i. g. r. .", "ready@1, start@2, ready@3" },                   // reinitialise ends an active period without a cooldown
         { "i. g. a. .", "ready@1, start@2, stop@3" },
+        { "i. g. a. ... g...", "ready@1, start@2, stop@3, ready@6, start@7, stop@9" }, // an abort is spent by the period it ends
+        { "i. g. g r. ..", "ready@1, start@2, ready@3" },                // reinitialise while active drops a pending go
     };
 
     [Theory]

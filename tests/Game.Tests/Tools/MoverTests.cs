@@ -150,6 +150,39 @@ public class MoverTests
     }
 
     [Fact]
+    public void A_turn_on_the_spot_ends_only_when_the_rotation_has_arrived()
+    {
+        using var h = new SceneHarness();
+        var rig = new Rig(h, (Vec3.Zero, new Vec3(0f, 90f, 0f), 1f));
+        rig.Begin(h, 0, 0.1f);
+
+        // Ten turning frames of 9°, then the frame that finds every angle within a step.
+        int frames = h.StepUntil(() => rig.Arrivals > 0, 20, 0.1f);
+
+        Assert.InRange(frames, 10, 11);
+        Assert.Equal(Vec3.Zero, rig.Body.Position);
+        Assert.Equal(rig.Targets[0].Rotation, rig.Body.Rotation);
+    }
+
+    [Fact]
+    public void An_axis_within_one_step_waits_where_it_is_and_snaps_with_the_last_one()
+    {
+        using var h = new SceneHarness();
+        // y is so short that its speed is raised to 0.01/s: 0.001 a frame, within a step after 15 frames.
+        var target = new Vec3(10f, 0.0155f, 0f);
+        var rig = new Rig(h, (target, Vec3.Zero, 2f));
+        rig.Begin(h, 0, 0.1f);
+
+        h.StepFrames(18, 0.1f);
+        Assert.Equal(0, rig.Arrivals);
+        Assert.Equal(9f, rig.Body.Position.X, 4);
+        Assert.Equal(0.015f, rig.Body.Position.Y, 5);
+
+        h.StepUntil(() => rig.Arrivals > 0, 5, 0.1f);
+        Assert.Equal(target, rig.Body.Position);
+    }
+
+    [Fact]
     public void A_traversal_time_of_zero_arrives_in_the_first_frame_of_the_move()
     {
         using var h = new SceneHarness();
@@ -191,6 +224,10 @@ public class MoverTests
 
         rig.Mover.GoToTarget();
         rig.Mover.GoToTarget();
+        h.Step(0.1f); // the first frame only makes the mover idle; the go waits for the next
+        Assert.Equal(Mover.STATE.IDLE, rig.Mover.State);
+        h.Step(0.1f);
+        Assert.Equal(Mover.STATE.MOVING_TO_TARGET, rig.Mover.State);
         h.StepUntil(() => rig.Arrivals > 0, 20, 0.1f);
         h.StepFrames(10, 0.1f);
         Assert.Equal(1, rig.Arrivals);

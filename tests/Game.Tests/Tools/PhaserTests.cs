@@ -102,6 +102,42 @@ public class PhaserTests
     }
 
     [Fact]
+    public void A_go_while_off_wins_and_drops_a_stop_and_a_restart_raised_with_it()
+    {
+        using var h = new SceneHarness();
+        var rig = new Rig(h, Wave());
+        rig.Phaser.Go();
+        h.StepFrames(4, 0.1f); // publishes 3, 1
+        rig.Phaser.Stop();
+        h.Step(0.1f);
+
+        rig.Phaser.Stop();
+        rig.Phaser.Restart();
+        rig.Phaser.Go();
+        h.StepFrames(4, 0.1f); // switched on, then -1, 1, 3: no restart, no stop
+
+        Assert.Equal(Phaser.STATE.ON, rig.Phaser.State);
+        AssertWave(new[] { 3f, 1f, -1f, 1f, 3f }, rig.First(0));
+    }
+
+    [Fact]
+    public void A_changed_shift_takes_effect_at_the_next_restart()
+    {
+        using var h = new SceneHarness();
+        var wave = Wave();
+        var rig = new Rig(h, wave);
+        rig.Phaser.Go();
+        h.StepFrames(3, 0.1f); // publishes 3
+
+        wave.Shift = 0f;
+        h.Step(0.1f); // still on the old shift: 1
+        rig.Phaser.Restart();
+        h.StepFrames(2, 0.1f); // restarting frame, then sin(0) on the new shift: 1
+
+        AssertWave(new[] { 3f, 1f, 1f }, rig.First(0));
+    }
+
+    [Fact]
     public void Restart_while_off_starts_the_phaser_with_every_angle_at_zero()
     {
         using var h = new SceneHarness();
@@ -194,6 +230,11 @@ public class PhaserTests
         using var h = new SceneHarness();
         var (phaser, follower) = Follower(h, mode,
             Wave(amplitude: 0f, offset: 10f), Wave(amplitude: 0f, offset: 20f), Wave(amplitude: 0f, offset: 30f));
+        // Under a turned and scaled parent, so that local and world values differ.
+        var parent = h.Node("Parent");
+        parent.LocalEulerAngles = new Vec3(0f, 0f, 45f);
+        parent.LocalScale = new Vec3(2f, 2f, 2f);
+        follower.Node.SetParent(parent, keepWorldPlacement: false);
         phaser.Go();
         h.StepFrames(3, 0.1f);
 

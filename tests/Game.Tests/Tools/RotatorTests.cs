@@ -102,4 +102,21 @@ public class RotatorTests
         Assert.Equal(Rotator.STATE.ON, rotator.State);
         Assert.Equal(1f, rotator.Node.LocalEulerAngles.X, 3);
     }
+
+    [Fact]
+    public void A_reset_raised_with_a_go_while_off_is_kept_for_the_first_frame_on()
+    {
+        using var h = new SceneHarness();
+        var rotator = Spinner(h, new Vec3(10f, 0f, 0f));
+        rotator.StartRotation = new Vec3(20f, 0f, 0f);
+        rotator.ResetAngle();
+        rotator.Go();
+
+        h.Step(0.1f); // switches on; the go wins, the reset waits
+        Assert.Equal(0f, rotator.Node.LocalEulerAngles.X, 3);
+        h.Step(0.1f); // restores the start, no turn
+        Assert.Equal(20f, rotator.Node.LocalEulerAngles.X, 3);
+        h.Step(0.1f);
+        Assert.Equal(21f, rotator.Node.LocalEulerAngles.X, 3);
+    }
 }
