@@ -65,6 +65,8 @@ public class TransformTests
     public static TheoryData<float, float, float> Angles => new()
     {
         { 0, 0, 0 }, { -90, 0, 0 }, { 45, -30, 200 }, { 10, 370, -10 }, { 89, 0, 0 }, { 0, 180, 0 }, { 359.5f, 0.5f, 720 },
+        // Close to straight up or down, where only a precise pitch keeps the roll apart from the heading.
+        { 89.8f, 30, 40 }, { -89.85f, 200, 15 },
     };
 
     [Theory]
