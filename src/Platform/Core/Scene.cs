@@ -237,12 +237,17 @@ public sealed class Scene
             if (!c._awoken)
             {
                 // One still waiting in the creation batch is created by the batch itself.
-                if (value && !c._awakeQueued) Awaken(c);
+                if (node._activeInHierarchy && !c._awakeQueued) Awaken(c);
                 continue;
             }
             RefreshEnabled(c);
         }
+        // A handler above switched this node back, and that call has already passed its state down.
+        if (node._activeInHierarchy != value) return;
         var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++) PropagateActive(children[i], value);
+        // A child that left from its own OnEnable/OnDisable shifted its siblings past the walk; a second
+        // walk reaches them (it does nothing for children already in step).
         for (int i = 0; i < children.Count; i++) PropagateActive(children[i], value);
     }
 

@@ -38,4 +38,34 @@ public class LifecycleEdgeTests
         Assert.Equal(1, counter.Starts);
         Assert.Equal(2, counter.Updates);
     }
+
+    /// <summary>Leaves its parent for the root when switched off, as a pooled thing going home would.</summary>
+    private sealed class LeaveOnDisable : Component
+    {
+        protected override void OnDisable() => Node.SetParent(null);
+    }
+
+    [Fact]
+    public void Switching_a_parent_off_reaches_every_child_even_when_one_leaves_from_its_OnDisable_taking_its_own_along()
+    {
+        using var h = new SceneHarness();
+        var parent = h.Node("parent");
+        var leaver = h.Node("leaver", parent);
+        leaver.AddComponent<LeaveOnDisable>();
+        var carried = h.Node("carried", leaver).AddComponent<Counter>();
+        var stayer = h.Node("stayer", parent).AddComponent<Counter>();
+        h.Step();
+
+        parent.SetActive(false);
+        h.Step();
+
+        Assert.Same(h.Scene, leaver.Scene);
+        Assert.Null(leaver.Parent);
+        Assert.False(stayer.Node.ActiveInHierarchy);
+        Assert.Equal(1, stayer.Disables);
+        Assert.Equal(1, stayer.Updates);
+        // What the leaver carried left with it and goes on.
+        Assert.True(carried.Node.ActiveInHierarchy);
+        Assert.Equal(2, carried.Updates);
+    }
 }
