@@ -41,7 +41,8 @@ public sealed class TriggerWorld
         v._registration++;
         v._worldIndex = _volumes.Count;
         _volumes.Add(v);
-        if (v.IsMovingBody) _moving.Add(v);
+        v._registeredMoving = v.IsMovingBody;
+        if (v._registeredMoving) _moving.Add(v);
     }
 
     internal void Unregister(TriggerVolume v)
@@ -91,7 +92,8 @@ public sealed class TriggerWorld
                 var other = _volumes[i];
                 if (other == mover) continue;
                 // A pair of two moving volumes is looked at once, from the one with the smaller id.
-                if (other.IsMovingBody && other._id < mover._id) continue;
+                // The flag as it was at enabling: a volume that is not in the movers' list looks for no pairs itself.
+                if (other._registeredMoving && other._id < mover._id) continue;
                 if (!Overlaps(mover, other)) continue;
                 long key = KeyOf(mover, other);
                 if (_contacts.TryGetValue(key, out var contact))

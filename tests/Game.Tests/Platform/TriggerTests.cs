@@ -155,4 +155,17 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:car" }, coin.Events);
         Assert.Equal(new[] { "enter:wall", "stay:wall", "enter:coin" }, car.Events);
     }
+
+    [Fact]
+    public void A_volume_marked_moving_only_after_it_was_enabled_still_meets_the_moving_car()
+    {
+        using var h = new SceneHarness();
+        var late = Volume(h, "late", moving: false);
+        h.Step(0.02f);
+        late.Node.GetComponent<TriggerVolume>()!.IsMovingBody = true; // too late to count as a mover
+        var car = Volume(h, "car", moving: true);
+        h.Step(0.02f);
+        Assert.Equal(new[] { "enter:late" }, car.Events);
+        Assert.Equal(new[] { "enter:car" }, late.Events);
+    }
 }
