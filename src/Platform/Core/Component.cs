@@ -12,6 +12,7 @@ public abstract class Component
 
     internal int _creationIndex;
     internal bool _awoken;
+    internal bool _awakeQueued; // waiting in the scene's creation batch
     internal bool _started;
     internal bool _destroyed;
     internal bool _enabledCalled;

@@ -163,6 +163,7 @@ public sealed class Scene
         if ((component._hooks & ComponentHooks.Update) != 0) _update.Add(component);
         if ((component._hooks & ComponentHooks.LateUpdate) != 0) _late.Add(component);
         if ((component._hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Add(component);
+        component._awakeQueued = true;
         _pendingAwake.Add(component);
         return component;
     }
@@ -181,6 +182,8 @@ public sealed class Scene
             for (int i = 0; i < _pendingAwake.Count; i++)
             {
                 var c = _pendingAwake[i];
+                // Passed by this batch: from now on switching its node on creates it at once.
+                c._awakeQueued = false;
                 if (c._destroyed || c._awoken) continue;
                 // A component on an inactive node is created when the node first becomes active.
                 if (c.Node.ActiveInHierarchy) Awaken(c);
@@ -233,12 +236,18 @@ public sealed class Scene
             if (c._destroyed) continue;
             if (!c._awoken)
             {
-                if (value && !_pendingAwake.Contains(c)) Awaken(c);
+                // One still waiting in the creation batch is created by the batch itself.
+                if (node._activeInHierarchy && !c._awakeQueued) Awaken(c);
                 continue;
             }
             RefreshEnabled(c);
         }
+        // A handler above switched this node back, and that call has already passed its state down.
+        if (node._activeInHierarchy != value) return;
         var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++) PropagateActive(children[i], value);
+        // A child that left from its own OnEnable/OnDisable shifted its siblings past the walk; a second
+        // walk reaches them (it does nothing for children already in step).
         for (int i = 0; i < children.Count; i++) PropagateActive(children[i], value);
     }
 

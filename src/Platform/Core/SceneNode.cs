@@ -86,7 +86,7 @@ public sealed class SceneNode
 
     public Vec3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get => _parent is null ? _localPosition : Vec3.Transform(_localPosition, _parent.LocalToWorld);
         set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -106,12 +106,29 @@ public sealed class SceneNode
     /// <summary>The product of the local scales from the root down (no shear).</summary>
     public Vec3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Vec3 TransformPoint(Vec3 local) => Position + Vec3.Transform(local * LossyScale, Rotation);
+    /// <summary>
+    /// Local space to world space: scale, rotate, move, then the same for every parent. A parent scaled
+    /// unevenly under a rotated child shears it, which a single world rotation and scale cannot express.
+    /// </summary>
+    public System.Numerics.Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = System.Numerics.Matrix4x4.CreateScale(_localScale)
+                * System.Numerics.Matrix4x4.CreateFromQuaternion(_localRotation);
+            local.Translation = _localPosition;
+            return _parent is null ? local : local * _parent.LocalToWorld;
+        }
+    }
+
+    public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, LocalToWorld);
 
     public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
 
     public Vec3 InverseTransformPoint(Vec3 world)
     {
+        if (System.Numerics.Matrix4x4.Invert(LocalToWorld, out var toLocal)) return Vec3.Transform(world, toLocal);
+        // A zero scale flattens the node: what was flattened comes back as 0.
         var scale = LossyScale;
         var p = Vec3.Transform(world - Position, Quat.Inverse(Rotation));
         return new Vec3(Div(p.X, scale.X), Div(p.Y, scale.Y), Div(p.Z, scale.Z));

@@ -66,21 +66,23 @@ public static class Mathx
         q = Quat.Normalize(q);
         // Rotation matrix of q = Ry * Rx * Rz; m21 (row 2, col 1 in column-vector form) = -sin(x).
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float sinX = 2f * (w * x - y * z);
-        sinX = Clamp(sinX, -1f, 1f);
+        float sinX = Clamp(2f * (w * x - y * z), -1f, 1f);
+        // cos(x) from the same row of the matrix: near ±90 degrees it keeps the precision that asin loses.
+        float m10 = 2f * (x * y + w * z), m11 = 1f - 2f * (x * x + z * z);
+        float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
         float ax, ay, az;
-        if (MathF.Abs(sinX) > 0.99999f)
+        if (cosX < 1e-3f)
         {
-            // Gimbal lock: fold z into y.
+            // Gimbal lock: only y and z together are defined; fold z into y.
             ax = MathF.CopySign(MathF.PI / 2f, sinX);
             ay = MathF.Atan2(-2f * (x * z - w * y), 1f - 2f * (y * y + z * z));
             az = 0f;
         }
         else
         {
-            ax = MathF.Asin(sinX);
+            ax = MathF.Atan2(sinX, cosX);
             ay = MathF.Atan2(2f * (x * z + w * y), 1f - 2f * (x * x + y * y));
-            az = MathF.Atan2(2f * (x * y + w * z), 1f - 2f * (x * x + z * z));
+            az = MathF.Atan2(m10, m11);
         }
         return new Vec3(WrapAngle(ax * Rad2Deg), WrapAngle(ay * Rad2Deg), WrapAngle(az * Rad2Deg));
     }

@@ -8,6 +8,8 @@ public sealed class TriggerVolume : Component
 {
     internal int _id;
     internal int _worldIndex = -1;
+    internal int _registration;
+    internal bool _registeredMoving; // what IsMovingBody said when the volume was enabled // counts enables, so a report made before a switch off and on is known as stale
     internal Vec3 _min, _max;
 
     /// <summary>Centre of the box in the node's local space.</summary>

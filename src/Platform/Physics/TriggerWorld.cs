@@ -22,7 +22,7 @@ public sealed class TriggerWorld
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly List<Contact> _contactList = new();
     private readonly Stack<Contact> _spare = new();
-    private readonly List<(TriggerVolume A, TriggerVolume B, Kind Kind)> _reports = new();
+    private readonly List<(TriggerVolume A, TriggerVolume B, Kind Kind, int RegA, int RegB)> _reports = new();
     private int _nextId = 1;
     private long _step;
 
@@ -38,9 +38,11 @@ public sealed class TriggerWorld
     {
         if (v._worldIndex >= 0) return;
         if (v._id == 0) v._id = _nextId++;
+        v._registration++;
         v._worldIndex = _volumes.Count;
         _volumes.Add(v);
-        if (v.IsMovingBody) _moving.Add(v);
+        v._registeredMoving = v.IsMovingBody;
+        if (v._registeredMoving) _moving.Add(v);
     }
 
     internal void Unregister(TriggerVolume v)
@@ -90,13 +92,14 @@ public sealed class TriggerWorld
                 var other = _volumes[i];
                 if (other == mover) continue;
                 // A pair of two moving volumes is looked at once, from the one with the smaller id.
-                if (other.IsMovingBody && other._id < mover._id) continue;
+                // The flag as it was at enabling: a volume that is not in the movers' list looks for no pairs itself.
+                if (other._registeredMoving && other._id < mover._id) continue;
                 if (!Overlaps(mover, other)) continue;
                 long key = KeyOf(mover, other);
                 if (_contacts.TryGetValue(key, out var contact))
                 {
                     contact.SeenStep = _step;
-                    _reports.Add((contact.A, contact.B, Kind.Stay));
+                    Report(contact.A, contact.B, Kind.Stay);
                 }
                 else
                 {
@@ -107,7 +110,7 @@ public sealed class TriggerWorld
                     contact.SeenStep = _step;
                     _contacts.Add(key, contact);
                     _contactList.Add(contact);
-                    _reports.Add((mover, other, Kind.Enter));
+                    Report(mover, other, Kind.Enter);
                 }
             }
         }
@@ -116,20 +119,23 @@ public sealed class TriggerWorld
         {
             var c = _contactList[k];
             if (c.SeenStep == _step) continue;
-            _reports.Add((c.A, c.B, Kind.Exit));
+            Report(c.A, c.B, Kind.Exit);
             Forget(c, k);
         }
 
         for (int r = 0; r < _reports.Count; r++)
         {
-            var (a, b, kind) = _reports[r];
-            // A pair forgotten by an earlier report in this step (a volume switched off) hears nothing more.
-            if (a._worldIndex < 0 || b._worldIndex < 0) continue;
+            var (a, b, kind, regA, regB) = _reports[r];
+            // A pair forgotten by an earlier report in this step (a volume switched off, perhaps on again) hears nothing more.
+            if (a._worldIndex < 0 || b._worldIndex < 0 || a._registration != regA || b._registration != regB) continue;
             Dispatch(a, b, kind);
             Dispatch(b, a, kind);
         }
         _reports.Clear();
     }
+
+    private void Report(TriggerVolume a, TriggerVolume b, Kind kind) =>
+        _reports.Add((a, b, kind, a._registration, b._registration));
 
     private static bool Overlaps(TriggerVolume a, TriggerVolume b) =>
         a._min.X < b._max.X && b._min.X < a._max.X &&

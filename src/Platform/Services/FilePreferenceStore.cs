@@ -42,15 +42,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
         foreach (var (key, value) in _values)
             text.Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         var folder = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(folder);
         var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(text.ToString());
-            stream.Write(bytes);
-            stream.Flush(true);
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(text.ToString());
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            FolderSync.Flush(folder);
         }
-        File.Move(temp, FilePath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The choices stay in memory and the next flush tries again; a settings write never stops the game.
+            _log.Write($"Preferences could not be written ({e.Message}); keeping them for the next try.");
+            try { File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return;
+        }
         _dirty = false;
     }
 

@@ -22,6 +22,26 @@ public class ServiceTests
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void Preferences_that_cannot_be_written_stay_in_memory_with_a_log_line_and_are_written_by_a_later_flush()
+    {
+        using var dir = new TempFolder();
+        var blocker = dir.File("config");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var log = new DebugLog();
+        var prefs = new FilePreferenceStore(blocker, log);
+        prefs.SetInt("QUENDRAL_SOUND", 0);
+
+        prefs.Flush();
+        Assert.Single(log.Lines);
+        Assert.Equal(0, prefs.GetInt("QUENDRAL_SOUND", 1));
+
+        File.Delete(blocker);
+        prefs.Flush();
+        Assert.Equal(0, new FilePreferenceStore(blocker, log).GetInt("QUENDRAL_SOUND", 1));
+        Assert.Single(log.Lines);
+    }
+
     [Theory]
     [InlineData("QK_LANG=notanumber\n")]
     [InlineData("\u0000\u0001garbage")]

@@ -35,9 +35,38 @@ public class TransformTests
         Near(Vec3.One, child.LocalScale);
     }
 
+    [Fact]
+    public void An_unevenly_scaled_grandparent_stretches_along_its_own_axes_under_a_rotated_parent()
+    {
+        using var h = new SceneHarness();
+        var grand = h.Node("grand");
+        grand.LocalPosition = new Vec3(1, 2, 3);
+        grand.LocalScale = new Vec3(1, 3, 1);
+        var parent = h.Node("parent", grand);
+        parent.LocalPosition = new Vec3(0, 1, 0);
+        parent.LocalRotation = Mathx.Euler(0, 0, 90);
+        var child = h.Node("child", parent);
+        child.LocalPosition = new Vec3(1, 0, 0);
+
+        // The parent turns the child's x into the grandparent's y, which the grandparent stretches threefold.
+        Near(new Vec3(1, 5, 3), parent.Position);
+        Near(new Vec3(1, 8, 3), child.Position);
+        Near(new Vec3(1, 11, 3), parent.TransformPoint(new Vec3(2, 0, 0)));
+        Near(new Vec3(2, 0, 0), parent.InverseTransformPoint(new Vec3(1, 11, 3)));
+
+        child.Position = new Vec3(1, 2, 3);
+        Near(new Vec3(-1, 0, 0), child.LocalPosition);
+        child.SetParent(null);
+        Near(new Vec3(1, 2, 3), child.Position);
+        child.SetParent(parent);
+        Near(new Vec3(1, 2, 3), child.Position);
+    }
+
     public static TheoryData<float, float, float> Angles => new()
     {
         { 0, 0, 0 }, { -90, 0, 0 }, { 45, -30, 200 }, { 10, 370, -10 }, { 89, 0, 0 }, { 0, 180, 0 }, { 359.5f, 0.5f, 720 },
+        // Close to straight up or down, where only a precise pitch keeps the roll apart from the heading.
+        { 89.8f, 30, 40 }, { -89.85f, 200, 15 },
     };
 
     [Theory]

@@ -107,4 +107,65 @@ public class TriggerTests
         h.StepFrames(5, 0.02f);
         Assert.Empty(ra.Events);
     }
+
+    /// <summary>Records every report with the other node's name, and can act on an enter.</summary>
+    private sealed class NamedRecorder : Component
+    {
+        public readonly List<string> Events = new();
+        public Action<TriggerVolume>? OnEnter;
+        protected override void OnTriggerEnter(TriggerVolume other) { Events.Add("enter:" + other.Node.Name); OnEnter?.Invoke(other); }
+        protected override void OnTriggerStay(TriggerVolume other) => Events.Add("stay:" + other.Node.Name);
+        protected override void OnTriggerExit(TriggerVolume other) => Events.Add("exit:" + other.Node.Name);
+    }
+
+    private static NamedRecorder Volume(SceneHarness h, string name, bool moving)
+    {
+        var node = h.Node(name);
+        node.AddComponent<TriggerVolume>().IsMovingBody = moving;
+        return node.AddComponent<NamedRecorder>();
+    }
+
+    [Fact]
+    public void Two_moving_volumes_make_one_pair_reported_once_per_step_to_each()
+    {
+        using var h = new SceneHarness();
+        var a = Volume(h, "a", moving: true);
+        var b = Volume(h, "b", moving: true);
+        h.StepFrames(2, 0.02f);
+        Assert.Equal(new[] { "enter:b", "stay:b" }, a.Events);
+        Assert.Equal(new[] { "enter:a", "stay:a" }, b.Events);
+    }
+
+    [Fact]
+    public void A_volume_switched_off_and_on_by_an_earlier_report_hears_nothing_stale_from_that_step()
+    {
+        using var h = new SceneHarness();
+        var car = Volume(h, "car", moving: true);
+        var wall = Volume(h, "wall", moving: false);
+        var coin = Volume(h, "coin", moving: false);
+        // The wall's report comes first; it sends the coin back to its pool and out again at once.
+        car.OnEnter = other =>
+        {
+            if (other.Node != wall.Node) return;
+            coin.Node.SetActive(false);
+            coin.Node.SetActive(true);
+        };
+        h.StepFrames(2, 0.02f);
+        // The first step's pair was forgotten; the second step meets the coin afresh. One enter, no stay before it.
+        Assert.Equal(new[] { "enter:car" }, coin.Events);
+        Assert.Equal(new[] { "enter:wall", "stay:wall", "enter:coin" }, car.Events);
+    }
+
+    [Fact]
+    public void A_volume_marked_moving_only_after_it_was_enabled_still_meets_the_moving_car()
+    {
+        using var h = new SceneHarness();
+        var late = Volume(h, "late", moving: false);
+        h.Step(0.02f);
+        late.Node.GetComponent<TriggerVolume>()!.IsMovingBody = true; // too late to count as a mover
+        var car = Volume(h, "car", moving: true);
+        h.Step(0.02f);
+        Assert.Equal(new[] { "enter:late" }, car.Events);
+        Assert.Equal(new[] { "enter:car" }, late.Events);
+    }
 }
