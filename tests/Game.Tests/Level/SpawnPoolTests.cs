@@ -149,7 +149,8 @@ public class SpawnPoolTests
     {
         using var h = new SceneHarness();
         var pool = h.Add<SpawnPool>("Pool");
-        pool.InitPool(20, LevelFixture.Divider("Div"), PoolPos);
+        // A template turned in the editor still comes out unturned at the pool.
+        pool.InitPool(20, LevelFixture.Divider("Div", extra: root => root.LocalEulerAngles = new Vec3(0f, 0f, 90f)), PoolPos);
 
         h.Step(); // LIMBO → INITIALIZING
         Assert.Empty(pool.Instances);
@@ -162,6 +163,7 @@ public class SpawnPoolTests
         foreach (var lo in pool.Instances)
         {
             Assert.Equal(PoolPos, lo.Node.Position);
+            Assert.Equal(Quat.Identity, lo.Node.Rotation);
             Assert.True(lo.ReadyToUse());
         }
         Assert.True(pool.AddItem());
