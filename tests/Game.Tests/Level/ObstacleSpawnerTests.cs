@@ -378,8 +378,11 @@ public class ObstacleSpawnerTests
         f.StartRun();
         StepUntilAdded(f, IsObstacle);
 
-        Assert.StartsWith("Divider Spawn time: ", labels[0].Text);
-        Assert.StartsWith("Spawn time: ", labels[1].Text);
-        Assert.True(float.TryParse(labels[1].Text["Spawn time: ".Length..], out float seconds) && seconds >= 0f);
+        var captions = new[] { "Divider Spawn time: ", "Spawn time: " };
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.StartsWith(captions[i], labels[i].Text);
+            Assert.True(float.TryParse(labels[i].Text[captions[i].Length..], out float seconds) && seconds >= 0f, labels[i].Text);
+        }
     }
 }
