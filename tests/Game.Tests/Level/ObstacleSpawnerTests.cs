@@ -119,6 +119,11 @@ public class ObstacleSpawnerTests
         // The obstacle overlaps its predecessor by a quarter unit.
         var before = f.Active[at - 2];
         Assert.Equal(before.Node.Position.Y + 4.5f + 6f - 0.25f, wall.Node.Position.Y, 3);
+
+        // Its trip ends below the spawner's line, not the level object's own default.
+        float lastY = wall.Node.Position.Y;
+        while (!wall.IsDone()) { lastY = wall.Node.Position.Y; f.H.Step(); }
+        Assert.InRange(lastY, f.Spawner.SelfDestructY, f.Spawner.SelfDestructY + 0.5f);
     }
 
     [Theory]
@@ -198,6 +203,28 @@ public class ObstacleSpawnerTests
     }
 
     [Fact]
+    public void A_clear_road_of_fewer_than_ten_dividers_still_holds_a_waiting_obstacle_back()
+    {
+        using var f = new LevelFixture();
+        f.Spawner.SpawnY = 40f; // a short road: about seven dividers in play
+        f.AddSet(10_000f, 2, lists: [[Item(LevelFixture.Obstacle("Hole", wait: true))]]);
+        f.Boot();
+        f.H.StepUntil(() => f.Spawner.OnlyDividers(16));
+        f.StartRun();
+        f.H.StepUntil(() => f.Spawner.State == S.WAITING_FOR_PATH_TO_CLEAR);
+
+        for (int i = 0; i < 600; i++)
+        {
+            f.H.Step();
+            Assert.Equal(S.WAITING_FOR_PATH_TO_CLEAR, f.Spawner.State);
+        }
+        Assert.True(f.Spawner.OnlyDividers(5));
+        Assert.False(f.Spawner.OnlyDividers(10));
+        // Meanwhile the road goes on, one divider whenever its end passes the spawn line.
+        Assert.InRange(f.Spawner.GetLastAddedObject(true)!.Node.Position.Y, 30f, 49f);
+    }
+
+    [Fact]
     public void A_set_that_yields_nothing_keeps_the_road_going_with_dividers()
     {
         using var f = new LevelFixture();
@@ -224,7 +251,7 @@ public class ObstacleSpawnerTests
         var slow = h.Add<LevelObject>("Slow");
         var gone = h.Add<LevelObject>("Gone");
         var fast = h.Add<LevelObject>("Fast");
-        fast.SpeedOffset = 5f;
+        fast.SpeedOffset = 0.1f; // anything above 0 is fast-moving
         active.Add(slow);
         active.Add(gone);
         active.Add(fast);
@@ -281,6 +308,11 @@ public class ObstacleSpawnerTests
         active.CleanUp();
         Assert.True(active.OnlyDividers(1));
         Assert.False(active.OnlyDividers(2));
+
+        active.Add(h.Add<LevelObject>("Barrier"));
+        active.RePoolObjects();
+        Assert.Equal(0, active.Count);
+        Assert.True(active.OnlyDividers(0)); // everything went back: nothing but dividers (none) in play
     }
 
     /// <summary>Plays until the spawner holds a chosen obstacle back because an earlier one is still on the road.</summary>
@@ -346,8 +378,11 @@ public class ObstacleSpawnerTests
         f.StartRun();
         StepUntilAdded(f, IsObstacle);
 
-        Assert.StartsWith("Divider Spawn time: ", labels[0].Text);
-        Assert.StartsWith("Spawn time: ", labels[1].Text);
-        Assert.True(float.TryParse(labels[1].Text["Spawn time: ".Length..], out float seconds) && seconds >= 0f);
+        var captions = new[] { "Divider Spawn time: ", "Spawn time: " };
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.StartsWith(captions[i], labels[i].Text);
+            Assert.True(float.TryParse(labels[i].Text[captions[i].Length..], out float seconds) && seconds >= 0f, labels[i].Text);
+        }
     }
 }

@@ -7,11 +7,13 @@ public class SpawnPoolTests
 {
     private static readonly Vec3 PoolPos = new(-100f, 100f, 0f);
 
-    private static SpawnList ListOf(SceneHarness h, params float[] weights)
+    private static SpawnList ListOf(SceneHarness h, params float[] weights) => ListNamed(h, "Item", weights);
+
+    private static SpawnList ListNamed(SceneHarness h, string prefix, params float[] weights)
     {
         var list = h.Add<SpawnList>("List");
         for (int i = 0; i < weights.Length; i++)
-            list.Items.Add(new SpawnItem { Template = LevelFixture.Obstacle("Item" + i), SpawnChance = weights[i] });
+            list.Items.Add(new SpawnItem { Template = LevelFixture.Obstacle(prefix + i), SpawnChance = weights[i] });
         list.Init();
         return list;
     }
@@ -87,6 +89,49 @@ public class SpawnPoolTests
         for (int i = 0; i < 6; i++) Assert.Equal("Item0", list.GetItem(notTheSameTwice: false)!.Node.Name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_set_draws_a_list_then_an_item_each_over_its_whole_range_and_passes_its_repeat_rule_on(bool neverTwice)
+    {
+        const int Seed = 5;
+        using var h = new SceneHarness(Seed);
+        var set = h.Add<DifficultySet>("Set");
+        set.NeverTheSameTwice = neverTwice;
+        var first = ListNamed(h, "First", 1f, 1f, 2f);
+        var second = ListNamed(h, "Second", 1f, 0f);
+        second.SpawnChance = 2f;
+        set._spawnLists.Add(first);
+        set._spawnLists.Add(second);
+        set.Init();
+        h.StepFrames(2);
+
+        // The same draws by hand: r in [0, 3] over the lists, then r in [0, max] over the chosen list's items.
+        var replica = new RandomSource(Seed);
+        var lists = new[] { first, second };
+        var prefixes = new[] { "First", "Second" };
+        var last = new[] { -1, -1 };
+        int repeats = 0;
+        var seen = new HashSet<string>();
+        string? previous = null;
+        for (int n = 0; n < 60; n++)
+        {
+            int l = WeightedChoice.Pick(replica.Range(0f, 3f), set.Ranges, 2);
+            var list = lists[l];
+            int i = WeightedChoice.Pick(replica.Range(0f, list.Max), list.Ranges, list.Ranges.Length);
+            if (neverTwice && i == last[l]) i = i == list.Ranges.Length - 1 ? 0 : i + 1;
+            last[l] = i;
+            string name = set.GetItem()!.Node.Name;
+            Assert.Equal(prefixes[l] + i, name);
+            if (name == previous) repeats++;
+            previous = name;
+            seen.Add(name);
+        }
+        // Without the rule repeats come and the weight-0 item never does; with it, that item stands in for repeats.
+        Assert.Equal(neverTwice, repeats == 0);
+        Assert.Equal(neverTwice, seen.Contains("Second1"));
+    }
+
     [Fact]
     public void A_list_of_zero_weights_gives_none_and_keeps_its_last_index()
     {
@@ -104,7 +149,8 @@ public class SpawnPoolTests
     {
         using var h = new SceneHarness();
         var pool = h.Add<SpawnPool>("Pool");
-        pool.InitPool(20, LevelFixture.Divider("Div"), PoolPos);
+        // A template turned in the editor still comes out unturned at the pool.
+        pool.InitPool(20, LevelFixture.Divider("Div", extra: root => root.LocalEulerAngles = new Vec3(0f, 0f, 90f)), PoolPos);
 
         h.Step(); // LIMBO → INITIALIZING
         Assert.Empty(pool.Instances);
@@ -117,6 +163,7 @@ public class SpawnPoolTests
         foreach (var lo in pool.Instances)
         {
             Assert.Equal(PoolPos, lo.Node.Position);
+            Assert.Equal(Quat.Identity, lo.Node.Rotation);
             Assert.True(lo.ReadyToUse());
         }
         Assert.True(pool.AddItem());

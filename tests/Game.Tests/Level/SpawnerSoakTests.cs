@@ -233,7 +233,14 @@ public class SpawnerSoakTests
             {
                 // As the game flow does it: the demo request in one frame, the poll for a clear road from the next on.
                 soak.Demo();
-                do soak.Step(); while (!f.Spawner.OnlyDividers(16));
+                // Bounded, so a road that never clears fails the test instead of hanging it.
+                int clearing = 0;
+                do
+                {
+                    soak.Step();
+                    Assert.True(++clearing < 10_000, "the road never cleared in demo mode");
+                }
+                while (!f.Spawner.OnlyDividers(16));
                 soak.Play();
                 int play = rng.Next(300, 3000);
                 for (int i = 0; i < play && soak.Frames < end; i++) soak.Step();

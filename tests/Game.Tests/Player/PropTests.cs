@@ -55,6 +55,29 @@ public class PropTests
     }
 
     [Fact]
+    public void The_flight_velocity_is_drawn_x_y_z_in_its_ranges_and_each_frame_moves_and_tumbles_by_it()
+    {
+        using var f = new Fixture();
+        var replica = new RandomSource(7);
+        var direction = new Vec3(replica.Range(-20f, 20f), replica.Range(-10f, 10f), replica.Range(-20f, -10f));
+        f.Hit();
+        f.H.Step();
+        Assert.Equal(Prop.STATE.FLYING_AWAY, f.Prop.State);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            var position = f.PropNode.Position;
+            var rotation = f.PropNode.Rotation;
+            float dt = TheTime.DeltaTime; // what this frame's step will move by
+            f.H.Step();
+            var moved = f.PropNode.Position - position;
+            Assert.True((moved - direction * dt).Length() < 1e-4f, $"moved {moved}, expected {direction * dt}");
+            var expected = Quat.Normalize(Mathx.Euler(direction * dt * 10f) * rotation);
+            Assert.True(MathF.Abs(Quat.Dot(expected, f.PropNode.Rotation)) > 1f - 1e-6f);
+        }
+    }
+
+    [Fact]
     public void After_four_seconds_of_game_time_the_prop_stands_in_its_old_place_ready_for_another_hit()
     {
         using var f = new Fixture();
