@@ -45,9 +45,6 @@ public static class Mathx
     /// <summary>Truncates towards zero, as distances are shown and stored.</summary>
     public static int Truncate(float value) => (int)value;
 
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
-
     /// <summary>Rotation from Euler angles in degrees, applied z first, then x, then y.</summary>
     public static Quat Euler(float x, float y, float z)
     {

@@ -9,8 +9,6 @@ public sealed class RandomSource
 
     public RandomSource(int seed) { Seed = seed; _random = new Random(seed); }
 
-    public RandomSource() : this(Environment.TickCount) { }
-
     public int Seed { get; private set; }
 
     public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
@@ -27,9 +25,6 @@ public sealed class RandomSource
 
     /// <summary>A uniform integer in [0, n); 0 when n is not positive.</summary>
     public int Range(int n) => n <= 0 ? 0 : _random.Next(n);
-
-    /// <summary>A uniform integer in [min, max).</summary>
-    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A uniform float in [0, 1].</summary>
     public float Value => Range(0f, 1f);

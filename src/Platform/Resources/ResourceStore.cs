@@ -26,8 +26,6 @@ public sealed class ResourceStore
     /// <summary>Puts a text resource in place by hand (tests, or content made at run time).</summary>
     public void AddText(string name, string text) => _texts[name] = text;
 
-    public bool RemoveText(string name) => _texts.Remove(name);
-
     public Prefab? LoadPrefab(string name) => _prefabs.TryGetValue(name, out var p) ? p : null;
 
     /// <summary>The text resource named <paramref name="name"/> (with or without its extension), or null.</summary>
