@@ -24,6 +24,8 @@ public static class DesktopHost
             return 2;
         }
 
+        if (options.WriteSounds is { } soundFolder) return SoundFiles.Write(soundFolder);
+
         Engine.Reset(options.Seed ?? Environment.TickCount);
         var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
         Engine.Paths = paths;
