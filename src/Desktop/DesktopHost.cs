@@ -96,6 +96,7 @@ public static class DesktopHost
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             scene.Step(options.FixedStep ?? Raylib.GetFrameTime());
+            Engine.Audio.Update();
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
