@@ -124,6 +124,7 @@ public static class DesktopHost
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         renderer.Dispose();
+        ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         Engine.Prefs.Flush();

@@ -1,0 +1,53 @@
+namespace Drovan.Desktop.Tests;
+
+/// <summary>
+/// Runs of the real program on the demo road, captured before its effects start, as the car drives into the
+/// coin gate, and as the cone is hit while the explosion burns beside the road.
+/// </summary>
+public sealed class EffectCaptures : IDisposable
+{
+    public const int Seed = 7;
+
+    private readonly VirtualScreen _screen = new();
+
+    public EffectCaptures()
+    {
+        Folder = Directory.CreateTempSubdirectory("drovan-effect-tests-").FullName;
+        try
+        {
+            Before = Capture("before.png", 150);
+            Coin = Capture("coin.png", 182);
+            Blast = Capture("blast.png", 197);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public string Folder { get; }
+
+    public (ProgramRun Run, PngImage Image) Before { get; }
+
+    public (ProgramRun Run, PngImage Image) Coin { get; }
+
+    public (ProgramRun Run, PngImage Image) Blast { get; }
+
+    private (ProgramRun, PngImage) Capture(string file, int frames)
+    {
+        var path = Path.Combine(Folder, file);
+        var run = ProgramRun.Start(_screen.Display, Folder,
+            "--seed", Seed.ToString(), "--fixed-step", "0.05", "--frames", frames.ToString(), "--screenshot", path,
+            "--data-dir", Path.Combine(Folder, "data"), "--config-dir", Path.Combine(Folder, "config"));
+        if (run.ExitCode != 0 || !File.Exists(path))
+            throw new InvalidOperationException($"the program failed ({run.ExitCode}):\n{run.Output}\n{run.Error}");
+        return (run, PngImage.Load(path));
+    }
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
