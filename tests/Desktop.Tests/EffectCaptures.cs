@@ -34,16 +34,8 @@ public sealed class EffectCaptures : IDisposable
 
     public (ProgramRun Run, PngImage Image) Blast { get; }
 
-    private (ProgramRun, PngImage) Capture(string file, int frames)
-    {
-        var path = Path.Combine(Folder, file);
-        var run = ProgramRun.Start(_screen.Display, Folder,
-            "--seed", Seed.ToString(), "--fixed-step", "0.05", "--frames", frames.ToString(), "--screenshot", path,
-            "--data-dir", Path.Combine(Folder, "data"), "--config-dir", Path.Combine(Folder, "config"));
-        if (run.ExitCode != 0 || !File.Exists(path))
-            throw new InvalidOperationException($"the program failed ({run.ExitCode}):\n{run.Output}\n{run.Error}");
-        return (run, PngImage.Load(path));
-    }
+    private (ProgramRun, PngImage) Capture(string file, int frames) =>
+        ProgramRun.Capture(_screen.Display, Folder, file, Seed, "--frames", frames.ToString());
 
     public void Dispose()
     {
