@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quendral.Persistence;
 
 namespace Velkarn;
@@ -30,7 +31,7 @@ public class DrovanSyncDatabase : SyncDataBase
         {
             int count = reader.ReadCount(sizeof(int));
             // A negative count is damage: read on, the car would come from a best distance.
-            if (count < 0) throw new SaveFileException($"A best-distance count of {count} is negative.");
+            if (count < 0) throw new SaveFileException(string.Create(CultureInfo.InvariantCulture, $"A best-distance count of {count} is negative."));
             if (count >= 1)
             {
                 var scores = new int[count];
