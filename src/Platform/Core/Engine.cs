@@ -46,5 +46,6 @@ public static class Engine
         Paths = new AppPaths(Path.Combine(temp, "data"), Path.Combine(temp, "config"));
         WallClock = new SystemWallClock();
         Scene = null;
+        EventSystem.ResetStatics();
     }
 }
