@@ -16,7 +16,7 @@ public class LevelMarker : Component
 
     internal SceneNode? _player;
     internal ScoreManager? _scoreManager;
-    internal WorldText? _message;
+    internal Label? _message;
     internal HoverObject? _hover;
     private float _nextLevelDistance;
     private int _messageLevel;

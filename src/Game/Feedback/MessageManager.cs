@@ -73,8 +73,8 @@ public class MessageManager : Component
     {
         for (int i = 0; i < _message.Length; i++)
         {
-            var slot = _message[i];
-            if (slot is not null) slot.SetCanvasCamera(_camera);
+            var canvas = _message[i]?.Canvas;
+            if (canvas is not null) canvas.WorldCamera = _camera;
         }
     }
 

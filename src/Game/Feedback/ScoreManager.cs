@@ -34,6 +34,7 @@ public class ScoreManager : Component, IDistanceSource
 
     internal Camera? _camera;
     internal Pool?[] _pools = Array.Empty<Pool?>();
+    internal Label? _uiLevel;
     internal LevelMarker? _levelMarker;
 
     /// <summary>Level of the current run.</summary>
@@ -47,6 +48,9 @@ public class ScoreManager : Component, IDistanceSource
 
     private STATE _state = STATE.LIMBO;
     private static ScoreManager? _this;
+    // The level the label was last written for: the text is made again only when the level changes.
+    private int _labelLevel;
+    private string _labelText = "";
 
     float IDistanceSource.Distance => Distance;
 
@@ -75,6 +79,18 @@ public class ScoreManager : Component, IDistanceSource
         Distance = 0f;
         CoinsThisSession = 0;
         _levelMarker?.Restart();
+    }
+
+    /// <summary>Writes "Level: " and the current level on the in-game level label.</summary>
+    public void UpdateUI()
+    {
+        if (_uiLevel is null) return;
+        if (_labelLevel != CurrentLevel || _labelText.Length == 0)
+        {
+            _labelLevel = CurrentLevel;
+            _labelText = "Level: " + CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        }
+        _uiLevel.Text = _labelText;
     }
 
     /// <summary>The level in which <paramref name="distance"/> lies; a distance on a boundary belongs to the higher level.</summary>
