@@ -18,7 +18,7 @@ public class MessageManager : Component
     internal Camera? _camera;
     private STATE _state = STATE.LIMBO;
     // A ring of slot numbers: queueing and starting a request allocate nothing once it has grown to fit.
-    private readonly Queue<int> _messageIndex = new();
+    private readonly Queue<int> _messageIndex = new(8);
     private bool _hide;
     private int _testMessageIndex;
     private static MessageManager? _this;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Drovan.Platform;
 using Quendral.ResourceManagement;
 
@@ -48,9 +47,6 @@ public class ScoreManager : Component, IDistanceSource
 
     private STATE _state = STATE.LIMBO;
     private static ScoreManager? _this;
-    // The level the label was last written for: the text is made again only when the level changes.
-    private int _labelLevel;
-    private string _labelText = "";
 
     float IDistanceSource.Distance => Distance;
 
@@ -84,13 +80,7 @@ public class ScoreManager : Component, IDistanceSource
     /// <summary>Writes "Level: " and the current level on the in-game level label.</summary>
     public void UpdateUI()
     {
-        if (_uiLevel is null) return;
-        if (_labelLevel != CurrentLevel || _labelText.Length == 0)
-        {
-            _labelLevel = CurrentLevel;
-            _labelText = "Level: " + CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        }
-        _uiLevel.Text = _labelText;
+        if (_uiLevel is not null) _uiLevel.Text = LevelTexts.Label(CurrentLevel);
     }
 
     /// <summary>The level in which <paramref name="distance"/> lies; a distance on a boundary belongs to the higher level.</summary>
