@@ -24,6 +24,8 @@ public static class DesktopHost
             return 2;
         }
 
+        if (options.WriteSounds is { } soundFolder) return SoundFiles.Write(soundFolder);
+
         Engine.Reset(options.Seed ?? Environment.TickCount);
         var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
         Engine.Paths = paths;
@@ -94,6 +96,7 @@ public static class DesktopHost
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             scene.Step(options.FixedStep ?? Raylib.GetFrameTime());
+            Engine.Audio.Update();
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--write-sounds DIR]";
 
     public bool FullScreen { get; private set; }
 
@@ -30,6 +30,9 @@ public sealed class DesktopOptions
 
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
+
+    /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
+    public string? WriteSounds { get; private set; }
 
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -75,6 +78,9 @@ public sealed class DesktopOptions
                     o.Screenshot = Path.GetFullPath(file);
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--write-sounds":
+                    if ((o.WriteSounds = Dir(Value())) is null) return Fail(out error, "--write-sounds needs a folder");
+                    break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }

@@ -41,6 +41,7 @@ public static class RoadScene
 
         var car = scene.Instantiate(CarModel.Hatchback, new Vec3(CarX, 0f, 0f));
         car.Name = "Car";
+        SceneSounds.Add(scene, car);
 
         var feedback = FeedbackLayer.Build(scene, car, camera);
         BuildSpawner(scene, feedback.Score);

@@ -26,6 +26,9 @@ public static class Engine
 
     public static AppPaths Paths { get; set; } = null!;
 
+    /// <summary>Listener volume, the living audio sources and the sound output.</summary>
+    public static AudioSystem Audio { get; private set; } = null!;
+
     public static IWallClock WallClock { get; set; } = null!;
 
     /// <summary>The scene most recently loaded.</summary>
@@ -42,6 +45,7 @@ public static class Engine
         App = new RecordingApplicationServices();
         Analytics = new MemoryAnalytics();
         Resources = new ResourceStore();
+        Audio = new AudioSystem();
         var temp = Path.Combine(Path.GetTempPath(), "drovan-headless-" + Environment.ProcessId);
         Paths = new AppPaths(Path.Combine(temp, "data"), Path.Combine(temp, "config"));
         WallClock = new SystemWallClock();
