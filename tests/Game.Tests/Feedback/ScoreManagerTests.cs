@@ -138,6 +138,23 @@ public class ScoreManagerTests
     }
 
     [Fact]
+    public void UpdateUI_writes_the_current_level_on_the_label_every_time_the_level_has_changed()
+    {
+        using var s = new FeedbackScope();
+        var score = s.H.Add<ScoreManager>("Score");
+        score._uiLevel = s.H.Add<Label>("LevelLabel");
+        var shown = new List<string>();
+        foreach (int level in new[] { 1, 12, 12, 400_004, 1 })
+        {
+            score.CurrentLevel = level;
+            score._uiLevel.Text = "scribbled over";
+            score.UpdateUI();
+            shown.Add(score._uiLevel.Text);
+        }
+        Assert.Equal(new[] { "Level: 1", "Level: 12", "Level: 12", "Level: 400004", "Level: 1" }, shown);
+    }
+
+    [Fact]
     public void Coins_of_the_run_add_up_from_the_pickups_and_start_from_none_every_run()
     {
         using var s = new FeedbackScope();
