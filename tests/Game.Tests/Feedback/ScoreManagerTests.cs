@@ -154,6 +154,24 @@ public class ScoreManagerTests
         Assert.Equal(new[] { "Level: 1", "Level: 12", "Level: 12", "Level: 400004", "Level: 1" }, shown);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(300)]
+    public void The_level_label_of_a_frame_of_play_allocates_nothing_at_any_level(int level)
+    {
+        using var s = new FeedbackScope();
+        var score = s.H.Add<ScoreManager>("Score");
+        score._uiLevel = s.H.Add<Label>("LevelLabel");
+        score.CurrentLevel = level;
+        score.UpdateUI();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (int i = 0; i < 100; i++) score.UpdateUI();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Level: " + level, score._uiLevel.Text);
+    }
+
     [Fact]
     public void Coins_of_the_run_add_up_from_the_pickups_and_start_from_none_every_run()
     {

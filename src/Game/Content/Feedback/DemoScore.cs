@@ -12,9 +12,13 @@ public class DemoScore : Component
     /// <summary>Seconds of game time between two demo pickups; every fifth is a bundle.</summary>
     public float PickupEvery = 1.4f;
 
+    /// <summary>Seconds of real time the title hangs over the road before it flies out, as when a first run starts.</summary>
+    public float TitleFor = 8f;
+
     private FeedbackLayer? _layer;
     private SceneNode? _car;
     private float _nextPickup;
+    private float _titleLeft;
     private int _pickups;
 
     public void Init(FeedbackLayer layer, SceneNode car)
@@ -31,12 +35,14 @@ public class DemoScore : Component
         _layer.Score.ResetScore();
         _layer.BestSign.Restart();
         _layer.Title.MoveIn();
+        _titleLeft = TitleFor;
         _nextPickup = PickupEvery;
     }
 
     protected override void Update()
     {
         if (_layer is null || _car is null) return;
+        if (_titleLeft > 0f && (_titleLeft -= TheTime.UnscaledDeltaTime) <= 0f) _layer.Title.MoveOut();
         var score = _layer.Score;
         score.IncreaseScore();
         score.UpdateUI();

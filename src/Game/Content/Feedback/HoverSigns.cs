@@ -47,9 +47,10 @@ public static class HoverSigns
     {
         var node = scene.CreateNode("TitleSign");
         var hover = node.AddComponent<HoverObject>();
-        hover.StartPos = new Vec3(0f, StartY, -3.4f);
-        hover.HoverPos = new Vec3(0f, 17f, -3.4f);
-        hover.EndPos = new Vec3(0f, -25f, -3.4f);
+        // High over the road just ahead of the car: big on screen, above the car and the road it looks down.
+        hover.StartPos = new Vec3(0f, StartY, -7f);
+        hover.HoverPos = new Vec3(0f, 7f, -7f);
+        hover.EndPos = new Vec3(0f, -30f, -7f);
         hover.MoveInSpeed = 40f;
         hover.MoveOutSpeed = 30f;
         // The title belongs to the menus: it keeps its pace while the road is raced clear or the game is paused.
@@ -61,7 +62,7 @@ public static class HoverSigns
         ContentNodes.Show(scene.CreateNode("Board", face), SignMeshes.Title, ContentMaterials.World);
         var size = SignMeshes.TitleBoard;
         var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.1f, 0f), -90f, size * 100f);
-        var label = UiParts.Label(canvas.Node, "Title", 130f, Palette.Marking);
+        var label = UiParts.Label(canvas.Node, "Title", 270f, Palette.Marking);
         var localized = node.AddComponent<MultiLanguageText>();
         localized._contents = TEXTS.TITLE;
         localized._uiText = label;

@@ -11,7 +11,7 @@ public static class SignMeshes
     public static readonly Vec3 RoadsideBoard = new(2.3f, 1.25f, 0.95f);
 
     /// <summary>Width and height of the title board.</summary>
-    public static readonly Vec2 TitleBoard = new(7.2f, 2.0f);
+    public static readonly Vec2 TitleBoard = new(15f, 4f);
 
     /// <summary>A roadside board on two posts, framed in white, with a reflector on each post.</summary>
     public static Mesh Roadside => _roadside ??= BuildRoadside();
@@ -39,10 +39,17 @@ public static class SignMeshes
     {
         var b = new MeshBuilder();
         var size = TitleBoard;
-        b.Box(Vec3.Zero, new Vec3(size.X, 0.12f, size.Y), Palette.Marking);
-        b.Box(new Vec3(0f, -0.05f, 0f), new Vec3(size.X - 0.24f, 0.06f, size.Y - 0.24f), Palette.SignBlue);
-        // A red stripe along the lower edge, like a racing banner.
-        b.Box(new Vec3(0f, -0.09f, size.Y / 2f - 0.3f), new Vec3(size.X - 0.24f, 0.02f, 0.12f), Palette.KerbRed);
+        const float frame = 0.35f;
+        b.Box(Vec3.Zero, new Vec3(size.X, 0.2f, size.Y), Palette.Marking);
+        b.Box(new Vec3(0f, -0.08f, 0f), new Vec3(size.X - 2f * frame, 0.1f, size.Y - 2f * frame), Palette.SignBlue);
+        // A chequered strip along the lower edge, like a racing banner.
+        const int squares = 30;
+        float w = (size.X - 2f * frame) / squares;
+        for (int i = 0; i < squares; i++)
+        {
+            var colour = i % 2 == 0 ? Palette.Marking : Palette.CarTrim;
+            b.Box(new Vec3(-size.X / 2f + frame + w * (i + 0.5f), -0.14f, size.Y / 2f - frame - 0.2f), new Vec3(w, 0.02f, 0.4f), colour);
+        }
         return b.Build("title-board");
     }
 }
