@@ -19,7 +19,7 @@ public sealed class ParticleRenderer : IDisposable
     private bool _loaded;
     private int _locViewProj, _locCameraPos, _locFogRange;
 
-    /// <summary>The window's one particle renderer; its program is made on the first draw.</summary>
+    /// <summary>The window's one particle renderer; its program is made on the first frame it draws.</summary>
     public static ParticleRenderer Shared => _shared ??= new ParticleRenderer();
 
     /// <summary>Particles drawn in the last frame (for measuring).</summary>
@@ -27,10 +27,11 @@ public sealed class ParticleRenderer : IDisposable
 
     public void Draw(Scene scene, Matrix4x4 viewProj, Vector3 eye, Vector3 right, Vector3 up)
     {
+        // Made on the first frame, not when the first effect plays: compiling then would be a hitch.
+        if (!_loaded) Load();
         Collect(scene);
         LastParticleCount = 0;
         if (_emitters.Count == 0) return;
-        if (!_loaded) Load();
 
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValueMatrix(_shader, _locViewProj, ViewMath.ForGpu(viewProj));
