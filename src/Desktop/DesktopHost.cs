@@ -4,6 +4,7 @@ using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Tools.Debug;
 using Raylib_cs;
 using Velkarn;
@@ -74,6 +75,9 @@ public static class DesktopHost
         }
         renderer.WorldUi = ui;
         var input = new InputFeeder();
+
+        // As if the player had picked it: shown at once and kept for the next start.
+        if (options.Language is { } language) Texts.CurrentLanguage = language;
 
         var scene = new Scene("Main");
         RoadScene.Build(scene);
