@@ -128,6 +128,7 @@ public static class DesktopHost
         }
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         ui.Dispose();
         renderer.Dispose();
