@@ -76,6 +76,7 @@ public static class DesktopHost
 
         var scene = new Scene("Main");
         RoadScene.Build(scene);
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the host (F3), not in the world.

@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--write-sounds DIR]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--write-sounds DIR] [--show-menu NAME]";
 
     public bool FullScreen { get; private set; }
 
@@ -33,6 +33,9 @@ public sealed class DesktopOptions
 
     /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
     public string? WriteSounds { get; private set; }
+
+    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over).</summary>
+    public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
 
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -80,6 +83,11 @@ public sealed class DesktopOptions
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--write-sounds":
                     if ((o.WriteSounds = Dir(Value())) is null) return Fail(out error, "--write-sounds needs a folder");
+                    break;
+                case "--show-menu":
+                    var menu = Velkarn.MenuPreview.Parse(Value());
+                    if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);
+                    o.ShowMenu = menu;
                     break;
                 default:
                     return Fail(out error, "unknown option " + arg);
