@@ -75,7 +75,10 @@ public sealed class MenuScreens
     {
         var menu = Menu<SplashMenu>(scene, "SplashMenu", MENU_ID.SPLASH_MENU, 10);
         var root = menu._root!;
-        Place(root, "Band", Centre, Centre, new Vec2(0f, 40f), new Vec2(4000f, 420f)).AddComponent<UiImage>().Color = MenuStyle.Band;
+        var band = Place(root, "Band", Centre, Centre, new Vec2(0f, 40f), new Vec2(0f, 420f));
+        // Across the whole window, whatever its shape.
+        band.GetComponent<LayoutRect>()!.Stretch(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f), 0f, -170f, 0f, -250f);
+        band.AddComponent<UiImage>().Color = MenuStyle.Band;
         var logo = Place(root, "Logo", Centre, Centre, new Vec2(0f, 100f), new Vec2(1500f, 260f));
         Localized(logo, "Text", TEXTS.TITLE, MenuStyle.LogoSize, MenuStyle.Gold);
         Place(root, "Rule", Centre, Centre, new Vec2(0f, -40f), new Vec2(420f, 10f)).AddComponent<UiImage>().Color = MenuStyle.Gold;
