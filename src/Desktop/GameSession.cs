@@ -1,5 +1,6 @@
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Tools.Debug;
 using Velkarn;
 
@@ -88,6 +89,9 @@ public sealed class GameSession : IDisposable
 
         var logFile = LogFile.Open(paths.DataFolder);
         Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
+
+        // As if the player had picked it: shown at once and kept for the next start.
+        if (options.Language is { } language) Texts.CurrentLanguage = language;
 
         var scene = sceneRef = new Scene("Main");
         RoadScene.Build(scene);

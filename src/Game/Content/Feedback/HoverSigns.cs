@@ -61,7 +61,8 @@ public static class HoverSigns
         face.LocalRotation = Mathx.Euler(TitlePitch + 90f, 0f, 0f);
         ContentNodes.Show(scene.CreateNode("Board", face), SignMeshes.Title, ContentMaterials.World);
         var size = SignMeshes.TitleBoard;
-        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.1f, 0f), -90f, size * 100f);
+        // In front of the chequered strip (the board's front-most part, at y −0.15), or the board hides it.
+        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.2f, 0f), -90f, size * 100f);
         var label = UiParts.Label(canvas.Node, "Title", 270f, Palette.Marking);
         var localized = node.AddComponent<MultiLanguageText>();
         localized._contents = TEXTS.TITLE;
