@@ -31,6 +31,9 @@ public static class Engine
 
     public static IWallClock WallClock { get; set; } = null!;
 
+    /// <summary>The ad service; none by default (nothing is ever ready).</summary>
+    public static IAdService Ads { get; set; } = null!;
+
     /// <summary>The scene most recently loaded.</summary>
     public static Scene? Scene { get; internal set; }
 
@@ -49,6 +52,7 @@ public static class Engine
         var temp = Path.Combine(Path.GetTempPath(), "drovan-headless-" + Environment.ProcessId);
         Paths = new AppPaths(Path.Combine(temp, "data"), Path.Combine(temp, "config"));
         WallClock = new SystemWallClock();
+        Ads = new NoAdService();
         Scene = null;
         EventSystem.ResetStatics();
     }
