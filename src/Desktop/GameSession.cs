@@ -96,6 +96,7 @@ public sealed class GameSession : IDisposable
         var scene = sceneRef = new Scene("Main");
         RoadScene.Build(scene);
         AdvertContent.Build(scene);
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the window (F3), not in the world.
