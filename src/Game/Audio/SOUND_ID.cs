@@ -1,6 +1,6 @@
 namespace Velkarn;
 
-/// <summary>The game's sounds; the value indexes the sound manager's clips.</summary>
+/// <summary>The game's sound effects by number; the number also indexes the sound manager's clips.</summary>
 public enum SOUND_ID
 {
     NONE = -1,

@@ -17,7 +17,7 @@ public class DistanceMarker : Component
 
     internal SceneNode? _player;
     internal ScoreManager? _scoreManager;
-    internal WorldText? _distance;
+    internal Label? _distance;
     internal HoverObject? _hover;
     private STATE _state = STATE.DONE;
 

@@ -26,13 +26,15 @@ public class Floater : PoolObject
     /// <summary>Seconds of drift.</summary>
     public float Duration = 1f;
 
+    /// <summary>The world canvas that holds the text; it is seen with the owner's camera.</summary>
+    public Canvas? Canvas;
+
     /// <summary>The text shown; its content is set when the template is built.</summary>
-    public WorldText? Text;
+    public Label? Text;
 
     private STATE _state = STATE.LIMBO;
     private float _timeToDie;
     private Vec3 _returnPos;
-    private Camera? _canvasCamera;
 
     /// <summary>Where floaters park after their drift; when several are registered the last one counts.</summary>
     public static Func<Vec3>? GetReturnPos;
@@ -44,7 +46,7 @@ public class Floater : PoolObject
 
     internal Vec3 ReturnPos => _returnPos;
 
-    internal Camera? CanvasCamera => _canvasCamera;
+    internal Camera? CanvasCamera => Canvas?.WorldCamera;
 
     /// <summary>Back to the start state (for tests).</summary>
     public static void ResetStatics()
@@ -55,7 +57,7 @@ public class Floater : PoolObject
 
     public override void Initialize()
     {
-        _canvasCamera = GetCameraCallback?.Invoke();
+        if (Canvas is not null) Canvas.WorldCamera = GetCameraCallback?.Invoke();
         if (GetReturnPos is { } provider)
         {
             _returnPos = provider();

@@ -16,7 +16,7 @@ public class LevelMarker : Component
 
     internal SceneNode? _player;
     internal ScoreManager? _scoreManager;
-    internal WorldText? _message;
+    internal Label? _message;
     internal HoverObject? _hover;
     private float _nextLevelDistance;
     private int _messageLevel;
@@ -31,7 +31,7 @@ public class LevelMarker : Component
     /// <summary>Writes the level on the sign and sends it in; it passes the car without stopping.</summary>
     public void Go()
     {
-        if (_message is not null) _message.Text = "level " + _messageLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_message is not null) _message.Text = LevelTexts.Sign(_messageLevel);
         _hover?.MoveOut();
         _hover?.MoveIn();
     }

@@ -16,10 +16,13 @@ public class Message : Component
     }
 
     /// <summary>The label that shows the message.</summary>
-    public WorldText? Text;
+    public Label? Text;
 
     /// <summary>The strings shown in turn.</summary>
     public string[] Messages = Array.Empty<string>();
+
+    /// <summary>The canvas that holds the label; the manager gives it its camera.</summary>
+    public Canvas? Canvas;
 
     private int _messageIndex;
     private STATE _state = STATE.LIMBO;
@@ -35,13 +38,10 @@ public class Message : Component
 
     private float _messageScalePercentage;
     private bool _show;
-    private Camera? _canvasCamera;
 
     internal STATE State => _state;
 
     internal int NextString => _messageIndex;
-
-    internal Camera? CanvasCamera => _canvasCamera;
 
     /// <summary>Shows the next string at this slot's next step.</summary>
     public void Show() => _show = true;
@@ -52,8 +52,6 @@ public class Message : Component
         if (Text is not null) Text.Enabled = false;
         _show = false;
     }
-
-    internal void SetCanvasCamera(Camera? camera) => _canvasCamera = camera;
 
     /// <summary>Puts up the next string at the start scale.</summary>
     public void SetMessage()

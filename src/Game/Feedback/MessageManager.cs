@@ -18,7 +18,7 @@ public class MessageManager : Component
     internal Camera? _camera;
     private STATE _state = STATE.LIMBO;
     // A ring of slot numbers: queueing and starting a request allocate nothing once it has grown to fit.
-    private readonly Queue<int> _messageIndex = new();
+    private readonly Queue<int> _messageIndex = new(8);
     private bool _hide;
     private int _testMessageIndex;
     private static MessageManager? _this;
@@ -73,8 +73,8 @@ public class MessageManager : Component
     {
         for (int i = 0; i < _message.Length; i++)
         {
-            var slot = _message[i];
-            if (slot is not null) slot.SetCanvasCamera(_camera);
+            var canvas = _message[i]?.Canvas;
+            if (canvas is not null) canvas.WorldCamera = _camera;
         }
     }
 

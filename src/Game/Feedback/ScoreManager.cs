@@ -1,4 +1,3 @@
-using System.Globalization;
 using Drovan.Platform;
 using Quendral.ResourceManagement;
 
@@ -34,6 +33,7 @@ public class ScoreManager : Component, IDistanceSource
 
     internal Camera? _camera;
     internal Pool?[] _pools = Array.Empty<Pool?>();
+    internal Label? _uiLevel;
     internal LevelMarker? _levelMarker;
 
     /// <summary>Level of the current run.</summary>
@@ -75,6 +75,12 @@ public class ScoreManager : Component, IDistanceSource
         Distance = 0f;
         CoinsThisSession = 0;
         _levelMarker?.Restart();
+    }
+
+    /// <summary>Writes "Level: " and the current level on the in-game level label.</summary>
+    public void UpdateUI()
+    {
+        if (_uiLevel is not null) _uiLevel.Text = LevelTexts.Label(CurrentLevel);
     }
 
     /// <summary>The level in which <paramref name="distance"/> lies; a distance on a boundary belongs to the higher level.</summary>

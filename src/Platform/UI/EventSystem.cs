@@ -6,7 +6,7 @@ namespace Drovan.Platform;
 /// enter, exit, down, up and click (a press and a release on the same element) to the nearest handlers at
 /// or above that element. Mouse and touch arrive alike as the primary pointer. The arrow keys and the
 /// gamepad's d-pad move <see cref="CurrentSelectedObject"/> to the nearest button in that direction; Enter
-/// and the gamepad's south button submit (click) it.
+/// and the gamepad's south button submit (click) it; Escape and the east button cancel.
 /// </summary>
 public sealed class EventSystem : Component, IPointerRouter
 {
@@ -14,6 +14,7 @@ public sealed class EventSystem : Component, IPointerRouter
     private readonly List<Canvas> _found = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Selectable> _foundSelectables = new();
+    private readonly List<ICancelHandler> _cancelHandlers = new();
     private EventData? _data;
     private SceneNode? _hovered;
     private SceneNode? _pressed;
@@ -76,6 +77,22 @@ public sealed class EventSystem : Component, IPointerRouter
         if (input.PointerReleased && _pressActive) PointerUp(hit, data);
 
         if (SendNavigationEvents) Navigate(input, data);
+        if (SendNavigationEvents) Cancel(input, data);
+    }
+
+    /// <summary>Escape or the gamepad's east button goes to the cancel handlers, topmost canvas first, until one acts.</summary>
+    private void Cancel(InputState input, EventData data)
+    {
+        if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.GamepadEast)) return;
+        data.FromNavigation = true;
+        data.Used = false;
+        for (int i = _canvases.Count - 1; i >= 0 && !data.Used; i--)
+        {
+            _cancelHandlers.Clear();
+            _canvases[i].Node.GetComponentsInChildren(_cancelHandlers);
+            for (int j = 0; j < _cancelHandlers.Count && !data.Used; j++) _cancelHandlers[j].OnCancel(data);
+        }
+        data.Used = false;
     }
 
     private void PointerDown(SceneNode? hit, Vec2 at, EventData data)

@@ -34,7 +34,9 @@ public sealed class FeedbackScope : IDisposable
     public static Prefab FloaterTemplate(string text = "+1") => new("Floater", root =>
     {
         var floater = root.AddComponent<Floater>();
-        floater.Text = root.AddComponent<WorldText>();
+        floater.Canvas = root.AddComponent<Canvas>();
+        floater.Canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        floater.Text = root.Scene.CreateNode("Text", root).AddComponent<Label>();
         floater.Text.Text = text;
     });
 
@@ -51,7 +53,8 @@ public sealed class FeedbackScope : IDisposable
         {
             var node = H.Node("Slot" + i, manager.Node);
             var slot = node.AddComponent<Message>();
-            slot.Text = H.Node("Label", node).AddComponent<WorldText>();
+            slot.Canvas = node.AddComponent<Canvas>();
+            slot.Text = H.Node("Label", node).AddComponent<Label>();
             slot.Messages = new[] { i + ".0", i + ".1", i + ".2" };
             manager._message[i] = slot;
         }

@@ -25,7 +25,7 @@ internal static class Markers
         return marker;
     }
 
-    private static (WorldText, HoverObject) Sign(FeedbackScope s, SceneNode parent, float startY, float moveInSpeed)
+    private static (Label, HoverObject) Sign(FeedbackScope s, SceneNode parent, float startY, float moveInSpeed)
     {
         var node = s.H.Node("Sign", parent);
         var hover = node.AddComponent<HoverObject>();
@@ -33,6 +33,8 @@ internal static class Markers
         hover.HoverPos = new Vec3(2f, -20f, 0f);
         hover.EndPos = new Vec3(2f, -30f, 0f);
         hover.MoveInSpeed = moveInSpeed;
-        return (node.AddComponent<WorldText>(), hover);
+        var board = s.H.Node("Board", node);
+        board.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        return (s.H.Node("Text", board).AddComponent<Label>(), hover);
     }
 }

@@ -31,7 +31,7 @@ public class MessageTests
         var m = s.Messages();
         MessageManager.ShowMessage(0);
         s.H.Step(0.03f);
-        Assert.All(m._message, slot => Assert.Same(m._camera, slot!.CanvasCamera));
+        Assert.All(m._message, slot => Assert.Same(m._camera, slot!.Canvas!.WorldCamera));
         MessageManager.ShowMessage(1);
 
         s.H.Step(0.03f);

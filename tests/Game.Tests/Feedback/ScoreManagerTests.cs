@@ -138,6 +138,41 @@ public class ScoreManagerTests
     }
 
     [Fact]
+    public void UpdateUI_writes_the_current_level_on_the_label_every_time_the_level_has_changed()
+    {
+        using var s = new FeedbackScope();
+        var score = s.H.Add<ScoreManager>("Score");
+        score._uiLevel = s.H.Add<Label>("LevelLabel");
+        var shown = new List<string>();
+        foreach (int level in new[] { 1, 12, 12, 400_004, 1 })
+        {
+            score.CurrentLevel = level;
+            score._uiLevel.Text = "scribbled over";
+            score.UpdateUI();
+            shown.Add(score._uiLevel.Text);
+        }
+        Assert.Equal(new[] { "Level: 1", "Level: 12", "Level: 12", "Level: 400004", "Level: 1" }, shown);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(300)]
+    public void The_level_label_of_a_frame_of_play_allocates_nothing_at_any_level(int level)
+    {
+        using var s = new FeedbackScope();
+        var score = s.H.Add<ScoreManager>("Score");
+        score._uiLevel = s.H.Add<Label>("LevelLabel");
+        score.CurrentLevel = level;
+        score.UpdateUI();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (int i = 0; i < 100; i++) score.UpdateUI();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Level: " + level, score._uiLevel.Text);
+    }
+
+    [Fact]
     public void Coins_of_the_run_add_up_from_the_pickups_and_start_from_none_every_run()
     {
         using var s = new FeedbackScope();
