@@ -6,7 +6,7 @@ namespace Velkarn;
 /// Plays the game from outside, as a player: before each frame it looks at the trigger volumes ahead of the
 /// car and their layers, judges with its <see cref="HopPlanner"/> when a press gets the car through, and
 /// presses Space then (with the pointer low on the screen, where a press jumps). It skips the advert once the
-/// card offers it. With a reaction time it notices trouble that late at the earliest and now and then presses
+/// card offers it and works the menus (<see cref="MenuPlayer"/>). With a reaction time it notices trouble that late at the earliest and now and then presses
 /// late, so that it dies now and then. The game does not know it is there.
 /// </summary>
 public sealed class AutoplayBot
@@ -17,6 +17,7 @@ public sealed class AutoplayBot
     private const float Behind = 2f, Beside = 8f;
 
     private readonly HopPlanner _planner;
+    private readonly MenuPlayer _menus = new();
     private readonly RandomSource _random;
     private readonly float _reaction;
     private readonly Dictionary<TriggerVolume, (float Y, long Frame)> _seen = new();
@@ -37,6 +38,8 @@ public sealed class AutoplayBot
 
     public HopPlanner Planner => _planner;
 
+    public MenuPlayer Menus => _menus;
+
     /// <summary>Jump presses made.</summary>
     public int Presses { get; private set; }
 
@@ -46,7 +49,7 @@ public sealed class AutoplayBot
     /// <summary>Looks at the scene before frame <paramref name="frame"/> is stepped and presses what a player would.</summary>
     public void Feed(Scene scene, InputState input, long frame)
     {
-        if (SkipAdvert(scene, input)) return;
+        if (SkipAdvert(scene, input) || _menus.Feed(scene)) return;
         float step = TheTime.DeltaTime * (Engine.Clock.TimeScale > 0f ? 1f : 0f);
         var car = FindCar(scene);
         if (car is null || !(step > 0f))
