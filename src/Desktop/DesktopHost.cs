@@ -4,6 +4,7 @@ using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Tools.Debug;
 using Raylib_cs;
 using Velkarn;
@@ -54,9 +55,11 @@ public static class DesktopHost
         audio.Open();
         var font = FontBook.Load();
         WorldRenderer renderer;
+        UiRenderer ui;
         try
         {
             renderer = new WorldRenderer(font);
+            ui = new UiRenderer();
         }
         catch (InvalidOperationException e)
         {
@@ -65,6 +68,7 @@ public static class DesktopHost
             Raylib.CloseWindow();
             return 1;
         }
+        renderer.WorldUi = ui;
         var input = new InputFeeder();
 
         var scene = session.Scene;
@@ -91,6 +95,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
+            ui.DrawScreen(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
@@ -106,12 +111,14 @@ public static class DesktopHost
         {
             Raylib.BeginDrawing();
             renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ui.DrawScreen(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             screenshotFailed = !Capture(last);
             Raylib.EndDrawing();
         }
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        ui.Dispose();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

@@ -42,6 +42,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         ("_VerticalBend", false), ("_VerticalBendNext", false),
     };
 
+    /// <summary>Draws the world canvases in each camera's pass, after the world's meshes and texts.</summary>
+    public UiRenderer? WorldUi { get; set; }
+
     public WorldRenderer(Font font)
     {
         _font = font;
@@ -106,6 +109,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             // After the world, behind it: the sky is shaded only where nothing else was drawn.
             if (i == 0) DrawSky(width, height, camera, forward, right, up, aspect);
             DrawTexts(viewProj, width, height, camera);
+            WorldUi?.DrawWorld(scene, viewProj, eye);
         }
     }
 

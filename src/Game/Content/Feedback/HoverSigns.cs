@@ -64,8 +64,11 @@ public static class HoverSigns
         face.LocalRotation = Mathx.Euler(TitlePitch + 90f, 0f, 0f);
         ContentNodes.Show(scene.CreateNode("Board", face), SignMeshes.Title, ContentMaterials.World);
         var size = SignMeshes.TitleBoard;
-        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.1f, 0f), -90f, size * 100f);
+        // Just in front of the panel and its strip.
+        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.22f, 0f), -90f, size * 100f);
         var label = UiParts.Label(canvas.Node, "Title", 270f, Palette.Marking);
+        // Centred over the chequered strip, not on it.
+        label.Rect.Stretch(Vec2.Zero, Vec2.One, bottom: 50f);
         var localized = node.AddComponent<MultiLanguageText>();
         localized._contents = TEXTS.TITLE;
         localized._uiText = label;
