@@ -36,7 +36,7 @@ public static class HoverSigns
 
     public static DistanceMarker BestSign(Scene scene, ScoreManager score, SceneNode car)
     {
-        var (hover, label) = Roadside(scene, "BestSign", -RoadsideX, 80f);
+        var (hover, label) = Roadside(scene, "BestSign", -RoadsideX, 90f);
         var marker = hover.Node.AddComponent<DistanceMarker>();
         marker._player = car;
         marker._scoreManager = score;
