@@ -4,7 +4,6 @@ using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
 using Drovan.Platform;
-using Quendral.Language;
 using Quendral.Tools.Debug;
 using Raylib_cs;
 using Velkarn;
@@ -117,9 +116,11 @@ public static class DesktopHost
         }
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         ui.Dispose();
         renderer.Dispose();
+        ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         // A capture that was asked for and not written is a failed run.

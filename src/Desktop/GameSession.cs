@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
     private readonly StreamWriter? _logFile;
     private readonly StreamWriter? _traceFile;
     private readonly ScriptedInput? _script;
+    private readonly AutoplayBot? _bot;
 
     private GameSession(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
     {
@@ -24,6 +25,7 @@ public sealed class GameSession : IDisposable
         _script = script;
         Scene = scene;
         FpsText = fpsText;
+        if (options.Autoplay) _bot = new AutoplayBot(reactionMs: options.AutoplayReactionMs, seed: options.Seed ?? 1);
         if (traceFile is not null) Trace = GameTrace.ForScene(scene, traceFile);
     }
 
@@ -35,6 +37,9 @@ public sealed class GameSession : IDisposable
     public WorldText FpsText { get; }
 
     public GameTrace? Trace { get; }
+
+    /// <summary>The bot, when it plays.</summary>
+    public AutoplayBot? Bot => _bot;
 
     /// <summary>True when something outside the player drives the input, so the window's own input is left out.</summary>
     public bool InputFromOutside => _script is not null || Options.Autoplay;
@@ -90,11 +95,13 @@ public sealed class GameSession : IDisposable
         var logFile = LogFile.Open(paths.DataFolder);
         Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
 
+        // As if the player had picked it: shown at once and kept for the next start.
+        if (options.Language is { } language) Texts.CurrentLanguage = language;
+
         var scene = sceneRef = new Scene("Main");
         RoadScene.Build(scene);
         AdvertContent.Build(scene);
-        // As if the player had picked it: shown at once and kept for the next start.
-        if (options.Language is { } language) Texts.CurrentLanguage = language;
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the window (F3), not in the world.
@@ -108,6 +115,7 @@ public sealed class GameSession : IDisposable
     {
         long frame = Frames + 1;
         _script?.Feed(frame, Engine.Input);
+        _bot?.Feed(Scene, Engine.Input, frame);
     }
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>

@@ -76,6 +76,28 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// One line for the log: how many characters the UI drew and which of them (if any) the font lacks;
+    /// then the characters themselves, so that a check can hold them against the font.
+    /// </summary>
+    public string Summary()
+    {
+        var drawn = new List<int>(_drawn);
+        drawn.Sort();
+        var missing = new SortedSet<int>(MissingCodepoints);
+        var text = new System.Text.StringBuilder();
+        text.Append("UI text: ").Append(drawn.Count).Append(" characters in ").Append(GlyphCount).Append(" glyphs; ");
+        if (missing.Count == 0) text.Append("none without a glyph");
+        else
+        {
+            text.Append(missing.Count).Append(" without a glyph:");
+            foreach (var c in missing) text.Append(" U+").Append(c.ToString("X4"));
+        }
+        text.Append("; drawn: ");
+        foreach (var c in drawn) text.Append(char.ConvertFromUtf32(c));
+        return text.ToString();
+    }
+
     // ---- Screen ----
 
     /// <summary>Draws the screen canvases over what is drawn, for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>

@@ -23,6 +23,9 @@ public class MultiLanguageText : Component
 
     public MultiLanguageText() => _refresh = SetText;
 
+    /// <summary>The text shown.</summary>
+    public TEXTS Contents => _contents;
+
     /// <summary>Switches to <paramref name="text"/> at once, in the current language.</summary>
     public void SetText(TEXTS text)
     {
