@@ -1,5 +1,6 @@
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Tools.Debug;
 using Velkarn;
 
@@ -94,9 +95,13 @@ public sealed class GameSession : IDisposable
         var logFile = LogFile.Open(paths.DataFolder);
         Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
 
+        // As if the player had picked it: shown at once and kept for the next start.
+        if (options.Language is { } language) Texts.CurrentLanguage = language;
+
         var scene = sceneRef = new Scene("Main");
         RoadScene.Build(scene);
         AdvertContent.Build(scene);
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the window (F3), not in the world.
