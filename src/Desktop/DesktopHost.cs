@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Drovan.Desktop.Audio;
 using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
@@ -13,7 +14,7 @@ namespace Drovan.Desktop;
 /// <summary>The program people run: a window, the engine's services on disk, and the frame loop.</summary>
 public static class DesktopHost
 {
-    private const string NoWindow = "Drovan: no window could be opened (it needs a display with OpenGL 3.3; DISPLAY is not set or not reachable).";
+    private const string NoWindow = DisplayProbe.Prefix + "the window library could not make an OpenGL 3.3 window on this display (an old driver?).";
 
     public static int Run(string[] args)
     {
@@ -24,22 +25,27 @@ public static class DesktopHost
             return 2;
         }
 
+        // Numbers in files, logs and labels read the same on every machine.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Engine.Reset(options.Seed ?? Environment.TickCount);
+        // Every line reaches the console from the first one, and the log file once it is open.
+        Engine.Log.Echo = Console.Out;
         var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
         Engine.Paths = paths;
+
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        // Only now: a start that fails before this point keeps the last good run's log.
+        using var logFile = LogFile.Open(paths.DataFolder, Engine.Log.Lines);
+        if (logFile is not null) Engine.Log.Echo = new TeeWriter(Console.Out, logFile);
         Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
         Engine.App = new DesktopApplicationServices(Engine.Log);
         Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
-        using var logFile = LogFile.Open(paths.DataFolder);
-        Engine.Log.Echo = logFile is null ? Console.Out : new TeeWriter(Console.Out, logFile);
         Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
         FontBook.RegisterDefault();
-
-        if (!DisplayProbe.CanOpenWindow())
-        {
-            Console.Error.WriteLine(NoWindow);
-            return 1;
-        }
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -72,7 +78,8 @@ public static class DesktopHost
         }
         var input = new InputFeeder();
 
-        var scene = new Scene("Main");
+        // One broken component is logged and switched off; it does not end the player's game.
+        var scene = new Scene("Main") { ContainFaults = true };
         RoadScene.Build(scene);
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
