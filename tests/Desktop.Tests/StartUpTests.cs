@@ -58,13 +58,13 @@ public class StartUpTests
     }
 
     [Fact]
-    public void A_program_that_never_ends_fails_the_test_in_its_time_and_is_killed_with_what_it_started()
+    public async Task A_program_that_never_ends_fails_the_test_in_its_time_and_is_killed_with_what_it_started()
     {
         // A child that keeps the output open after its parent is killed would hang a reader that waits for the end.
         var start = new ProcessStartInfo("sh") { ArgumentList = { "-c", "echo started; sleep 300 & wait" } };
         var run = Task.Run(() => ProgramRun.Run(start, TimeSpan.FromSeconds(1)));
-        Assert.True(Task.WaitAny([run], TimeSpan.FromSeconds(60)) == 0, "the harness hung on a program that never ends");
-        var error = Assert.IsType<TimeoutException>(run.Exception?.InnerException);
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))));
+        var error = await Assert.ThrowsAsync<TimeoutException>(() => run);
         Assert.Contains("was killed; it wrote:\nstarted", error.Message);
     }
 }
