@@ -105,21 +105,23 @@ public class FontTests
         Assert.True(missing.Length == 0, $"{script}: no glyph for {missing}");
     }
 
-    /// <summary>The game's text resource, once it is part of the game: every character of it must be drawable.</summary>
+    /// <summary>The game's text resources, found the way the game finds them: every character of them must be drawable.</summary>
     [Fact]
     public void Every_character_of_the_game_texts_has_a_glyph()
     {
-        using var stream = typeof(Velkarn.TheTime).Assembly.GetManifestResourceStream("vlor_texts.json");
-        if (stream is null)
-        {
-            // No text resource yet: the samples above stand in for it. The check below still runs on a sample.
-            Assert.Equal("", Missing("Drovan"));
-            return;
-        }
-        using var json = JsonDocument.Parse(stream);
+        Engine.Reset();
+        Engine.Resources.AddAssembly(typeof(Velkarn.TheTime).Assembly);
         var all = new System.Text.StringBuilder();
-        Collect(json.RootElement, all);
-        Assert.True(all.Length > 0, "the text resource holds no text");
+        foreach (var name in FontBook.TextResources)
+        {
+            // A renamed or dropped resource must fail here, not pass on a stand-in.
+            var text = Engine.Resources.LoadText(name);
+            Assert.True(text is not null, $"the text resource {name} that the font is built for is not in the game");
+            using var json = JsonDocument.Parse(text);
+            Collect(json.RootElement, all);
+        }
+        Engine.Reset();
+        Assert.True(all.Length > 0, "the text resources hold no text");
         var missing = Missing(all.ToString());
         Assert.True(missing.Length == 0, $"no glyph for {missing}; rebuild the font with tools/fonts/build_font.py");
     }

@@ -38,7 +38,11 @@ public static class FontBook
         foreach (var name in TextResources)
         {
             var text = Engine.Resources.LoadText(name);
-            if (text is null) continue;
+            if (text is null)
+            {
+                Engine.Log.Write("Font: the text resource " + name + " is missing; its characters may not be drawn");
+                continue;
+            }
             for (int i = 0; i < text.Length; i++)
             {
                 int c = CodepointAt(text, ref i);
