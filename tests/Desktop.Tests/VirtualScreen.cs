@@ -37,9 +37,14 @@ public sealed class VirtualScreen : IDisposable
         }
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
-        var line = _xvfb.StandardOutput.ReadLine();
+        // A server that never answers must fail the tests, not hang them.
+        var reading = _xvfb.StandardOutput.ReadLineAsync();
+        var line = reading.Wait(TimeSpan.FromSeconds(30)) ? reading.Result : null;
         if (line is null || !int.TryParse(line.Trim(), out var number))
-            throw new InvalidOperationException("Xvfb did not report a display");
+        {
+            Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 30 s");
+        }
         Display = ":" + number;
     }
 
@@ -50,8 +55,8 @@ public sealed class VirtualScreen : IDisposable
         if (_xvfb is null) return;
         try
         {
-            if (!_xvfb.HasExited) _xvfb.Kill();
-            _xvfb.WaitForExit();
+            if (!_xvfb.HasExited) _xvfb.Kill(entireProcessTree: true);
+            _xvfb.WaitForExit(TimeSpan.FromSeconds(30));
         }
         finally
         {

@@ -33,6 +33,18 @@ public class SaveKillSoakTests
         }
     }
 
+    /// <summary>The loop's next line; a loop that stops answering fails the soak instead of hanging it.</summary>
+    private static async Task<string?> ReadLine(Process loop)
+    {
+        var reading = loop.StandardOutput.ReadLineAsync();
+        if (await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) != reading)
+        {
+            loop.Kill();
+            throw new TimeoutException("the save loop stopped answering");
+        }
+        return await reading;
+    }
+
     /// <summary>A record as a save writes it: coins 35 + counter and best distance = counter.</summary>
     private static void AssertWhole(DrovanSyncDatabase record, string what)
     {
@@ -42,13 +54,13 @@ public class SaveKillSoakTests
 
     [LongFact]
     [Trait("Category", "Long")]
-    public void A_save_loop_killed_at_random_moments_always_leaves_a_whole_file_and_backup()
+    public async Task A_save_loop_killed_at_random_moments_always_leaves_a_whole_file_and_backup()
     {
         Assert.True(File.Exists(LoopPath), "build the solution first: " + LoopPath);
         using var folder = new SaveTestFolder();
         var random = new Random(Seed);
         long acknowledged = 0;
-        int midSave = 0;
+        int midSave = 0, backupLevel = 0;
         var watch = Stopwatch.StartNew();
         for (int kill = 0; kill < Kills; kill++)
         {
@@ -59,17 +71,17 @@ public class SaveKillSoakTests
                 UseShellExecute = false,
             };
             using var loop = Process.Start(start)!;
-            string? line = loop.StandardOutput.ReadLine();
+            string? line = await ReadLine(loop);
             Assert.True(line is not null && line.StartsWith("ready ", StringComparison.Ordinal), $"kill {kill}: the loop did not start: {line}");
             // It starts from what the last kill left.
             Assert.Equal(acknowledged, long.Parse(line[6..], CultureInfo.InvariantCulture));
             // Read on for a random while, then kill wherever the loop is: creating, copying, renaming or flushing.
             int saves = random.Next(1, 40);
-            for (int i = 0; i < saves && (line = loop.StandardOutput.ReadLine()) is not null; i++)
+            for (int i = 0; i < saves && (line = await ReadLine(loop)) is not null; i++)
                 acknowledged = long.Parse(line[6..], CultureInfo.InvariantCulture);
             loop.Kill();
-            loop.WaitForExit();
-            string rest = loop.StandardOutput.ReadToEnd();
+            string rest = await loop.StandardOutput.ReadToEndAsync();
+            await loop.WaitForExitAsync();
             foreach (var more in rest.Split('\n', StringSplitOptions.RemoveEmptyEntries))
                 if (more.StartsWith("saved ", StringComparison.Ordinal)) acknowledged = long.Parse(more[6..], CultureInfo.InvariantCulture);
 
@@ -77,14 +89,17 @@ public class SaveKillSoakTests
             Assert.True(File.Exists(folder.FilePath), $"kill {kill}: the save file is gone");
             var file = SaveBytes.Load(folder.FileBytes);
             AssertWhole(file, $"kill {kill}: the file");
-            Assert.InRange(file.SaveTag, acknowledged, acknowledged + 1);
+            Assert.True(file.SaveTag >= acknowledged && file.SaveTag <= acknowledged + 1,
+                $"kill {kill}: the file holds save {file.SaveTag}, the loop last reported {acknowledged}; after the kill it wrote [{rest}]");
             if (file.SaveTag > acknowledged) midSave++;
             if (file.SaveTag >= 2)
             {
                 Assert.True(File.Exists(folder.BackupPath), $"kill {kill}: the backup is gone");
                 var backup = SaveBytes.Load(File.ReadAllBytes(folder.BackupPath));
                 AssertWhole(backup, $"kill {kill}: the backup");
-                Assert.InRange(backup.SaveTag, file.SaveTag - 2, file.SaveTag - 1);
+                // One behind, or level when the kill came between making the backup and renaming the new file in.
+                Assert.InRange(backup.SaveTag, file.SaveTag - 1, file.SaveTag);
+                if (backup.SaveTag == file.SaveTag) backupLevel++;
             }
             PersistenceManager<DrovanSyncDatabase>.ResetStatics();
             DrovanPersistenceManager.Load();
@@ -92,6 +107,6 @@ public class SaveKillSoakTests
             Assert.DoesNotContain(folder.FileNames(), n => n.Contains(".damaged-", StringComparison.Ordinal));
             acknowledged = file.SaveTag;
         }
-        _output.WriteLine($"{Kills} kills over {acknowledged} saves in {watch.Elapsed.TotalSeconds:F0} s; {midSave} kills came after a save was in place but before it was reported");
+        _output.WriteLine($"{Kills} kills over {acknowledged} saves in {watch.Elapsed.TotalSeconds:F0} s; {midSave} kills came after a save was in place but before it was reported, {backupLevel} between the backup and the rename");
     }
 }
