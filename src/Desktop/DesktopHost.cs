@@ -59,9 +59,11 @@ public static class DesktopHost
         audio.Open();
         var font = FontBook.Load();
         WorldRenderer renderer;
+        UiRenderer ui;
         try
         {
             renderer = new WorldRenderer(font);
+            ui = new UiRenderer();
         }
         catch (InvalidOperationException e)
         {
@@ -70,6 +72,7 @@ public static class DesktopHost
             Raylib.CloseWindow();
             return 1;
         }
+        renderer.WorldUi = ui;
         var input = new InputFeeder();
 
         var scene = session.Scene;
@@ -96,6 +99,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
+            ui.DrawScreen(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
@@ -111,13 +115,17 @@ public static class DesktopHost
         {
             Raylib.BeginDrawing();
             renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ui.DrawScreen(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             screenshotFailed = !Capture(last);
             Raylib.EndDrawing();
         }
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        ui.Dispose();
         renderer.Dispose();
+        ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         // A capture that was asked for and not written is a failed run.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quendral.Language;
 
 namespace Drovan.Desktop;
 
@@ -6,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME]";
 
     public bool FullScreen { get; private set; }
 
@@ -51,6 +52,12 @@ public sealed class DesktopOptions
 
     /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
     public string? WriteSounds { get; private set; }
+
+    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over).</summary>
+    public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
+
+    /// <summary>The language chosen on the command line, set as the player's choice would be; null keeps the stored one.</summary>
+    public LANGUAGE? Language { get; private set; }
 
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -117,6 +124,15 @@ public sealed class DesktopOptions
                     break;
                 case "--write-sounds":
                     if ((o.WriteSounds = Dir(Value())) is null) return Fail(out error, "--write-sounds needs a folder");
+                    break;
+                case "--language":
+                    if (!LanguageCodes.TryParse(Value(), out var language)) return Fail(out error, "--language needs one of " + LanguageCodes.List);
+                    o.Language = language;
+                    break;
+                case "--show-menu":
+                    var menu = Velkarn.MenuPreview.Parse(Value());
+                    if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);
+                    o.ShowMenu = menu;
                     break;
                 default:
                     return Fail(out error, "unknown option " + arg);

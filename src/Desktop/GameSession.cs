@@ -1,5 +1,6 @@
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Tools.Debug;
 using Velkarn;
 
@@ -14,6 +15,7 @@ public sealed class GameSession : IDisposable
     private readonly StreamWriter? _logFile;
     private readonly StreamWriter? _traceFile;
     private readonly ScriptedInput? _script;
+    private readonly AutoplayBot? _bot;
 
     private GameSession(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
     {
@@ -23,6 +25,7 @@ public sealed class GameSession : IDisposable
         _script = script;
         Scene = scene;
         FpsText = fpsText;
+        if (options.Autoplay) _bot = new AutoplayBot(reactionMs: options.AutoplayReactionMs, seed: options.Seed ?? 1);
         if (traceFile is not null) Trace = GameTrace.ForScene(scene, traceFile);
     }
 
@@ -34,6 +37,9 @@ public sealed class GameSession : IDisposable
     public WorldText FpsText { get; }
 
     public GameTrace? Trace { get; }
+
+    /// <summary>The bot, when it plays.</summary>
+    public AutoplayBot? Bot => _bot;
 
     /// <summary>True when something outside the player drives the input, so the window's own input is left out.</summary>
     public bool InputFromOutside => _script is not null || Options.Autoplay;
@@ -93,10 +99,14 @@ public sealed class GameSession : IDisposable
         var logFile = LogFile.Open(paths.DataFolder, Engine.Log.Lines);
         if (logFile is not null) Engine.Log.Echo = new TeeWriter(console, logFile);
 
+        // As if the player had picked it: shown at once and kept for the next start.
+        if (options.Language is { } language) Texts.CurrentLanguage = language;
+
         // One broken component is logged and switched off; it does not end the player's game.
         var scene = sceneRef = new Scene("Main") { ContainFaults = true };
         RoadScene.Build(scene);
         AdvertContent.Build(scene);
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the window (F3), not in the world.
@@ -110,6 +120,7 @@ public sealed class GameSession : IDisposable
     {
         long frame = Frames + 1;
         _script?.Feed(frame, Engine.Input);
+        _bot?.Feed(Scene, Engine.Input, frame);
     }
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>

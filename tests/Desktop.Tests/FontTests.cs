@@ -40,6 +40,26 @@ public class FontTests
         Assert.StartsWith("The font file broken.otf cannot be read: ", error.Message);
     }
 
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("cut inside the table directory")]
+    [InlineData("head table offset past the end")]
+    [InlineData("cut inside the hhea table")]
+    public void Metrics_of_a_cut_short_or_damaged_font_are_refused_with_a_clear_error_naming_the_file(string damage)
+    {
+        byte[] font = File.ReadAllBytes(FontPath);
+        byte[] damaged = damage switch
+        {
+            "empty" => [],
+            "cut inside the table directory" => font[..20],
+            "head table offset past the end" => Patch(font, TableRecord(font, "head") + 8, 0x7FFF_FFF0u),
+            _ => font[..(TableOffset(font, "hhea") + 5)],
+        };
+        Assert.True(FontMetrics.Read(font, "good.otf").UnitsPerEm > 0);
+        var error = Assert.Throws<InvalidDataException>(() => FontMetrics.Read(damaged, "broken.otf"));
+        Assert.StartsWith("The font file broken.otf cannot be read: ", error.Message);
+    }
+
     private static int TableRecord(byte[] font, string tag)
     {
         int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));

@@ -56,6 +56,7 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
             return;
         }
         _frame++;
+        int seen = 0;
         for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
@@ -67,9 +68,10 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
                 _voices.Add(source, voice);
             }
             voice.LastSeen = _frame;
+            seen++;
             Sync(source, voice);
         }
-        if (_voices.Count > sources.Count) DropGone();
+        if (_voices.Count > seen) DropGone();
     }
 
     private void Sync(AudioSource source, Voice voice)

@@ -42,6 +42,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         ("_VerticalBend", false), ("_VerticalBendNext", false),
     };
 
+    /// <summary>Draws the world canvases in each camera's pass, after the world's meshes and texts.</summary>
+    public UiRenderer? WorldUi { get; set; }
+
     public WorldRenderer(Font font)
     {
         _font = font;
@@ -105,7 +108,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawMeshes(viewProj, eye);
             // After the world, behind it: the sky is shaded only where nothing else was drawn.
             if (i == 0) DrawSky(width, height, camera, forward, right, up, aspect);
+            ParticleRenderer.Shared.Draw(scene, viewProj, eye, right, up);
             DrawTexts(viewProj, width, height, camera);
+            WorldUi?.DrawWorld(scene, viewProj, eye);
         }
     }
 

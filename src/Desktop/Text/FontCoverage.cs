@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using static Drovan.Desktop.Text.FontBytes;
 
 namespace Drovan.Desktop.Text;
 
@@ -21,30 +21,12 @@ public sealed class FontCoverage
     /// Reads the character map of the font file <paramref name="name"/>. A file that is cut short or
     /// damaged throws <see cref="InvalidDataException"/> naming it; nothing is read outside the bytes.
     /// </summary>
-    public static FontCoverage Read(ReadOnlySpan<byte> font, string name)
-    {
-        try
-        {
-            return Read(font);
-        }
-        catch (InvalidDataException e)
-        {
-            throw new InvalidDataException($"The font file {name} cannot be read: {e.Message}", e);
-        }
-    }
+    public static FontCoverage Read(ReadOnlySpan<byte> font, string name) => FontBytes.Named(font, name, Read);
 
     private static FontCoverage Read(ReadOnlySpan<byte> font)
     {
         var coverage = new FontCoverage();
-        int tables = U16(font, 4);
-        int cmap = -1;
-        for (int i = 0; i < tables; i++)
-        {
-            int record = 12 + i * 16;
-            Need(font, record, 16);
-            if (font[record] == 'c' && font[record + 1] == 'm' && font[record + 2] == 'a' && font[record + 3] == 'p')
-                cmap = Offset(font, U32(font, record + 8));
-        }
+        int cmap = Table(font, "cmap");
         if (cmap < 0) throw new InvalidDataException("it has no character map");
         int subtables = U16(font, cmap + 2);
         for (int i = 0; i < subtables; i++)
@@ -106,30 +88,5 @@ public sealed class FontCoverage
             for (long c = start; c <= end; c++)
                 if (glyph + (c - start) != 0) into.Add((int)c);
         }
-    }
-
-    /// <summary>An offset from the file, checked to lie inside it.</summary>
-    private static int Offset(ReadOnlySpan<byte> f, long offset)
-    {
-        if (offset < 0 || offset >= f.Length) throw new InvalidDataException($"a table offset of {offset} lies past its {f.Length} bytes");
-        return (int)offset;
-    }
-
-    private static void Need(ReadOnlySpan<byte> f, long at, long count)
-    {
-        if (at < 0 || count < 0 || at + count > f.Length)
-            throw new InvalidDataException($"it ends at byte {f.Length}, before the {count} bytes needed at byte {at}");
-    }
-
-    private static int U16(ReadOnlySpan<byte> f, int at)
-    {
-        Need(f, at, 2);
-        return BinaryPrimitives.ReadUInt16BigEndian(f[at..]);
-    }
-
-    private static uint U32(ReadOnlySpan<byte> f, int at)
-    {
-        Need(f, at, 4);
-        return BinaryPrimitives.ReadUInt32BigEndian(f[at..]);
     }
 }
