@@ -15,7 +15,7 @@ public sealed class EffectCaptures : IDisposable
         Folder = Directory.CreateTempSubdirectory("drovan-effect-tests-").FullName;
         try
         {
-            Before = Capture("before.png", 150);
+            Before = Capture("before.png", 135);
             Coin = Capture("coin.png", 182);
             Blast = Capture("blast.png", 197);
         }

@@ -9,7 +9,7 @@ public class FontTests
 {
     private static readonly string FontPath = Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, FontBook.DefaultFile);
 
-    private static readonly FontCoverage Coverage = FontCoverage.Read(File.ReadAllBytes(FontPath), FontPath);
+    internal static readonly FontCoverage Coverage = FontCoverage.Read(File.ReadAllBytes(FontPath), FontPath);
 
     /// <summary>The shipped font, damaged in one way; every one must be refused with the file's name, never read past its end.</summary>
     public static TheoryData<string> Damages => new()
@@ -170,7 +170,8 @@ public class FontTests
         Engine.Reset();
     }
 
-    private static string Missing(string text)
+    /// <summary>The characters of the text that the shipped font has no glyph for, listed; empty when it has them all.</summary>
+    internal static string Missing(string text)
     {
         var missing = new SortedSet<string>();
         for (int i = 0; i < text.Length; i++)
