@@ -67,4 +67,31 @@ public class StartUpTests
         var error = await Assert.ThrowsAsync<TimeoutException>(() => run);
         Assert.Contains("was killed; it wrote:\nstarted", error.Message);
     }
+    [Fact]
+    public void The_programs_scene_switches_a_failing_component_off_instead_of_ending()
+    {
+        var dir = Directory.CreateTempSubdirectory("drovan-session-").FullName;
+        try
+        {
+            var options = DesktopOptions.Parse(["--headless", "--frames", "1", "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c")], out _)!;
+            using (var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null)!)
+            {
+                Assert.True(session.Scene.ContainFaults);
+                session.Scene.CreateNode("Broken").AddComponent<Thrower>();
+                session.Step(1f / 60f);
+                session.Step(1f / 60f);
+                Assert.Single(Drovan.Platform.Engine.Log.Lines, l => l.Contains("Broken threw in Update", StringComparison.Ordinal));
+            }
+            Drovan.Platform.Engine.Reset();
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private sealed class Thrower : Drovan.Platform.Component
+    {
+        protected override void Update() => throw new InvalidOperationException("broken");
+    }
 }
