@@ -31,6 +31,9 @@ public static class Palette
     public static readonly Color32 Flower = Color32.FromRgb(0xE86F8E);
 
     public static readonly Color32 CarYellow = Color32.FromRgb(0xF6B72C);
+    public static readonly Color32 CarBlue = Color32.FromRgb(0x2F7BE0);
+    public static readonly Color32 CarRed = Color32.FromRgb(0xE5392F);
+    public static readonly Color32 CarPurple = Color32.FromRgb(0x8E5BD6);
     public static readonly Color32 CarTrim = Color32.FromRgb(0x2C2B33);
     public static readonly Color32 Window = Color32.FromRgb(0x3E5C7A);
     public static readonly Color32 Tyre = Color32.FromRgb(0x24232A);

@@ -11,9 +11,6 @@ public static class RoadScene
 {
     public const float CarX = -0.6f;
     public const float RigY = -9f;
-    public const float RigZ = -12f;
-    public const float Pitch = -48f;
-    public const float FieldOfView = 80f;
 
     /// <summary>How fast the far road drops away: the curve of the world that puts a horizon under the sky.</summary>
     public const float WorldCurve = 0.0032f;
@@ -24,14 +21,8 @@ public static class RoadScene
         Light();
         if (scene.FindFirst<TheTime>() is null) scene.CreateNode("Clock").AddComponent<TheTime>();
 
-        // The rig stands over the middle of the road, so the car on the left side shows left of centre.
-        var rig = scene.CreateNode("CameraRig");
-        rig.Position = new Vec3(0f, RigY, RigZ);
-        var view = scene.CreateNode("View", rig);
-        view.LocalEulerAngles = new Vec3(Pitch, 0f, 0f);
-        var camera = view.AddComponent<Camera>();
-        camera.FieldOfView = FieldOfView;
-        camera.FarClip = 600f;
+        // Behind the menus the rig follows an anchor over the middle of the road.
+        CameraRig.Build(scene, RigY);
 
         var bender = BuildRoad(scene);
         var scroller = scene.CreateNode("BackgroundScroller").AddComponent<BackgroundScroller>();
@@ -39,8 +30,7 @@ public static class RoadScene
         // The texture and the bends then pass the car exactly as fast as the level does.
         scroller.SpeedFactor = 1f / (bender.Track!.Parts.Length * bender.SectionLength * 0.1f);
 
-        var car = scene.Instantiate(CarModel.Hatchback, new Vec3(CarX, 0f, 0f));
-        car.Name = "Car";
+        scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
 
         BuildSpawner(scene);
     }
