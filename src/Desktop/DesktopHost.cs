@@ -73,7 +73,9 @@ public static class DesktopHost
         var input = new InputFeeder();
 
         var scene = new Scene("Main");
-        RoadScene.Build(scene);
+        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null);
+        var cameraPanel = scene.FindFirst<CameraUI>();
+        if (cameraPanel is not null) cameraPanel.Visible = options.CameraUI;
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the host (F3), not in the world.
@@ -99,6 +101,7 @@ public static class DesktopHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
+            if (cameraPanel is { Visible: true }) CameraPanel.Draw(renderer, cameraPanel, w, h);
             frame++;
             if (options.Screenshot is { } file && options.Frames == frame)
             {

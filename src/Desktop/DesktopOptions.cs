@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--obstacles all|NAME,...] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -27,6 +27,12 @@ public sealed class DesktopOptions
     public float? FixedStep { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>The road lays these obstacle templates ("all" or names), for looking at them; null: dividers only.</summary>
+    public string? Obstacles { get; private set; }
+
+    /// <summary>Shows the camera's tuning panel from the start.</summary>
+    public bool CameraUI { get; private set; }
 
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
@@ -75,6 +81,13 @@ public sealed class DesktopOptions
                     o.Screenshot = Path.GetFullPath(file);
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--obstacles":
+                    var names = Value();
+                    if (string.IsNullOrWhiteSpace(names) || Velkarn.StarterSets.Find(names) is null)
+                        return Fail(out error, "--obstacles needs all or template names (" + TemplateNames() + ")");
+                    o.Obstacles = names;
+                    break;
+                case "--camera-ui": o.CameraUI = true; break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }
@@ -87,6 +100,13 @@ public sealed class DesktopOptions
     {
         error = why;
         return null;
+    }
+
+    private static string TemplateNames()
+    {
+        var names = new List<string>();
+        foreach (var t in Velkarn.ObstacleTemplates.All) names.Add(t.Name);
+        return string.Join(", ", names);
     }
 
     private static string? Dir(string? value) => string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);

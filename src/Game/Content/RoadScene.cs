@@ -15,7 +15,11 @@ public static class RoadScene
     /// <summary>How fast the far road drops away: the curve of the world that puts a horizon under the sky.</summary>
     public const float WorldCurve = 0.0032f;
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene. With <paramref name="obstacles"/> the road lays those templates between runs of dividers
+    /// (a showroom for the level's pieces); without, dividers only.
+    /// </summary>
+    public static void Build(Scene scene, Prefab[]? obstacles = null)
     {
         ContentMaterials.ResetStatics();
         Light();
@@ -32,20 +36,27 @@ public static class RoadScene
 
         scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
 
-        BuildSpawner(scene);
+        BuildSpawner(scene, obstacles);
     }
 
-    /// <summary>The level's spawner with the two divider templates, laying dividers only (demo mode).</summary>
-    private static void BuildSpawner(Scene scene)
+    /// <summary>The level's spawner with the two divider templates: dividers only (demo mode), or obstacles too.</summary>
+    private static void BuildSpawner(Scene scene, Prefab[]? obstacles)
     {
         var node = scene.CreateNode("Spawner");
         var spawner = node.AddComponent<ObstacleSpawner>();
         spawner._dividerTemplates = new Prefab?[] { DividerTemplates.Woods, DividerTemplates.Fields };
-        // No obstacles on this road yet: one set without spawn lists, which demo mode never draws from.
+        var demo = node.AddComponent<DemoRoad>();
+        demo.Spawner = spawner;
+        if (obstacles is not null)
+        {
+            spawner._spawnSets = new[] { StarterSets.Build(node, obstacles, 2) };
+            demo.WithObstacles = true;
+            return;
+        }
+        // One set without spawn lists, which demo mode never draws from.
         var plain = scene.CreateNode("PlainRoad", node).AddComponent<DifficultySet>();
         plain.SegmentLength = float.MaxValue;
         spawner._spawnSets = new[] { plain };
-        node.AddComponent<DemoRoad>().Spawner = spawner;
     }
 
     private static RoadBender BuildRoad(Scene scene)

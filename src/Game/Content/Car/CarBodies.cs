@@ -62,6 +62,21 @@ public static class CarBodies
         return b.Build("sports-body");
     }
 
+    public static Mesh Van()
+    {
+        var b = new MeshBuilder();
+        var paint = Palette.CarPurple;
+        // One tall box with a short sloped nose and a band of glass all round the top.
+        b.Block(0, 0, new Vec3(0.8f, 1.66f, 0.12f), Palette.CarTrim, 0.12f);
+        b.Block(0, -0.1f, new Vec3(0.82f, 1.42f, 0.34f), paint, 0.2f);
+        b.Tapered(0, 0.66f, new Vec3(0.82f, 0.3f, 0.24f), 0.2f, 1f, 0.6f, paint);
+        b.Block(0, -0.1f, new Vec3(0.8f, 1.4f, 0.18f), Palette.Window, 0.54f);
+        b.Block(0, -0.1f, new Vec3(0.78f, 1.36f, 0.06f), paint.Scaled(1.15f), 0.72f);
+        b.Block(0, -0.1f, new Vec3(0.16f, 1.3f, 0.01f), Palette.BarrierWhite, 0.78f);
+        Bumpers(b, 0.84f, 0.84f, 0.14f);
+        return b.Build("van-body");
+    }
+
     /// <summary>Head lamps at the front (+y) and tail lamps at the back, a pair each side of the middle.</summary>
     public static Mesh Lamps(string name, float x, float frontY, float frontLift, float rearY, float rearLift)
     {

@@ -9,7 +9,7 @@ namespace Velkarn;
 /// </summary>
 public sealed class CarModel
 {
-    private static CarModel? _hatchback, _pickup, _sportsCar;
+    private static CarModel? _hatchback, _pickup, _sportsCar, _van;
     private Mesh? _body, _lamps, _wheel;
     private readonly Func<Mesh> _buildBody;
     private readonly Func<Mesh> _buildLamps;
@@ -60,6 +60,10 @@ public sealed class CarModel
     /// <summary>Car 2: a low, wide red sports car with a rear wing.</summary>
     public static CarModel SportsCar => _sportsCar ??= new("SportsCar", 0.16f, 0.4f, 0.52f, 0.16f, Palette.CarRed,
         CarBodies.SportsCar, () => CarBodies.Lamps("sports-lamps", 0.3f, 0.8f, 0.2f, 0.8f, 0.24f));
+
+    /// <summary>Not the player's: the purple van that comes the other way.</summary>
+    public static CarModel Van => _van ??= new("Van", 0.18f, 0.39f, 0.56f, 0.15f, Palette.CarPurple,
+        CarBodies.Van, () => CarBodies.Lamps("van-lamps", 0.28f, 0.84f, 0.3f, 0.84f, 0.34f));
 
     /// <summary>The models in the order of the car numbers the save file stores.</summary>
     public static CarModel[] All => new[] { Hatchback, Pickup, SportsCar };
