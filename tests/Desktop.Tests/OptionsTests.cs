@@ -8,7 +8,7 @@ public class OptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--fullscreen", "--size", "1280x720", "--data-dir", "d", "--config-dir", "c", "--seed", "-4",
-            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG",
+            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG", "--obstacles", "hole,Barrier", "--camera-ui",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -20,6 +20,8 @@ public class OptionsTests
         Assert.Equal(12, o.Frames);
         Assert.Equal(0.02f, o.FixedStep);
         Assert.Equal(Path.GetFullPath("shots/a.PNG"), o.Screenshot);
+        Assert.Equal("hole,Barrier", o.Obstacles);
+        Assert.True(o.CameraUI);
     }
 
     [Fact]
@@ -27,6 +29,8 @@ public class OptionsTests
     {
         var o = DesktopOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((960, 540, false, null, null), (o.Width, o.Height, o.FullScreen, o.Frames, o.FixedStep));
+        Assert.Null(o.Obstacles);
+        Assert.False(o.CameraUI);
     }
 
     [Theory]
@@ -44,6 +48,9 @@ public class OptionsTests
     [InlineData("--data-dir")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--speed", "2")]
+    [InlineData("--obstacles")]
+    [InlineData("--obstacles", "Barrier,Volcano")]
+    [InlineData("--obstacles", ",")]
     [InlineData("frames")]
     public void A_command_line_that_is_not_understood_is_refused(params string[] args)
     {
