@@ -24,22 +24,17 @@ public static class DesktopHost
             return 2;
         }
 
-        Engine.Reset(options.Seed ?? Environment.TickCount);
-        var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
-        Engine.Paths = paths;
-        Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
-        Engine.App = new DesktopApplicationServices(Engine.Log);
-        Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
-        using var logFile = LogFile.Open(paths.DataFolder);
-        Engine.Log.Echo = logFile is null ? Console.Out : new TeeWriter(Console.Out, logFile);
-        Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
-        FontBook.RegisterDefault();
+        if (options.WriteSounds is { } soundFolder) return SoundFiles.Write(soundFolder);
+
+        if (options.Headless) return HeadlessHost.Run(options);
 
         if (!DisplayProbe.CanOpenWindow())
         {
             Console.Error.WriteLine(NoWindow);
             return 1;
         }
+        using var session = GameSession.Open(options, Console.Out, Console.Error);
+        if (session is null) return 2;
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -72,38 +67,35 @@ public static class DesktopHost
         }
         var input = new InputFeeder();
 
-        var scene = new Scene("Main");
-        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null);
+        var scene = session.Scene;
+        var fpsText = session.FpsText;
         var cameraPanel = scene.FindFirst<CameraUI>();
         if (cameraPanel is not null) cameraPanel.Visible = options.CameraUI;
-        var fpsNode = scene.CreateNode("FPS");
-        var fpsText = fpsNode.AddComponent<WorldText>();
-        // Shown in the corner by the host (F3), not in the world.
-        fpsText.Enabled = false;
-        fpsNode.AddComponent<FPS>().DebugText = fpsText;
 
         bool showFps = false, captured = false, screenshotFailed = false;
-        int frame = 0, targetFps = int.MinValue;
-        while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested && (options.Frames is not { } limit || frame < limit))
+        int targetFps = int.MinValue;
+        while (!Raylib.WindowShouldClose() && session.Running)
         {
             long start = Stopwatch.GetTimestamp();
             // A fixed step runs as fast as it can; otherwise the game's wish for a frame rate holds.
             int wanted = options.FixedStep is null ? Math.Max(Engine.Clock.TargetFrameRate, 0) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
-            input.Feed(Engine.Input);
+            // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
+            if (session.InputFromOutside) Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else input.Feed(Engine.Input);
+            session.FeedInput();
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
-            scene.Step(options.FixedStep ?? Raylib.GetFrameTime());
+            session.Step(options.FixedStep ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             if (cameraPanel is { Visible: true }) CameraPanel.Draw(renderer, cameraPanel, w, h);
-            frame++;
-            if (options.Screenshot is { } file && options.Frames == frame)
+            if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;
                 screenshotFailed = !Capture(file);
@@ -126,7 +118,6 @@ public static class DesktopHost
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
-        Engine.Prefs.Flush();
         // A capture that was asked for and not written is a failed run.
         return screenshotFailed ? 3 : 0;
     }

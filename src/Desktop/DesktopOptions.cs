@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--obstacles all|NAME,...] [--camera-ui]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--obstacles all|NAME,...] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -36,6 +36,27 @@ public sealed class DesktopOptions
 
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
+
+    /// <summary>Adverts off: every advert request fails at once and the game goes straight on.</summary>
+    public bool NoAds { get; private set; }
+
+    /// <summary>No window, no audio device, no GPU: the same game stepped as fast as the machine allows.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The player's input read from this file (one event a line).</summary>
+    public string? InputFile { get; private set; }
+
+    /// <summary>One JSON line written to this file at every change of the game's state and at every run's end.</summary>
+    public string? TraceFile { get; private set; }
+
+    /// <summary>The game played by the bot.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>The bot's reaction time in milliseconds (0: it reacts perfectly).</summary>
+    public int AutoplayReactionMs { get; private set; }
+
+    /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
+    public string? WriteSounds { get; private set; }
 
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -81,6 +102,24 @@ public sealed class DesktopOptions
                     o.Screenshot = Path.GetFullPath(file);
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--no-ads": o.NoAds = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--input":
+                    if ((o.InputFile = Dir(Value())) is null) return Fail(out error, "--input needs a file");
+                    break;
+                case "--trace":
+                    if ((o.TraceFile = Dir(Value())) is null) return Fail(out error, "--trace needs a file");
+                    break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-reaction":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var reaction) || reaction > 5000)
+                        return Fail(out error, "--autoplay-reaction needs milliseconds from 0 to 5000");
+                    o.AutoplayReactionMs = reaction;
+                    o.Autoplay = true;
+                    break;
+                case "--write-sounds":
+                    if ((o.WriteSounds = Dir(Value())) is null) return Fail(out error, "--write-sounds needs a folder");
+                    break;
                 case "--obstacles":
                     var names = Value();
                     if (string.IsNullOrWhiteSpace(names) || Velkarn.StarterSets.Find(names) is null)
@@ -93,6 +132,9 @@ public sealed class DesktopOptions
             }
         }
         if (windowed && o.FullScreen) return Fail(out error, "--windowed and --fullscreen exclude each other");
+        if (o.Headless && (windowed || o.FullScreen || o.Screenshot is not null)) return Fail(out error, "--headless has no window (no --windowed, --fullscreen or --screenshot)");
+        // Headless steps a fixed time per frame: 1/60 s unless told otherwise.
+        if (o.Headless && o.FixedStep is null) o.FixedStep = 1f / 60f;
         return o;
     }
 

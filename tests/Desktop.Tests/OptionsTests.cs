@@ -25,6 +25,19 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_headless_options_are_read_and_headless_steps_a_sixtieth_of_a_second_unless_told()
+    {
+        var o = DesktopOptions.Parse(new[] { "--headless", "--input", "in.txt", "--trace", "t.jsonl", "--autoplay-reaction", "250", "--no-ads" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal((true, true, 250, true), (o.Headless, o.Autoplay, o.AutoplayReactionMs, o.NoAds));
+        Assert.Equal(Path.GetFullPath("in.txt"), o.InputFile);
+        Assert.Equal(Path.GetFullPath("t.jsonl"), o.TraceFile);
+        Assert.Equal(1f / 60f, o.FixedStep);
+        Assert.Equal(0.05f, DesktopOptions.Parse(new[] { "--headless", "--fixed-step", "0.05" }, out _)!.FixedStep);
+        Assert.Null(DesktopOptions.Parse(new[] { "--autoplay" }, out _)!.FixedStep);
+    }
+
+    [Fact]
     public void Without_options_the_game_opens_a_window_of_960_by_540_and_runs_until_closed()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>(), out _)!;
@@ -52,6 +65,13 @@ public class OptionsTests
     [InlineData("--obstacles", "Barrier,Volcano")]
     [InlineData("--obstacles", ",")]
     [InlineData("frames")]
+    [InlineData("--headless", "--fullscreen")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--input")]
+    [InlineData("--trace")]
+    [InlineData("--autoplay-reaction", "-5")]
+    [InlineData("--autoplay-reaction", "fast")]
+    [InlineData("--autoplay-reaction", "9000")]
     public void A_command_line_that_is_not_understood_is_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

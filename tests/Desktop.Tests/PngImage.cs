@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Drovan.Desktop.Tests;
 
-/// <summary>Reads the 8-bit RGB or RGBA PNG files the program writes, into RGBA pixels.</summary>
+/// <summary>Reads the 8-bit RGB or RGBA PNG files the program writes, into RGBA pixels; writes RGBA ones (diff pictures).</summary>
 public sealed class PngImage
 {
     private PngImage(int width, int height, byte[] rgba)
@@ -26,6 +26,59 @@ public sealed class PngImage
             int i = (y * Width + x) * 4;
             return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
         }
+    }
+
+    public static PngImage FromRgba(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("four bytes per pixel");
+        return new PngImage(width, height, rgba);
+    }
+
+    /// <summary>Writes the pixels as an 8-bit RGBA PNG, every row unfiltered.</summary>
+    public void Save(string path)
+    {
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            for (int y = 0; y < Height; y++)
+            {
+                z.WriteByte(0);
+                z.Write(Rgba, y * Width * 4, Width * 4);
+            }
+        }
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8;
+        header[9] = 6;
+        using var file = File.Create(path);
+        file.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        WriteChunk(file, "IHDR", header);
+        WriteChunk(file, "IDAT", raw.ToArray());
+        WriteChunk(file, "IEND", Array.Empty<byte>());
+    }
+
+    private static void WriteChunk(Stream to, string type, byte[] data)
+    {
+        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+        Span<byte> number = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
+        to.Write(number);
+        to.Write(typeBytes);
+        to.Write(data);
+        uint crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
+        BinaryPrimitives.WriteUInt32BigEndian(number, crc);
+        to.Write(number);
+    }
+
+    private static uint Crc(uint crc, byte[] data)
+    {
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return crc;
     }
 
     public static PngImage Load(string path)

@@ -99,6 +99,26 @@ public class ScreenshotTests : IClassFixture<Captures>
         }
     }
 
+    /// <summary>
+    /// The late capture against the picture the renderer drew before it was made faster: the same seed, step
+    /// and frame must give the same picture, up to anti-aliased edges. A failure leaves the capture and a
+    /// diff picture (differing pixels in red) beside the test's output; tools/desktop/reference.sh draws the
+    /// reference again when the picture is meant to change.
+    /// </summary>
+    [Fact]
+    public void The_road_looks_as_the_reference_picture_at_the_same_seed_and_step()
+    {
+        var reference = PngImage.Load(Path.Combine(AppContext.BaseDirectory, "Reference", "road-960x540.png"));
+        var result = PictureCompare.Compare(reference, _c.Late.Image);
+        if (!result.Matches)
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "picture-diff")).FullName;
+            _c.Late.Image.Save(Path.Combine(folder, "actual.png"));
+            PngImage.FromRgba(result.Width, result.Height, PictureCompare.DiffPicture(reference, result)).Save(Path.Combine(folder, "diff.png"));
+            Assert.Fail($"{result.Differing} pixels differ from the reference (at most {(int)(result.Width * result.Height * result.AllowedShare)} may); see {folder}");
+        }
+    }
+
     [Fact]
     public void A_run_ends_cleanly_with_its_frame_figures()
     {

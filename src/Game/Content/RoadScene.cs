@@ -12,6 +12,9 @@ public static class RoadScene
     public const float CarX = -0.6f;
     public const float RigY = -9f;
 
+    /// <summary>The view's default pitch: signs and floaters in the world tilt to face it.</summary>
+    public const float Pitch = -48f;
+
     /// <summary>How fast the far road drops away: the curve of the world that puts a horizon under the sky.</summary>
     public const float WorldCurve = 0.0032f;
 
@@ -26,7 +29,7 @@ public static class RoadScene
         if (scene.FindFirst<TheTime>() is null) scene.CreateNode("Clock").AddComponent<TheTime>();
 
         // Behind the menus the rig follows an anchor over the middle of the road.
-        CameraRig.Build(scene, RigY);
+        var rig = CameraRig.Build(scene, RigY);
 
         var bender = BuildRoad(scene);
         var scroller = scene.CreateNode("BackgroundScroller").AddComponent<BackgroundScroller>();
@@ -34,16 +37,20 @@ public static class RoadScene
         // The texture and the bends then pass the car exactly as fast as the level does.
         scroller.SpeedFactor = 1f / (bender.Track!.Parts.Length * bender.SectionLength * 0.1f);
 
-        scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
+        var car = scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
+        SceneSounds.Add(scene, car);
 
-        BuildSpawner(scene, obstacles);
+        var feedback = FeedbackLayer.Build(scene, car, rig.View);
+        BuildSpawner(scene, feedback.Score, obstacles);
+        scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
     }
 
     /// <summary>The level's spawner with the two divider templates: dividers only (demo mode), or obstacles too.</summary>
-    private static void BuildSpawner(Scene scene, Prefab[]? obstacles)
+    private static void BuildSpawner(Scene scene, IDistanceSource score, Prefab[]? obstacles)
     {
         var node = scene.CreateNode("Spawner");
         var spawner = node.AddComponent<ObstacleSpawner>();
+        spawner._scoreManager = score;
         spawner._dividerTemplates = new Prefab?[] { DividerTemplates.Woods, DividerTemplates.Fields };
         var demo = node.AddComponent<DemoRoad>();
         demo.Spawner = spawner;

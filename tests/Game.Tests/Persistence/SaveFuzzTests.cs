@@ -150,13 +150,6 @@ public class SaveFuzzTests
         Assert.InRange(failed, Cases / 5, Cases - Cases / 10);
     }
 
-    /// <summary>The balance a file gives on its own, or the new-record amount when it cannot be read.</summary>
-    private static int BlocksOf(byte[] file)
-    {
-        try { return SaveBytes.Load(file).Blocks; }
-        catch (SaveFileException) { return 35; }
-    }
-
     [Fact]
     public void Start_up_over_mutated_files_always_ends_with_a_complete_record_and_deletes_nothing()
     {
@@ -177,7 +170,8 @@ public class SaveFuzzTests
             Assert.True(data.HighScore.Length >= 1 && data.GoogleID is not null && data.Items is not null, $"case {i}");
             var contents = folder.FileNames().Select(n => File.ReadAllBytes(Path.Combine(folder.Folder, n))).ToList();
             Assert.True(onlyBackup || contents.Any(c => c.AsSpan().SequenceEqual(file)), $"case {i}: the file's bytes are gone");
-            if (onlyBackup) Assert.True(BlocksOf(backup!) == data.Blocks, $"case {i}: a lone readable backup was not used");
+            // A lone backup means the player removed the save: a new game, and the backup stays as it was.
+            if (onlyBackup) Assert.True(data.Blocks == 35 && data.SaveTag == 0, $"case {i}: a lone backup was loaded");
             Assert.True(backup is null || contents.Any(c => c.AsSpan().SequenceEqual(backup)), $"case {i}: the backup's bytes are gone");
         }
     }

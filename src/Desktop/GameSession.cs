@@ -1,0 +1,130 @@
+using Drovan.Desktop.Text;
+using Drovan.Platform;
+using Quendral.Tools.Debug;
+using Velkarn;
+
+namespace Drovan.Desktop;
+
+/// <summary>
+/// What the window and the headless run share: the engine's services on disk, the game's scene, and the
+/// drivers from outside the game (scripted input, the trace). Both loops feed it, step it and close it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly StreamWriter? _logFile;
+    private readonly StreamWriter? _traceFile;
+    private readonly ScriptedInput? _script;
+
+    private GameSession(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
+    {
+        Options = options;
+        _logFile = logFile;
+        _traceFile = traceFile;
+        _script = script;
+        Scene = scene;
+        FpsText = fpsText;
+        if (traceFile is not null) Trace = GameTrace.ForScene(scene, traceFile);
+    }
+
+    public DesktopOptions Options { get; }
+
+    public Scene Scene { get; }
+
+    /// <summary>The frame-rate text the window shows in its corner (F3).</summary>
+    public WorldText FpsText { get; }
+
+    public GameTrace? Trace { get; }
+
+    /// <summary>True when something outside the player drives the input, so the window's own input is left out.</summary>
+    public bool InputFromOutside => _script is not null || Options.Autoplay;
+
+    /// <summary>Frames stepped.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>
+    /// Sets up the services and builds the scene; null (with a line on <paramref name="error"/>) when the
+    /// input script or the trace file cannot be used.
+    /// </summary>
+    /// <param name="console">Where the log's lines are echoed besides the log file.</param>
+    public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error)
+    {
+        Engine.Reset(options.Seed ?? Environment.TickCount);
+        var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
+        Engine.Paths = paths;
+        Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
+        Engine.App = new DesktopApplicationServices(Engine.Log);
+        Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
+        Engine.Ads = new HouseAdService(new HouseAdSettings { Enabled = !options.NoAds });
+        Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
+        FontBook.RegisterDefault();
+
+        ScriptedInput? script = null;
+        Scene? sceneRef = null;
+        if (options.InputFile is { } inputFile)
+        {
+            var parsed = InputScript.Load(inputFile, ShownButtons.IsIdentity, out var why);
+            if (parsed is null)
+            {
+                error.WriteLine($"Drovan: --input {inputFile} {why}");
+                return null;
+            }
+            script = new ScriptedInput(parsed, id => sceneRef is null ? null : ShownButtons.Find(sceneRef, id));
+        }
+        StreamWriter? traceFile = null;
+        if (options.TraceFile is { } tracePath)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(tracePath);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                traceFile = new StreamWriter(tracePath, append: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"Drovan: --trace {tracePath} cannot be written ({e.Message})");
+                return null;
+            }
+        }
+
+        var logFile = LogFile.Open(paths.DataFolder);
+        Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
+
+        var scene = sceneRef = new Scene("Main");
+        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null);
+        AdvertContent.Build(scene);
+        var fpsNode = scene.CreateNode("FPS");
+        var fpsText = fpsNode.AddComponent<WorldText>();
+        // Shown in the corner by the window (F3), not in the world.
+        fpsText.Enabled = false;
+        fpsNode.AddComponent<FPS>().DebugText = fpsText;
+        return new GameSession(options, console, logFile, traceFile, script, scene, fpsText);
+    }
+
+    /// <summary>Adds the input from outside the player (script, bot) for the frame about to be stepped.</summary>
+    public void FeedInput()
+    {
+        long frame = Frames + 1;
+        _script?.Feed(frame, Engine.Input);
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>
+    public void Step(float realDelta)
+    {
+        Scene.Step(realDelta);
+        Engine.Audio.Update();
+        Frames++;
+        Trace?.Sample(Frames);
+    }
+
+    /// <summary>Should the loop go on after this frame?</summary>
+    public bool Running => !Engine.App.QuitRequested && (Options.Frames is not { } limit || Frames < limit);
+
+    public void Dispose()
+    {
+        Engine.Prefs.Flush();
+        Trace?.Dispose();
+        _traceFile?.Dispose();
+        Engine.Log.Echo = null;
+        _logFile?.Dispose();
+    }
+}
