@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--obstacles all|NAME,...] [--camera-ui]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -28,8 +28,11 @@ public sealed class DesktopOptions
 
     public string? Screenshot { get; private set; }
 
-    /// <summary>The road lays these obstacle templates ("all" or names), for looking at them; null: dividers only.</summary>
+    /// <summary>The obstacle templates the road lays ("all" or names); null: all of them in play, none on the demo road.</summary>
     public string? Obstacles { get; private set; }
+
+    /// <summary>The road streams past a resting car with nothing to play (as behind the menus); --obstacles lays them as a showroom.</summary>
+    public bool Demo { get; private set; }
 
     /// <summary>Shows the camera's tuning panel from the start.</summary>
     public bool CameraUI { get; private set; }
@@ -127,6 +130,7 @@ public sealed class DesktopOptions
                     o.Obstacles = names;
                     break;
                 case "--camera-ui": o.CameraUI = true; break;
+                case "--demo": o.Demo = true; break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }

@@ -90,7 +90,7 @@ public sealed class GameSession : IDisposable
         Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
 
         var scene = sceneRef = new Scene("Main");
-        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null);
+        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null, play: !options.Demo);
         AdvertContent.Build(scene);
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();

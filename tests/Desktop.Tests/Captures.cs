@@ -40,7 +40,7 @@ public sealed class Captures : IDisposable
         var path = Path.Combine(Folder, file);
         var args = new List<string>
         {
-            "--seed", Seed.ToString(), "--fixed-step", "0.05", "--screenshot", path,
+            "--seed", Seed.ToString(), "--fixed-step", "0.05", "--screenshot", path, "--demo",
             "--data-dir", Path.Combine(Folder, "data"), "--config-dir", Path.Combine(Folder, "config"),
         };
         args.AddRange(more);

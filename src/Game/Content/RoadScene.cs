@@ -19,10 +19,11 @@ public static class RoadScene
     public const float WorldCurve = 0.0032f;
 
     /// <summary>
-    /// Builds the scene. With <paramref name="obstacles"/> the road lays those templates between runs of dividers
-    /// (a showroom for the level's pieces); without, dividers only.
+    /// Builds the scene. With <paramref name="play"/> the road is played run after run with the given obstacle
+    /// templates (all of them when none are given); otherwise, with <paramref name="obstacles"/>, the road lays
+    /// those between runs of dividers as a showroom, and without, dividers only, as behind the menus.
     /// </summary>
-    public static void Build(Scene scene, Prefab[]? obstacles = null)
+    public static void Build(Scene scene, Prefab[]? obstacles = null, bool play = false)
     {
         ContentMaterials.ResetStatics();
         Light();
@@ -41,29 +42,48 @@ public static class RoadScene
         SceneSounds.Add(scene, car);
 
         var feedback = FeedbackLayer.Build(scene, car, rig.View);
-        BuildSpawner(scene, feedback.Score, obstacles);
-        scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
+        var player = car.GetComponent<Player>()!;
+        player._scoreManager = feedback.Score;
+        rig.Controller._player = player;
+        if (play) obstacles ??= ObstacleTemplates.All;
+        var spawner = BuildSpawner(scene, feedback.Score, obstacles, demoRoad: !play);
+        if (!play)
+        {
+            // Nothing plays the car: it rests, shown, on the left side.
+            player.ResetPlayer();
+            scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
+            return;
+        }
+        var loop = scene.CreateNode("PlayLoop").AddComponent<PlayLoop>();
+        loop.Init(player, spawner, rig.Controller, feedback.Score, rig.DeathFocus, rig.GameOverAnchor);
+        loop.SetSigns(feedback.Title, feedback.BestSign);
     }
 
     /// <summary>The level's spawner with the two divider templates: dividers only (demo mode), or obstacles too.</summary>
-    private static void BuildSpawner(Scene scene, IDistanceSource score, Prefab[]? obstacles)
+    private static ObstacleSpawner BuildSpawner(Scene scene, IDistanceSource score, Prefab[]? obstacles, bool demoRoad)
     {
         var node = scene.CreateNode("Spawner");
         var spawner = node.AddComponent<ObstacleSpawner>();
         spawner._scoreManager = score;
         spawner._dividerTemplates = new Prefab?[] { DividerTemplates.Woods, DividerTemplates.Fields };
-        var demo = node.AddComponent<DemoRoad>();
-        demo.Spawner = spawner;
         if (obstacles is not null)
         {
-            spawner._spawnSets = new[] { StarterSets.Build(node, obstacles, 2) };
-            demo.WithObstacles = true;
-            return;
+            spawner._spawnSets = new[] { StarterSets.Build(node, obstacles, demoRoad ? 2 : 4) };
         }
-        // One set without spawn lists, which demo mode never draws from.
-        var plain = scene.CreateNode("PlainRoad", node).AddComponent<DifficultySet>();
-        plain.SegmentLength = float.MaxValue;
-        spawner._spawnSets = new[] { plain };
+        else
+        {
+            // One set without spawn lists, which demo mode never draws from.
+            var plain = scene.CreateNode("PlainRoad", node).AddComponent<DifficultySet>();
+            plain.SegmentLength = float.MaxValue;
+            spawner._spawnSets = new[] { plain };
+        }
+        if (demoRoad)
+        {
+            var demo = node.AddComponent<DemoRoad>();
+            demo.Spawner = spawner;
+            demo.WithObstacles = obstacles is not null;
+        }
+        return spawner;
     }
 
     private static RoadBender BuildRoad(Scene scene)

@@ -46,6 +46,7 @@ public class CarAndRigTests
     {
         using var h = new SceneHarness();
         var car = h.Scene.Instantiate(CarTemplate.Car, new Vec3(x, 0f, z));
+        car.GetComponent<Velkarn.Player>()!.Enabled = false; // placed by the test, not driven
         h.Step();
         var body = CarTemplate.Body(car);
         Assert.Equal(-lift, body.LocalPosition.Z, 4);

@@ -26,6 +26,7 @@ public class CoinTests
             coinNode.AddComponent<MeshRenderer>().Mesh = ObstacleMeshes.Coin;
             Coin = coinNode.AddComponent<Coin>();
             Car = H.Scene.Instantiate(CarTemplate.Car, new Vec3(0.6f, 0f, 0f));
+            Car.GetComponent<Velkarn.Player>()!.Enabled = false; // the test moves it
             Car.GetComponent<TriggerCatcher>()!.TriggerEnter += v => { if (v.Layer == TriggerLayer.Coin) Entered++; };
             Segment.Initialize(new Vec3(0f, 300f, 0f), destroyOnRepool: false);
             H.Step();

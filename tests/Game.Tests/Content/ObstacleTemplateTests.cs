@@ -161,6 +161,8 @@ public class ObstacleTemplateTests
     private static Toucher Car(SceneHarness h, float x)
     {
         var car = h.Scene.Instantiate(CarTemplate.Car, new Vec3(x, 0f, 0f));
+        // Nobody drives it: it stands where it is put, its volume on.
+        car.GetComponent<Velkarn.Player>()!.Enabled = false;
         return car.AddComponent<Toucher>();
     }
 }

@@ -3,9 +3,10 @@ using Drovan.Platform;
 namespace Velkarn;
 
 /// <summary>
-/// The car as the scene holds it: the root carries the trigger volume on the car's layer and its relay; below
-/// it the shadow and the visible part, whose body rolls (<see cref="CarWobbler"/>) and lifts (<see cref="CarLift"/>)
-/// and holds the three car models, of which only the chosen one is switched on.
+/// The car as the scene holds it: the root carries the controller, the trigger volume on the car's layer and its
+/// relay; below it the shadow and the visible part, whose body rolls (<see cref="CarWobbler"/>) and lifts
+/// (<see cref="CarLift"/>) and holds the three car models, of which only the chosen one is switched on; spark
+/// emitters at both flanks, the exhaust smoke, the explosion, and the grind and skid loops.
 /// </summary>
 public static class CarTemplate
 {
@@ -22,7 +23,7 @@ public static class CarTemplate
         volume.IsMovingBody = true;
         volume.Size = VolumeSize;
         volume.Center = new Vec3(0f, 0f, -VolumeSize.Z / 2f);
-        root.AddComponent<TriggerCatcher>();
+        var catcher = root.AddComponent<TriggerCatcher>();
 
         var shadow = scene.CreateNode("Shadow", root);
         ContentNodes.Show(shadow, ContentMeshes.CarShadow, ContentMaterials.World);
@@ -35,12 +36,26 @@ public static class CarTemplate
         lift._shadow = shadow;
 
         var models = CarModel.All;
+        var modelNodes = new SceneNode[models.Length];
         for (int i = 0; i < models.Length; i++)
         {
-            var model = scene.CreateNode("Car" + i, body);
+            var model = modelNodes[i] = scene.CreateNode("Car" + i, body);
             models[i].Build(model);
             if (i != 0) model.SetActive(false);
         }
+
+        var player = root.AddComponent<Player>();
+        player._car = visual;
+        player._carModel = modelNodes;
+        player._collider = volume;
+        player._trigger = catcher;
+        player._wobbler = body.GetComponent<CarWobbler>();
+        player._grindSparksLeft = CarEffects.Sparks(root, "SparksLeft", -1);
+        player._grindSparksRight = CarEffects.Sparks(root, "SparksRight", 1);
+        player._engineSmoke = CarEffects.Smoke(root);
+        player._carExplosion = CarEffects.Explosion(root);
+        player._grindLoop = CarEffects.Loop(root, "GrindLoop", GameSounds.RailGrind, 0.5f);
+        player._skidLoop = CarEffects.Loop(root, "SkidLoop", GameSounds.SkidLoop, 0.4f);
     }
 
     /// <summary>The model nodes of a car instance, in car-number order.</summary>
