@@ -38,6 +38,8 @@ public static class RoadScene
         // The texture and the bends then pass the car exactly as fast as the level does.
         scroller.SpeedFactor = 1f / (bender.Track!.Parts.Length * bender.SectionLength * 0.1f);
 
+        // Made before the car, so a press read in a frame reaches the car in the same frame's step.
+        var loop = play ? scene.CreateNode("PlayLoop").AddComponent<PlayLoop>() : null;
         var car = scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
         SceneSounds.Add(scene, car);
 
@@ -47,14 +49,13 @@ public static class RoadScene
         rig.Controller._player = player;
         if (play) obstacles ??= ObstacleTemplates.All;
         var spawner = BuildSpawner(scene, feedback.Score, obstacles, demoRoad: !play);
-        if (!play)
+        if (loop is null)
         {
             // Nothing plays the car: it rests, shown, on the left side.
             player.ResetPlayer();
             scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
             return;
         }
-        var loop = scene.CreateNode("PlayLoop").AddComponent<PlayLoop>();
         loop.Init(player, spawner, rig.Controller, feedback.Score, rig.DeathFocus, rig.GameOverAnchor);
         loop.SetSigns(feedback.Title, feedback.BestSign);
     }
