@@ -77,6 +77,8 @@ public static class DesktopHost
 
         var scene = session.Scene;
         var fpsText = session.FpsText;
+        var cameraPanel = scene.FindFirst<CameraUI>();
+        if (cameraPanel is not null) cameraPanel.Visible = options.CameraUI;
 
         bool showFps = false, captured = false, screenshotFailed = false;
         int targetFps = int.MinValue;
@@ -101,6 +103,7 @@ public static class DesktopHost
             renderer.Draw(scene, w, h);
             ui.DrawScreen(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
+            if (cameraPanel is { Visible: true }) CameraPanel.Draw(renderer, cameraPanel, w, h);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;

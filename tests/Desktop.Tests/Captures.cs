@@ -35,8 +35,9 @@ public sealed class Captures : IDisposable
 
     public (ProgramRun Run, PngImage Image) Large { get; }
 
+    // The resting car of the menus' road, so every capture shows the same calm scene.
     private (ProgramRun, PngImage) Capture(string file, params string[] more) =>
-        ProgramRun.Capture(_screen.Display, Folder, file, Seed, more);
+        ProgramRun.Capture(_screen.Display, Folder, file, Seed, ["--demo", .. more]);
 
     public void Dispose()
     {

@@ -10,5 +10,5 @@ xvfb_pid=$XVFB_PID
 trap 'kill "$xvfb_pid" 2>/dev/null || true' EXIT
 read -r display <&"${XVFB[0]}"
 out="$PWD/tests/Desktop.Tests/Reference/road-960x540.png"
-DISPLAY=":$display" dotnet src/Desktop/bin/Release/net10.0/Drovan.dll --seed 7 --fixed-step 0.05 --frames 130 \
+DISPLAY=":$display" dotnet src/Desktop/bin/Release/net10.0/Drovan.dll --seed 7 --fixed-step 0.05 --frames 130 --demo \
   --screenshot "$out" --data-dir "$(mktemp -d)" --config-dir "$(mktemp -d)" 2>/dev/null | grep '^Screenshot'

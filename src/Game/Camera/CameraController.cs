@@ -17,6 +17,7 @@ public class CameraController : Component
         FOCUSSING = 2,
     }
 
+    internal Player? _player;
     internal SceneNode? _trackTarget;
     internal SceneNode? _pedestalNode;
     internal Camera? _camera;
@@ -111,6 +112,7 @@ public class CameraController : Component
         switch (_state)
         {
             case STATE.STABLE:
+                if (_player is not null) _player.OnFocus += SetFocus;
                 _truckSpeed = DefaultTruckSpeed;
                 _state = STATE.STABILIZING;
                 break;

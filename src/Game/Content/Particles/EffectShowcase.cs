@@ -32,10 +32,14 @@ public class EffectShowcase : Component
     /// <summary>Builds the showcase around <paramref name="car"/>, which gets a volume on the car's layer.</summary>
     public static EffectShowcase Add(Scene scene, SceneNode car)
     {
-        car.Layer = ParticleTrigger.CarLayer;
-        var probe = car.AddComponent<TriggerVolume>();
-        probe.Size = new Vec3(0.8f, 1.5f, 0.6f);
-        probe.Center = new Vec3(0f, 0f, -0.3f);
+        // A car that brings its own volume keeps it: a second one would take every gate twice.
+        if (car.GetComponent<TriggerVolume>() is null)
+        {
+            car.Layer = ParticleTrigger.CarLayer;
+            var probe = car.AddComponent<TriggerVolume>();
+            probe.Size = new Vec3(0.8f, 1.5f, 0.6f);
+            probe.Center = new Vec3(0f, 0f, -0.3f);
+        }
 
         var node = scene.CreateNode("EffectShowcase");
         var showcase = node.AddComponent<EffectShowcase>();
