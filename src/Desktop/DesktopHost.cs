@@ -120,6 +120,7 @@ public static class DesktopHost
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         ui.Dispose();
         renderer.Dispose();
+        ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         // A capture that was asked for and not written is a failed run.

@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
     private readonly StreamWriter? _logFile;
     private readonly StreamWriter? _traceFile;
     private readonly ScriptedInput? _script;
+    private readonly AutoplayBot? _bot;
 
     private GameSession(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
     {
@@ -24,6 +25,7 @@ public sealed class GameSession : IDisposable
         _script = script;
         Scene = scene;
         FpsText = fpsText;
+        if (options.Autoplay) _bot = new AutoplayBot(reactionMs: options.AutoplayReactionMs, seed: options.Seed ?? 1);
         if (traceFile is not null) Trace = GameTrace.ForScene(scene, traceFile);
     }
 
@@ -35,6 +37,9 @@ public sealed class GameSession : IDisposable
     public WorldText FpsText { get; }
 
     public GameTrace? Trace { get; }
+
+    /// <summary>The bot, when it plays.</summary>
+    public AutoplayBot? Bot => _bot;
 
     /// <summary>True when something outside the player drives the input, so the window's own input is left out.</summary>
     public bool InputFromOutside => _script is not null || Options.Autoplay;
@@ -96,6 +101,8 @@ public sealed class GameSession : IDisposable
         var scene = sceneRef = new Scene("Main");
         RoadScene.Build(scene);
         AdvertContent.Build(scene);
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
+        if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the window (F3), not in the world.
@@ -109,6 +116,7 @@ public sealed class GameSession : IDisposable
     {
         long frame = Frames + 1;
         _script?.Feed(frame, Engine.Input);
+        _bot?.Feed(Scene, Engine.Input, frame);
     }
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>

@@ -7,7 +7,7 @@ namespace Drovan.Desktop.Tests;
 /// <summary>The shipped font draws every language of the game.</summary>
 public class FontTests
 {
-    private static readonly FontCoverage Coverage =
+    internal static readonly FontCoverage Coverage =
         FontCoverage.Read(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, FontBook.DefaultFile)));
 
     [Theory]
@@ -65,7 +65,8 @@ public class FontTests
         Engine.Reset();
     }
 
-    private static string Missing(string text)
+    /// <summary>The characters of the text that the shipped font has no glyph for, listed; empty when it has them all.</summary>
+    internal static string Missing(string text)
     {
         var missing = new SortedSet<string>();
         for (int i = 0; i < text.Length; i++)

@@ -19,6 +19,25 @@ public sealed record ProgramRun(int ExitCode, string Output, string Error)
         }
     }
 
+    /// <summary>
+    /// A run that saves its last frame as <paramref name="file"/> in <paramref name="folder"/>, with its data and
+    /// preferences kept in that folder too; a run that fails or writes no picture fails the caller.
+    /// </summary>
+    public static (ProgramRun Run, PngImage Image) Capture(string? display, string folder, string file, int seed, params string[] more)
+    {
+        var path = Path.Combine(folder, file);
+        var args = new List<string>
+        {
+            "--seed", seed.ToString(), "--fixed-step", "0.05", "--screenshot", path,
+            "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config"),
+        };
+        args.AddRange(more);
+        var run = Start(display, folder, args.ToArray());
+        if (run.ExitCode != 0 || !File.Exists(path))
+            throw new InvalidOperationException($"the program failed ({run.ExitCode}):\n{run.Output}\n{run.Error}");
+        return (run, PngImage.Load(path));
+    }
+
     public static ProgramRun Start(string? display, string workDir, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")

@@ -108,6 +108,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawMeshes(viewProj, eye);
             // After the world, behind it: the sky is shaded only where nothing else was drawn.
             if (i == 0) DrawSky(width, height, camera, forward, right, up, aspect);
+            ParticleRenderer.Shared.Draw(scene, viewProj, eye, right, up);
             DrawTexts(viewProj, width, height, camera);
             WorldUi?.DrawWorld(scene, viewProj, eye);
         }

@@ -42,6 +42,7 @@ public static class RoadScene
         var car = scene.Instantiate(CarModel.Hatchback, new Vec3(CarX, 0f, 0f));
         car.Name = "Car";
         SceneSounds.Add(scene, car);
+        SceneEffects.Add(scene, car);
 
         var feedback = FeedbackLayer.Build(scene, car, camera);
         BuildSpawner(scene, feedback.Score);

@@ -392,7 +392,7 @@ public static class GameSounds
             grit.Step(n, 7000f, 0.8f);
             float tone = 0f;
             for (int k = 0; k < ring.Length; k++) tone += MathF.Sin(2f * MathF.PI * ring[k] * t) / (k + 1.5f);
-            s[i] = (scrape.Band * 1.1f + grit.High * 0.08f + tone * 0.35f) * shake;
+            s[i] = (scrape.Band * 0.8f + grit.High * 0.08f + tone * 0.6f * shake) * shake;
         }
         var loop = LoopSeam(s, seam);
         Normalize(loop, 0.55f);
