@@ -7,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert]";
 
     public bool FullScreen { get; private set; }
 
@@ -55,6 +55,9 @@ public sealed class DesktopOptions
 
     /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over).</summary>
     public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
+
+    /// <summary>Shows the advert over the demo road whenever it is ready (to look at it).</summary>
+    public bool ShowAdvert { get; private set; }
 
     /// <summary>The language chosen on the command line, set as the player's choice would be; null keeps the stored one.</summary>
     public LANGUAGE? Language { get; private set; }
@@ -125,6 +128,7 @@ public sealed class DesktopOptions
                     if (!LanguageCodes.TryParse(Value(), out var language)) return Fail(out error, "--language needs one of " + LanguageCodes.List);
                     o.Language = language;
                     break;
+                case "--show-advert": o.ShowAdvert = true; break;
                 case "--show-menu":
                     var menu = Velkarn.MenuPreview.Parse(Value());
                     if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);

@@ -102,6 +102,7 @@ public sealed class GameSession : IDisposable
         RoadScene.Build(scene);
         AdvertContent.Build(scene);
         if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
+        if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the window (F3), not in the world.

@@ -28,9 +28,9 @@ public class OptionsTests
     [Fact]
     public void The_headless_options_are_read_and_headless_steps_a_sixtieth_of_a_second_unless_told()
     {
-        var o = DesktopOptions.Parse(new[] { "--headless", "--input", "in.txt", "--trace", "t.jsonl", "--autoplay-reaction", "250", "--no-ads" }, out var error)!;
+        var o = DesktopOptions.Parse(new[] { "--headless", "--input", "in.txt", "--trace", "t.jsonl", "--autoplay-reaction", "250", "--no-ads", "--show-advert" }, out var error)!;
         Assert.Null(error);
-        Assert.Equal((true, true, 250, true), (o.Headless, o.Autoplay, o.AutoplayReactionMs, o.NoAds));
+        Assert.Equal((true, true, 250, true, true), (o.Headless, o.Autoplay, o.AutoplayReactionMs, o.NoAds, o.ShowAdvert));
         Assert.Equal(Path.GetFullPath("in.txt"), o.InputFile);
         Assert.Equal(Path.GetFullPath("t.jsonl"), o.TraceFile);
         Assert.Equal(1f / 60f, o.FixedStep);

@@ -68,9 +68,9 @@ public sealed class AutoplayBot
             return;
         }
 
-        float halfWidth = (cMax.X - cMin.X) * 0.5f;
-        bool found = _planner.FindWindow(left, halfWidth, cMin.Z - root.Z, cMax.Z - root.Z, step, out bool needed, out int first, out int last, out int hit);
-        if (!needed)
+        float halfWidth = (cMax.X - cMin.X) * 0.5f, minZ = cMin.Z - root.Z, maxZ = cMax.Z - root.Z;
+        int hit = _planner.HitWithoutPress(left, halfWidth, minZ, maxZ, step);
+        if (hit == HopPlanner.Never)
         {
             Forget();
             return;
@@ -82,15 +82,19 @@ public sealed class AutoplayBot
             _lateFrames = DrawLateness(step);
         }
         bool canReact = now - _troubleSince >= _reaction - 1e-4f;
-        if (!found)
+        // The aim stands while a press then still gets through (the world is as it looked); else look for a window anew.
+        if (_pressAt < 0 || !_planner.GetsThrough(left, halfWidth, minZ, maxZ, step, (int)Math.Max(_pressAt - _lateFrames - frame, 0), hit))
         {
-            // Nothing gets it through: a last try just before the hit.
-            if (canReact && hit <= _planner.Car.PressLatencyFrames + 1) Press(input, frame);
-            return;
+            if (!_planner.FindWindow(left, halfWidth, minZ, maxZ, step, out _, out int first, out int last, out hit))
+            {
+                _pressAt = -1;
+                // Nothing gets it through: a last try just before the hit.
+                if (canReact && hit <= _planner.Car.PressLatencyFrames + 1) Press(input, frame);
+                return;
+            }
+            // Aim at the middle of the window.
+            _pressAt = frame + (first + last) / 2 + _lateFrames;
         }
-        // Aim at the middle of the window, seen from before it opens; once inside, keep the aim, unless what
-        // is seen now (something faster than it first looked) has moved the window's end before it.
-        if (_pressAt < 0 || first > 0 || _pressAt > frame + last + _lateFrames) _pressAt = frame + (first + last) / 2 + _lateFrames;
         if (frame >= _pressAt && canReact) Press(input, frame);
     }
 

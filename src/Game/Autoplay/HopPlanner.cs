@@ -152,24 +152,44 @@ public sealed class HopPlanner
     public bool FindWindow(bool left, float halfWidth, float minZ, float maxZ, float step, out bool needed, out int first, out int last, out int hitWithout)
     {
         first = last = -1;
-        int ahead = step > 0f ? (int)MathF.Min(MathF.Ceiling(LookSeconds / step), MaxLookFrames) : MaxLookFrames;
-        hitWithout = FirstHit(left, halfWidth, minZ, maxZ, step, -1, ahead);
+        hitWithout = HitWithoutPress(left, halfWidth, minZ, maxZ, step);
         needed = hitWithout != Never;
-        if (!needed) return false;
+        // The press comes before the hit: until the hit is within reach of a wait, there is nothing to aim at yet.
+        if (!needed || hitWithout > MaxWaitFrames) return false;
+        int end = hitWithout;
+        // Coarse strides first, then the edges frame by frame: a window is many frames wide.
+        const int stride = 4;
+        int k = 0;
+        while (k <= end && !GetsThrough(left, halfWidth, minZ, maxZ, step, k, hitWithout)) k += stride;
+        if (k > end)
+        {
+            // A window narrower than the stride may hide between two looks.
+            for (int j = 1; j <= end; j++)
+                if (j % stride != 0 && GetsThrough(left, halfWidth, minZ, maxZ, step, j, hitWithout)) { k = j; break; }
+            if (k > end) return false;
+        }
+        first = k;
+        while (first > 0 && GetsThrough(left, halfWidth, minZ, maxZ, step, first - 1, hitWithout)) first--;
+        last = k;
+        while (last + stride <= end && GetsThrough(left, halfWidth, minZ, maxZ, step, last + stride, hitWithout)) last += stride;
+        while (last + 1 <= end && GetsThrough(left, halfWidth, minZ, maxZ, step, last + 1, hitWithout)) last++;
+        return true;
+    }
+
+    /// <summary>The first frame an obstacle is touched with no press, or <see cref="Never"/>, as far as the bot looks.</summary>
+    public int HitWithoutPress(bool left, float halfWidth, float minZ, float maxZ, float step)
+    {
+        int ahead = step > 0f ? (int)MathF.Min(MathF.Ceiling(LookSeconds / step), MaxLookFrames) : MaxLookFrames;
+        return FirstHit(left, halfWidth, minZ, maxZ, step, -1, ahead);
+    }
+
+    /// <summary>Whether a press in frame <paramref name="k"/> gets through the trouble met without one at <paramref name="hitWithout"/> and a hop beyond.</summary>
+    public bool GetsThrough(bool left, float halfWidth, float minZ, float maxZ, float step, int k, int hitWithout)
+    {
         // A plan must outlast the trouble ahead by a hop, so that it does not just land in it.
         int longest = Math.Max(Profile(false, left, step).Steps, Profile(true, left, step).Steps);
-        for (int k = 0; k <= MaxWaitFrames && k <= hitWithout; k++)
-        {
-            int look = hitWithout + k + longest + _car.PressLatencyFrames + 6;
-            bool safe = FirstHit(left, halfWidth, minZ, maxZ, step, k, look) == Never;
-            if (safe)
-            {
-                if (first < 0) first = k;
-                last = k;
-            }
-            else if (first >= 0) break;
-        }
-        return first >= 0;
+        int look = hitWithout + k + longest + _car.PressLatencyFrames + 6;
+        return FirstHit(left, halfWidth, minZ, maxZ, step, k, look) == Never;
     }
 
     private void Prepare(float step)
