@@ -37,6 +37,8 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         Size = StartSize;
         _pixels = new byte[Size * Size];
         Texture = Upload(_pixels, Size);
+        // Digits come and go in running counts: made up front, they never cost a frame mid-run.
+        Prepare("0123456789:+-.,m");
     }
 
     public FontMetrics Metrics { get; }
