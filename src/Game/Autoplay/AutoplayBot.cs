@@ -25,6 +25,7 @@ public sealed class AutoplayBot
     private long _pressAt = -1;
     private long _quietUntil = -1;
     private float _troubleSince = -1f;
+    private float _lastZ;
     private int _lateFrames;
 
     /// <param name="reactionMs">0 for a perfect player.</param>
@@ -60,7 +61,11 @@ public sealed class AutoplayBot
         var (cMin, cMax) = car.WorldBounds();
         var root = car.Node.Position;
         bool left = root.X < 0f;
-        bool atRest = MathF.Abs(root.X - _planner.Car.RestX(left)) < 0.02f && MathF.Abs(root.Z) < 0.01f;
+        // At rest across the road; it may be up in a launch, which the planner follows from how high it is.
+        bool atRest = MathF.Abs(root.X - _planner.Car.RestX(left)) < 0.02f;
+        int launchStep = -1;
+        if (MathF.Abs(root.Z) > 0.01f) launchStep = _planner.LaunchProfile(step).StepsAt(root.Z, root.Z - _lastZ);
+        _lastZ = root.Z;
         Look(scene, car, cMin, cMax, frame, step);
         if (!atRest || frame < _quietUntil)
         {
@@ -69,7 +74,7 @@ public sealed class AutoplayBot
         }
 
         float halfWidth = (cMax.X - cMin.X) * 0.5f, minZ = cMin.Z - root.Z, maxZ = cMax.Z - root.Z;
-        int hit = _planner.HitWithoutPress(left, halfWidth, minZ, maxZ, step);
+        int hit = _planner.HitWithoutPress(left, halfWidth, minZ, maxZ, step, launchStep);
         if (hit == HopPlanner.Never)
         {
             Forget();
@@ -83,9 +88,9 @@ public sealed class AutoplayBot
         }
         bool canReact = now - _troubleSince >= _reaction - 1e-4f;
         // The aim stands while a press then still gets through (the world is as it looked); else look for a window anew.
-        if (_pressAt < 0 || !_planner.GetsThrough(left, halfWidth, minZ, maxZ, step, (int)Math.Max(_pressAt - _lateFrames - frame, 0), hit))
+        if (_pressAt < 0 || !_planner.GetsThrough(left, halfWidth, minZ, maxZ, step, (int)Math.Max(_pressAt - _lateFrames - frame, 0), hit, launchStep))
         {
-            if (!_planner.FindWindow(left, halfWidth, minZ, maxZ, step, out _, out int first, out int last, out hit))
+            if (!_planner.FindWindow(left, halfWidth, minZ, maxZ, step, out _, out int first, out int last, out hit, launchStep))
             {
                 _pressAt = -1;
                 // Nothing gets it through: a last try just before the hit.
