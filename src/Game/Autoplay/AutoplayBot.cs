@@ -21,6 +21,7 @@ public sealed class AutoplayBot
     private readonly RandomSource _random;
     private readonly float _reaction;
     private readonly Dictionary<TriggerVolume, (float Y, long Frame)> _seen = new();
+    private readonly List<TriggerVolume> _stale = new();
     private HouseAdCard? _card;
     private long _pressAt = -1;
     private long _quietUntil = -1;
@@ -134,8 +135,13 @@ public sealed class AutoplayBot
         return (int)MathF.Round((spread + late) / realStep);
     }
 
+    /// <summary>Volumes the bot has seen, with where and when it saw them last.</summary>
+    public int Remembered => _seen.Count;
+
     private void Look(Scene scene, TriggerVolume car, Vec3 cMin, Vec3 cMax, long frame, float step)
     {
+        // Volumes out of sight for a while (passed, pooled, destroyed) are forgotten, so the memory stays small.
+        if ((frame & 1023) == 0) Forget(frame - 600);
         _planner.ClearThreats();
         var volumes = scene.Triggers.Volumes;
         float reach = GameSettings.LevelSpeed * _planner.LookSeconds * 3f;
@@ -164,6 +170,15 @@ public sealed class AutoplayBot
                 Exit = (max.Y - cMin.Y) / speed,
             });
         }
+    }
+
+    private void Forget(long before)
+    {
+        _stale.Clear();
+        foreach (var (volume, seen) in _seen)
+            if (seen.Frame < before) _stale.Add(volume);
+        for (int i = 0; i < _stale.Count; i++) _seen.Remove(_stale[i]);
+        _stale.Clear();
     }
 
     private static TriggerVolume? FindCar(Scene scene)

@@ -103,6 +103,19 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Volumes_long_out_of_sight_are_forgotten()
+    {
+        // Barriers come and go past the car (as destroyed bundles and recycled obstacles do); the bot's memory stays small.
+        var course = Enumerable.Range(0, 30).Select(i => Barrier(20f + 14f * i, left: i % 2 == 0)).ToArray();
+        var (car, bot, h) = Play(course, withBot: true, frames: 6000);
+        using (h)
+        {
+            Assert.False(car.Dead);
+            Assert.InRange(bot!.Remembered, 0, 12);
+        }
+    }
+
+    [Fact]
     public void The_bot_skips_the_advert_once_the_card_offers_it()
     {
         using var h = new SceneHarness();
