@@ -39,7 +39,7 @@ public class EffectTests : IClassFixture<EffectCaptures>
         foreach (var run in new[] { _c.Before.Run, _c.Coin.Run, _c.Blast.Run })
         {
             Assert.Equal(0, run.ExitCode);
-            Assert.Contains("Sounds: 12 effects and 3 loops made in", run.Output);
+            Assert.Matches(@"Sounds: 12 effects and 3 loops made in \d+\.\d ms", run.Output);
             int silent = run.Output.Split('\n').Count(l => l.Trim() == AudioOutput.SilentLine);
             Assert.InRange(silent, 0, 1);
             Assert.DoesNotContain("Exception", run.Output + run.Error);

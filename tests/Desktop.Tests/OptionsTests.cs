@@ -74,6 +74,20 @@ public class OptionsTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Theory]
+    [InlineData("--frames 99999999999", "--frames 99999999999 is too large (at most 2147483647)")]
+    [InlineData("--frames 2147483648", "--frames 2147483648 is too large (at most 2147483647)")]
+    [InlineData("--frames 0", "--frames needs a count of at least 1")]
+    [InlineData("--frames -3", "--frames needs a count of at least 1")]
+    [InlineData("--seed 99999999999", "--seed 99999999999 is too large (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("--seed -99999999999", "--seed -99999999999 is too large (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    public void A_refused_number_is_told_apart_from_one_that_is_too_large(string line, string expected)
+    {
+        Assert.Null(DesktopOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+
     [Fact]
     public void A_bad_option_prints_one_usage_line_and_exits_non_zero()
     {

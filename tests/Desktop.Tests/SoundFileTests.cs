@@ -14,7 +14,7 @@ public class SoundFileTests
             var target = Path.Combine(folder, "out");
             var run = ProgramRun.Start(display: null, folder, "--write-sounds", target);
             Assert.Equal(0, run.ExitCode);
-            Assert.Contains("Sounds: 12 effects and 3 loops made in", run.Output);
+            Assert.Matches(@"Sounds: 12 effects and 3 loops made in \d+\.\d ms", run.Output);
             var expected = new List<(string, Drovan.Platform.AudioClip)>(GameSounds.All());
             Assert.Equal(15, expected.Count);
             foreach (var (name, clip) in expected)

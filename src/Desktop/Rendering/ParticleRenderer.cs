@@ -13,7 +13,8 @@ public sealed class ParticleRenderer : IDisposable
 {
     private static ParticleRenderer? _shared;
 
-    private readonly List<ParticleEmitter> _emitters = new();
+    // Room for every emitter the game makes, so the list never grows in the middle of a run.
+    private readonly List<ParticleEmitter> _emitters = new(128);
     private readonly RoadBendMath _bend = new();
     private Shader _shader;
     private bool _loaded;

@@ -39,8 +39,8 @@ public static class Palette
     public static readonly Color32 HeadLight = Color32.FromRgb(0xFFF4CF);
     public static readonly Color32 TailLight = Color32.FromRgb(0xFF3B30);
 
-    /// <summary>Coins and what is said about them; the warm yellow of news on screen.</summary>
-    public static readonly Color32 Gold = Color32.FromRgb(0xFFCF3A);
+    /// <summary>Coins and what is said about them (paler than the car, so the two never blur together); the warm yellow of news on screen.</summary>
+    public static readonly Color32 Gold = Color32.FromRgb(0xFFE082);
     public static readonly Color32 News = Color32.FromRgb(0xFFE9A8);
 
     public static readonly Color32 MountainFar = Color32.FromRgb(0xD6C4C6);

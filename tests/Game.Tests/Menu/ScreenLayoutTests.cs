@@ -59,7 +59,10 @@ public sealed class ScreenLayoutTests
             var menu = s.Show(id);
             foreach (var b in ScreensScope.Shown(menu))
             {
-                var parts = b.Node.GetComponentsInChildren<Graphic>().Where(g => g.Node != b.Node && g.Node.Parent == b.Node || g.Node.Parent?.Parent == b.Node && g is Label).ToList();
+                // What the button shows now: its pictures and its texts (an empty label shows nothing).
+                var parts = b.Node.GetComponentsInChildren<Graphic>()
+                    .Where(g => g.Node != b.Node && g.IsActiveAndEnabled && g is not Label { Text: "" })
+                    .ToList();
                 for (int i = 0; i < parts.Count; i++)
                 for (int j = i + 1; j < parts.Count; j++)
                 {

@@ -36,7 +36,7 @@ public static class HoverSigns
 
     public static DistanceMarker BestSign(Scene scene, ScoreManager score, SceneNode car)
     {
-        var (hover, label) = Roadside(scene, "BestSign", -RoadsideX, 80f);
+        var (hover, label) = Roadside(scene, "BestSign", -RoadsideX, 90f);
         var marker = hover.Node.AddComponent<DistanceMarker>();
         marker._player = car;
         marker._scoreManager = score;
@@ -64,9 +64,11 @@ public static class HoverSigns
         face.LocalRotation = Mathx.Euler(TitlePitch + 90f, 0f, 0f);
         ContentNodes.Show(scene.CreateNode("Board", face), SignMeshes.Title, ContentMaterials.World);
         var size = SignMeshes.TitleBoard;
-        // In front of the chequered strip (the board's front-most part, at y −0.15), or the board hides it.
-        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.2f, 0f), -90f, size * 100f);
+        // Just in front of the panel and its strip.
+        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.22f, 0f), -90f, size * 100f);
         var label = UiParts.Label(canvas.Node, "Title", 270f, Palette.Marking);
+        // Centred over the chequered strip, not on it.
+        label.Rect.Stretch(Vec2.Zero, Vec2.One, bottom: 50f);
         var localized = node.AddComponent<MultiLanguageText>();
         localized._contents = TEXTS.TITLE;
         localized._uiText = label;

@@ -62,6 +62,17 @@ public class MenuPreview : Component
         s.GameOverManager.OnButtonClicked += Clicked;
         s.Manager.Go();
         s.GameOverManager.Go();
+        // The title sign hangs over the road only around the main menu: the splash comes before it, and a run
+        // has sent it away.
+        bool titleAway = _menu is MENU_ID.SPLASH_MENU or MENU_ID.IN_GAME_MENU or MENU_ID.PAUSE_MENU or MENU_ID.EXIT_CONFIRM;
+        if (titleAway && Scene.FindRoot("TitleSign")?.GetComponent<HoverObject>() is { } title) title.Restart();
+        if (_menu == MENU_ID.GAME_OVER_MENU && _score!.Distance == 0f)
+        {
+            // A run to show: the demo road has none of its own.
+            _score.Distance = 1234.5f;
+            _score.CoinsThisSession = 57;
+            _score.CurrentLevel = ScoreManager.GetLevel(_score.Distance);
+        }
         if (_menu == MENU_ID.GAME_OVER_MENU) s.GameOverManager.Show(_menu, true);
         else s.Manager.Show(_menu, true);
         s.Best.Text = "hi: " + DrovanPersistenceManager.Data!.HighScore[0].ToString(CultureInfo.InvariantCulture);

@@ -75,10 +75,8 @@ public sealed class MenuScreens
     {
         var menu = Menu<SplashMenu>(scene, "SplashMenu", MENU_ID.SPLASH_MENU, 10);
         var root = menu._root!;
-        var band = Place(root, "Band", Centre, Centre, new Vec2(0f, 40f), new Vec2(0f, 420f));
-        // Across the whole window, whatever its shape.
-        band.GetComponent<LayoutRect>()!.Stretch(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f), 0f, -170f, 0f, -250f);
-        band.AddComponent<UiImage>().Color = MenuStyle.Band;
+        // The road streams on under a veil that lets the logo stand alone.
+        Scrim(root, MenuStyle.Veil);
         var logo = Place(root, "Logo", Centre, Centre, new Vec2(0f, 100f), new Vec2(1500f, 260f));
         Localized(logo, "Text", TEXTS.TITLE, MenuStyle.LogoSize, MenuStyle.Gold);
         Place(root, "Rule", Centre, Centre, new Vec2(0f, -40f), new Vec2(420f, 10f)).AddComponent<UiImage>().Color = MenuStyle.Gold;
@@ -244,6 +242,7 @@ public sealed class MenuScreens
 
         menu._price = new Label[3];
         menu._priceCoins = new SceneNode[3];
+        menu._selectedMarks = new SceneNode[3];
         for (int i = 0; i < 3; i++)
         {
             var car = Button(panel, BUTTON_ID.CAR_1 + i, Bottom, new Vec2((i - 1) * 390f, 40f), new Vec2(360f, 300f), MenuStyle.Plain());
@@ -252,6 +251,8 @@ public sealed class MenuScreens
             var price = Place(car.Node, "Price", Bottom, Bottom, new Vec2(50f, 28f), new Vec2(180f, 64f));
             menu._price[i] = Text(price, "Text", MenuStyle.ButtonSize, GameOverMenu.Affordable, "1000");
             menu._price[i].HorizontalAlignment = HorizontalAlignment.Left;
+            menu._selectedMarks[i] = Picture(car.Node, "InUse", MenuIcons.Check, Bottom, new Vec2(0f, 26f), new Vec2(68f, 68f), MenuStyle.Gold).Node;
+            menu._selectedMarks[i].SetActive(false);
             menu._buttons.Add(car);
         }
         return menu;

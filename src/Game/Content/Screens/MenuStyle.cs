@@ -27,9 +27,9 @@ public static class MenuStyle
     public static readonly Color32 Text = Palette.Marking;
     public static readonly Color32 TextDim = new(200, 206, 222);
     public static readonly Color32 Gold = Palette.Gold;
-    public static readonly Color32 PanelFill = new(24, 28, 44, 232);
+    public static readonly Color32 PanelFill = new(24, 28, 44, 255);
     public static readonly Color32 Scrim = new(8, 10, 18, 150);
-    public static readonly Color32 Band = new(12, 14, 24, 120);
+    public static readonly Color32 Veil = new(12, 14, 26, 196);
 
     /// <summary>Everyday buttons: slate, turning bright blue under the pointer or the keyboard's selection.</summary>
     public static ColorBlock Plain() => Block(new Color32(52, 60, 92), new Color32(58, 123, 213), new Color32(34, 84, 158));

@@ -104,6 +104,14 @@ public static class ScreenParts
     /// </summary>
     public static MenuButton Button(SceneNode parent, BUTTON_ID id, Vec2 anchor, Vec2 position, Vec2 size, ColorBlock colours)
     {
+        // The ring sits under the button, a little larger, drawn before it.
+        var ringNode = Place(parent, id + "Ring", anchor, anchor, position + RingShift(anchor), size + new Vec2(RingWidth * 2f, RingWidth * 2f));
+        var ring = ringNode.AddComponent<UiImage>();
+        ring.Texture = MenuStyle.Rounded(size + new Vec2(RingWidth * 2f, RingWidth * 2f), MenuStyle.Corner + RingWidth);
+        ring.PreserveAspect = false;
+        ring.Color = MenuStyle.Gold;
+        ring.RaycastTarget = false;
+        ring.Enabled = false;
         var node = Place(parent, id.ToString(), anchor, anchor, position, size);
         var image = node.AddComponent<UiImage>();
         image.Texture = MenuStyle.Rounded(size);
@@ -116,8 +124,17 @@ public static class ScreenParts
         menuButton._button = button;
         menuButton.ID = id;
         menuButton.ClickSound = (int)SOUND_ID.BUTTON_CLICK;
+        var selection = node.AddComponent<SelectionRing>();
+        selection._button = button;
+        selection._ring = ring;
         return menuButton;
     }
+
+    /// <summary>How far the selection ring reaches beyond its button.</summary>
+    public const float RingWidth = 7f;
+
+    /// <summary>Keeps a ring placed by the same anchor and pivot centred on its button.</summary>
+    private static Vec2 RingShift(Vec2 anchor) => (anchor - Centre) * (RingWidth * 2f);
 
     /// <summary>A button showing one picture in its middle.</summary>
     public static MenuButton IconButton(SceneNode parent, BUTTON_ID id, Texture icon, Vec2 anchor, Vec2 position, Vec2 size, ColorBlock colours)
