@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Drovan.Platform;
-using Quendral.Language;
 using Velkarn;
 
 namespace Drovan.Bench;
@@ -25,14 +24,7 @@ public class FeedbackFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
-        Texts.ResetStatics();
-        ScoreManager.ResetStatics();
-        MessageManager.ResetStatics();
-        Floater.ResetStatics();
-        _scene = new Scene("Bench");
-        RoadScene.Build(_scene);
+        _scene = BenchScene.Road();
         _car = _scene.FindRoot("Car")!;
         _score = _scene.FindFirst<ScoreManager>()!;
         _levelBoard = _scene.FindFirst<LevelMarker>()!._hover!;

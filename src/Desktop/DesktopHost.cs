@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Drovan.Desktop.Audio;
 using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
@@ -13,7 +14,7 @@ namespace Drovan.Desktop;
 /// <summary>The program people run: a window, the engine's services on disk, and the frame loop.</summary>
 public static class DesktopHost
 {
-    private const string NoWindow = "Drovan: no window could be opened (it needs a display with OpenGL 3.3; DISPLAY is not set or not reachable).";
+    private const string NoWindow = DisplayProbe.Prefix + "the window library could not make an OpenGL 3.3 window on this display (an old driver?).";
 
     public static int Run(string[] args)
     {
@@ -24,13 +25,17 @@ public static class DesktopHost
             return 2;
         }
 
+        // Numbers in files, logs and labels read the same on every machine.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
         if (options.WriteSounds is { } soundFolder) return SoundFiles.Write(soundFolder);
 
         if (options.Headless) return HeadlessHost.Run(options);
 
-        if (!DisplayProbe.CanOpenWindow())
+        // Before the session opens: a start that fails here keeps the last good run's log.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine(NoWindow);
+            Console.Error.WriteLine(problem);
             return 1;
         }
         using var session = GameSession.Open(options, Console.Out, Console.Error);
@@ -54,9 +59,11 @@ public static class DesktopHost
         audio.Open();
         var font = FontBook.Load();
         WorldRenderer renderer;
+        UiRenderer ui;
         try
         {
             renderer = new WorldRenderer(font);
+            ui = new UiRenderer();
         }
         catch (InvalidOperationException e)
         {
@@ -65,6 +72,7 @@ public static class DesktopHost
             Raylib.CloseWindow();
             return 1;
         }
+        renderer.WorldUi = ui;
         var input = new InputFeeder();
 
         var scene = session.Scene;
@@ -93,6 +101,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
+            ui.DrawScreen(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             if (cameraPanel is { Visible: true }) CameraPanel.Draw(renderer, cameraPanel, w, h);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
@@ -109,13 +118,17 @@ public static class DesktopHost
         {
             Raylib.BeginDrawing();
             renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ui.DrawScreen(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             screenshotFailed = !Capture(last);
             Raylib.EndDrawing();
         }
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        ui.Dispose();
         renderer.Dispose();
+        ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         // A capture that was asked for and not written is a failed run.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quendral.Language;
 
 namespace Drovan.Desktop;
 
@@ -6,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -61,6 +62,15 @@ public sealed class DesktopOptions
     /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
     public string? WriteSounds { get; private set; }
 
+    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over).</summary>
+    public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
+
+    /// <summary>Shows the advert over the demo road whenever it is ready (to look at it).</summary>
+    public bool ShowAdvert { get; private set; }
+
+    /// <summary>The language chosen on the command line, set as the player's choice would be; null keeps the stored one.</summary>
+    public LANGUAGE? Language { get; private set; }
+
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
     {
@@ -87,11 +97,15 @@ public sealed class DesktopOptions
                     if ((o.ConfigDir = Dir(Value())) is null) return Fail(out error, "--config-dir needs a folder");
                     break;
                 case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, "--seed needs a whole number");
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, TooLarge(seedText, NumberStyles.Integer) ? "--seed " + seedText + " is too large (a whole number from -2147483648 to 2147483647)" : "--seed needs a whole number");
                     o.Seed = seed;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1) return Fail(out error, "--frames needs a count of at least 1");
+                    var framesText = Value();
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail(out error, TooLarge(framesText, NumberStyles.None) ? "--frames " + framesText + " is too large (at most 2147483647)" : "--frames needs a count of at least 1");
                     o.Frames = frames;
                     break;
                 case "--fixed-step":
@@ -123,6 +137,16 @@ public sealed class DesktopOptions
                 case "--write-sounds":
                     if ((o.WriteSounds = Dir(Value())) is null) return Fail(out error, "--write-sounds needs a folder");
                     break;
+                case "--language":
+                    if (!LanguageCodes.TryParse(Value(), out var language)) return Fail(out error, "--language needs one of " + LanguageCodes.List);
+                    o.Language = language;
+                    break;
+                case "--show-advert": o.ShowAdvert = true; break;
+                case "--show-menu":
+                    var menu = Velkarn.MenuPreview.Parse(Value());
+                    if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);
+                    o.ShowMenu = menu;
+                    break;
                 case "--obstacles":
                     var names = Value();
                     if (string.IsNullOrWhiteSpace(names) || Velkarn.StarterSets.Find(names) is null)
@@ -148,6 +172,10 @@ public sealed class DesktopOptions
         return null;
     }
 
+    /// <summary>A well-formed whole number that only fails for being outside 32 bits.</summary>
+    private static bool TooLarge(string? value, NumberStyles style) =>
+        value is not null && !int.TryParse(value, style, CultureInfo.InvariantCulture, out _)
+        && System.Numerics.BigInteger.TryParse(value, style, CultureInfo.InvariantCulture, out _);
     private static string TemplateNames()
     {
         var names = new List<string>();

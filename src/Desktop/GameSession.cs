@@ -1,5 +1,6 @@
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Tools.Debug;
 using Velkarn;
 
@@ -14,6 +15,7 @@ public sealed class GameSession : IDisposable
     private readonly StreamWriter? _logFile;
     private readonly StreamWriter? _traceFile;
     private readonly ScriptedInput? _script;
+    private readonly AutoplayBot? _bot;
 
     private GameSession(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
     {
@@ -23,6 +25,7 @@ public sealed class GameSession : IDisposable
         _script = script;
         Scene = scene;
         FpsText = fpsText;
+        if (options.Autoplay) _bot = new AutoplayBot(reactionMs: options.AutoplayReactionMs, seed: options.Seed ?? 1);
         if (traceFile is not null) Trace = GameTrace.ForScene(scene, traceFile);
     }
 
@@ -34,6 +37,9 @@ public sealed class GameSession : IDisposable
     public WorldText FpsText { get; }
 
     public GameTrace? Trace { get; }
+
+    /// <summary>The bot, when it plays.</summary>
+    public AutoplayBot? Bot => _bot;
 
     /// <summary>True when something outside the player drives the input, so the window's own input is left out.</summary>
     public bool InputFromOutside => _script is not null || Options.Autoplay;
@@ -49,6 +55,8 @@ public sealed class GameSession : IDisposable
     public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error)
     {
         Engine.Reset(options.Seed ?? Environment.TickCount);
+        // Every line reaches the console from the first one, and the log file once it is open.
+        Engine.Log.Echo = console;
         var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
         Engine.Paths = paths;
         Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
@@ -86,12 +94,20 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        var logFile = LogFile.Open(paths.DataFolder);
-        Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
+        // Opened once the start cannot fail any more, so a failed start keeps the last good run's log;
+        // the lines logged so far (a damaged preferences file) go into it first.
+        var logFile = LogFile.Open(paths.DataFolder, Engine.Log.Lines);
+        if (logFile is not null) Engine.Log.Echo = new TeeWriter(console, logFile);
 
-        var scene = sceneRef = new Scene("Main");
+        // As if the player had picked it: shown at once and kept for the next start.
+        if (options.Language is { } language) Texts.CurrentLanguage = language;
+
+        // One broken component is logged and switched off; it does not end the player's game.
+        var scene = sceneRef = new Scene("Main") { ContainFaults = true };
         RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null, play: !options.Demo);
         AdvertContent.Build(scene);
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
+        if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();
         var fpsNode = scene.CreateNode("FPS");
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the window (F3), not in the world.
@@ -105,6 +121,7 @@ public sealed class GameSession : IDisposable
     {
         long frame = Frames + 1;
         _script?.Feed(frame, Engine.Input);
+        _bot?.Feed(Scene, Engine.Input, frame);
     }
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>

@@ -15,8 +15,12 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
 
     public const int OutputRate = 44100;
 
-    /// <summary>Frames per half of a stream's double buffer: about 23 ms, so a new pitch is heard within 50 ms.</summary>
-    public const int BufferFrames = 1024;
+    /// <summary>
+    /// Frames per half of a stream's double buffer: 46 ms. A new sound starts at once (both halves are filled
+    /// when it starts); a new volume is heard at once and a new pitch within 50 to 90 ms; a frame may take up to
+    /// 90 ms before the sound breaks up.
+    /// </summary>
+    public const int BufferFrames = 2048;
 
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
@@ -56,6 +60,7 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
             return;
         }
         _frame++;
+        int seen = 0;
         for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
@@ -67,9 +72,10 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
                 _voices.Add(source, voice);
             }
             voice.LastSeen = _frame;
+            seen++;
             Sync(source, voice);
         }
-        if (_voices.Count > sources.Count) DropGone();
+        if (_voices.Count > seen) DropGone();
     }
 
     private void Sync(AudioSource source, Voice voice)

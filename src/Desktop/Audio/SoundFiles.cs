@@ -11,7 +11,7 @@ public static class SoundFiles
         {
             GameSounds.Build();
             foreach (var file in WavFile.WriteAll(folder)) Console.WriteLine(file);
-            Console.WriteLine($"Sounds: {GameSounds.Effects.Length} effects and 3 loops made in {GameSounds.BuildMilliseconds:0.0} ms");
+            Console.WriteLine(FormattableString.Invariant($"Sounds: {GameSounds.Effects.Length} effects and 3 loops made in {GameSounds.BuildMilliseconds:0.0} ms"));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

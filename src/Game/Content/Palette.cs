@@ -54,8 +54,8 @@ public static class Palette
     public static readonly Color32 RampStripe = Color32.FromRgb(0xFFF3E2);
     public static readonly Color32 Rail = Color32.FromRgb(0xD4D8E0);
     public static readonly Color32 GoldDark = Color32.FromRgb(0xD9951C);
-    /// <summary>Coins and what is said about them; the warm yellow of news on screen.</summary>
-    public static readonly Color32 Gold = Color32.FromRgb(0xFFCF3A);
+    /// <summary>Coins and what is said about them (paler than the car, so the two never blur together); the warm yellow of news on screen.</summary>
+    public static readonly Color32 Gold = Color32.FromRgb(0xFFE082);
     public static readonly Color32 News = Color32.FromRgb(0xFFE9A8);
 
     public static readonly Color32 MountainFar = Color32.FromRgb(0xD6C4C6);

@@ -20,6 +20,8 @@ public class GameOverMenu : PanelMenu
     public SceneNode? _hud;
     public Label[] _price = Array.Empty<Label>();
     public SceneNode[] _priceCoins = Array.Empty<SceneNode>();
+    /// <summary>One mark per car, shown on the car in use in place of its price; may be empty.</summary>
+    public SceneNode[] _selectedMarks = Array.Empty<SceneNode>();
 
     protected override void ShowCallback(bool show)
     {
@@ -55,6 +57,7 @@ public class GameOverMenu : PanelMenu
             _price[i].Text = selected ? "" : "1000";
             _price[i].Color = colour;
             _priceCoins[i].SetActive(!selected);
+            if (i < _selectedMarks.Length) _selectedMarks[i].SetActive(selected);
         }
         ShowButtons(true);
         SoundManager.PlaySound(SOUND_ID.GAME_OVER, false);

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Drovan.Platform;
 using Quendral.Persistence;
+using Quendral.UI.Menu;
 
 namespace Velkarn;
 
@@ -43,11 +44,13 @@ public sealed class GameTrace : IDisposable
     /// <summary>Writes a "run_end" line whenever the count of ended runs rises.</summary>
     public void WatchRunEnds(Func<int> endedRuns) => _runEnds.Add((endedRuns, endedRuns()));
 
-    /// <summary>Watches what a scene holds today: the score's distance if there is a score manager.</summary>
+    /// <summary>Watches what a scene holds: the score's distance, the menu shown by its menu managers.</summary>
     public static GameTrace ForScene(Scene scene, TextWriter output)
     {
         var trace = new GameTrace(output);
         if (scene.FindFirst<ScoreManager>(includeInactive: true) is { } score) trace.WatchDistance(() => score.Distance);
+        var menus = scene.FindAll<MenuBase>(includeInactive: true).ToArray();
+        if (menus.Length > 0) trace.WatchValue("menu", () => (int)ShownMenu(menus), v => ((MENU_ID)v).ToString());
         if (scene.FindFirst<PlayLoop>(includeInactive: true) is { } loop)
         {
             trace.WatchValue("game_state", () => (int)loop.State, v => ((PlayLoop.STATE)v).ToString());
@@ -61,6 +64,14 @@ public sealed class GameTrace : IDisposable
             trace.WatchValue("car_zone", () => car.InSwitchZone ? 1 : 0, v => v == 1 ? "IN" : "OUT");
         }
         return trace;
+    }
+
+    /// <summary>The menu fully shown, or NONE while none is (or one glides in or out).</summary>
+    public static MENU_ID ShownMenu(MenuBase[] menus)
+    {
+        for (int i = 0; i < menus.Length; i++)
+            if (menus[i].IsVisible()) return menus[i].ID;
+        return MENU_ID.NONE;
     }
 
     /// <summary>Looks for changes after a frame; <paramref name="frame"/> is the number of the frame just stepped.</summary>

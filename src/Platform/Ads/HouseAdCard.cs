@@ -12,7 +12,8 @@ public sealed class HouseAdCard : Component, IHouseAdView
 
     private SceneNode? _root;
     private Label? _headline, _line, _countdown, _skipLabel;
-    private UiImage? _body, _cabin;
+    private UiImage? _body, _cabin, _picture;
+    private SceneNode? _blocks;
     private Button? _skip;
     private int _shownSecond = -1;
     private bool _shownSkippable;
@@ -26,7 +27,7 @@ public sealed class HouseAdCard : Component, IHouseAdView
     /// <summary>The word that says what the card is, shown in its corner.</summary>
     public string Tag { get; set; } = "ADVERT";
 
-    public string SkipText { get; set; } = "Skip  \u25B6";
+    public string SkipText { get; set; } = "Skip \u00BB";
 
     /// <summary>Before the skip is allowed; {0} is the whole seconds left until it is.</summary>
     public string SkipInText { get; set; } = "Skip in {0}";
@@ -65,6 +66,10 @@ public sealed class HouseAdCard : Component, IHouseAdView
         var body = offer?.Body ?? new Color32(200, 60, 50);
         _body!.Color = body;
         _cabin!.Color = body;
+        // The offer's own picture when it has one, else a plain car in its colour.
+        _picture!.Texture = offer?.Picture;
+        _picture.Node.SetActive(offer?.Picture is not null);
+        _blocks!.SetActive(offer?.Picture is null);
         _skip!.Node.GetComponent<UiImage>()!.Color = offer?.Accent ?? new Color32(255, 196, 60);
         _shownSecond = -1;
         _root!.SetActive(true);
@@ -101,8 +106,12 @@ public sealed class HouseAdCard : Component, IHouseAdView
         tag.Rect.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(48f, -36f), new Vec2(600f, 60f));
         tag.HorizontalAlignment = HorizontalAlignment.Left;
 
-        var picture = scene.CreateNode("Picture", _root);
-        picture.AddComponent<LayoutRect>().Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0f, 140f), new Vec2(720f, 300f));
+        var frame = scene.CreateNode("Picture", _root);
+        frame.AddComponent<LayoutRect>().Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0f, 140f), new Vec2(720f, 300f));
+        _picture = Panel(frame, "Offer", Color32.White);
+        _picture.Rect.Stretch(Vec2.Zero, Vec2.One);
+        var picture = _blocks = scene.CreateNode("Blocks", frame);
+        picture.AddComponent<LayoutRect>();
         Panel(picture, "Ground", new Color32(60, 62, 70)).Rect.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(720f, 24f));
         _body = Panel(picture, "Body", Color32.White);
         _body.Rect.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(560f, 110f));

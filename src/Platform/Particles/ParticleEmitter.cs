@@ -195,7 +195,7 @@ public class ParticleEmitter : Component
         if (!_emitting) _playing = false;
     }
 
-    /// <summary>The emitters anywhere below this one, found once when first needed.</summary>
+    /// <summary>The emitters anywhere below this one, found once: at creation, or at the first call before it.</summary>
     private ParticleEmitter[] Below()
     {
         if (_below is not null) return _below;
@@ -211,6 +211,8 @@ public class ParticleEmitter : Component
         _random = 0x9E3779B9u ^ (uint)(_creationIndex + 1) * 0x85EBCA6Bu;
         if (_random == 0) _random = 1;
         if (_position.Length != _maxParticles) Allocate();
+        // Found now, while the template is complete, so that no play has to look for them.
+        Below();
         if (PlayOnAwake) PlaySelf();
     }
 

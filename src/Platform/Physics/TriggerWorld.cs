@@ -31,6 +31,9 @@ public sealed class TriggerWorld
     /// <summary>Enabled volumes in the scene.</summary>
     public int VolumeCount => _volumes.Count;
 
+    /// <summary>The enabled volumes, in the order they were enabled (for observers; do not change them while walking).</summary>
+    public IReadOnlyList<TriggerVolume> Volumes => _volumes;
+
     /// <summary>Pairs that overlap now.</summary>
     public int ContactCount => _contactList.Count;
 

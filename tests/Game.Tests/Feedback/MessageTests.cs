@@ -174,14 +174,16 @@ public class MessageTests
     {
         using var s = new FeedbackScope();
         var m = s.ReadyMessages(slots: 2);
-        var asked = new List<string>();
-        for (int i = 0; i < 3; i++)
+        var started = new List<int>();
+        for (int i = 0; i < 5; i++)
         {
+            int before0 = Slot(m, 0).NextString, before1 = Slot(m, 1).NextString;
             m.TestMessage();
             s.H.Step(0.03f);
-            for (int k = 0; k < 2; k++) if (Slot(m, k).NextString != 0 && !asked.Contains($"{k}:{Slot(m, k).NextString}")) asked.Add($"{k}:{Slot(m, k).NextString}");
+            if (Slot(m, 0).NextString != before0) started.Add(0);
+            if (Slot(m, 1).NextString != before1) started.Add(1);
         }
-        Assert.Equal(new[] { "0:1", "1:1", "0:2" }, asked);
+        Assert.Equal(new[] { 0, 1, 0, 1, 0 }, started);
     }
 
     [Theory]

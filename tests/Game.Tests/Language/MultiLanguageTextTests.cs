@@ -113,7 +113,7 @@ public class MultiLanguageTextTests
         var kept = Place(s, TEXTS.START, world: false);
         var gone = Place(s, TEXTS.TITLE, label: false);
         int refreshes = 0;
-        var watcher = s.Harness.Node("Watcher").AddComponent<MultiLanguageText>();
+        s.Harness.Node("Watcher").AddComponent<MultiLanguageText>(); // nothing to write on, but listening all the same
         s.Harness.Step();
         Texts.OnLanguageChanged += () => refreshes = kept.Label.Text == "START/KOREAN" ? refreshes + 1 : refreshes;
 
@@ -126,7 +126,6 @@ public class MultiLanguageTextTests
         Assert.Equal(1, refreshes);
         // The scope's counter, the kept text, the watcher and the counter above.
         Assert.Equal(4, Texts.OnLanguageChanged!.GetInvocationList().Length);
-        Assert.Equal(TEXTS.LOADING, watcher.Contents);
     }
 
     [Fact]

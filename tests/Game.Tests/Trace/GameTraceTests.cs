@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Drovan.Platform;
+using Quendral.UI.Menu;
 using Velkarn;
 
 namespace Drovan.Tests.Trace;
@@ -43,5 +44,38 @@ public class GameTraceTests
         Assert.True(runEnd.GetProperty("game_time").GetDouble() > runEnd.GetProperty("real_time").GetDouble(), "time ran ten times faster");
         Assert.Equal(5, trace.LinesWritten);
         foreach (var name in new[] { "coins", "car" }) Assert.True(runEnd.TryGetProperty(name, out _));
+    }
+
+    [Fact]
+    public void The_menu_shown_is_traced_once_it_is_fully_shown_and_when_none_is()
+    {
+        using var h = new SceneHarness();
+        var menu = h.Add<Drovan.Tests.Menu.ProbeMenu>("Main");
+        menu.ID = MENU_ID.MAIN_MENU;
+        menu.UnveilDone = false;
+        var output = new StringWriter();
+        var trace = GameTrace.ForScene(h.Scene, output);
+        void Frame()
+        {
+            h.Step();
+            trace.Sample(Engine.Clock.FrameCount);
+        }
+
+        menu.Go();
+        Frame();
+        Frame();
+        menu.Show(true);
+        Frame();
+        Frame();
+        menu.UnveilDone = true;
+        Frame();
+        Frame();
+        menu.Hide();
+        Frame();
+        Frame();
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.GetProperty("event").GetString() == "menu").Select(l => l.GetProperty("value").GetString()).ToArray();
+        Assert.Equal(new[] { "NONE", "MAIN_MENU", "NONE" }, lines);
     }
 }

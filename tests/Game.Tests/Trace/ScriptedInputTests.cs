@@ -1,4 +1,5 @@
 using Drovan.Platform;
+using Quendral.UI.Menu;
 using Velkarn;
 
 namespace Drovan.Tests.Trace;
@@ -37,7 +38,11 @@ public class ScriptedInputTests
     public void A_click_presses_the_button_of_that_identity_only_while_it_is_shown()
     {
         using var h = new SceneHarness();
-        var button = h.Add<Button>("RETRY");
+        var node = h.Node("Retry");
+        var button = node.AddComponent<Button>();
+        var menuButton = node.AddComponent<MenuButton>();
+        menuButton.ID = BUTTON_ID.RETRY;
+        menuButton._button = button;
         int clicks = 0;
         button.OnClick += () => clicks++;
         var feed = new ScriptedInput(Parse("1 click RETRY", "2 click RETRY", "2 click PAUSE"), id => ShownButtons.Find(h.Scene, id));
@@ -66,6 +71,10 @@ public class ScriptedInputTests
     [InlineData("12 tap 1 2 3", false)]
     [InlineData("12 click", false)]
     [InlineData("12 click car 1", false)]
+    [InlineData("12 click Retry", false)]
+    [InlineData("12 click NONE", false)]
+    [InlineData("12 click 10", false)]
+    [InlineData("12 click -1", false)]
     [InlineData("1.5 key Space", false)]
     [InlineData("-3 key Space", false)]
     [InlineData("key Space", false)]

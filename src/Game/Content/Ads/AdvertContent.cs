@@ -11,9 +11,9 @@ public static class AdvertContent
     /// <summary>The house card advertises the game's own cars; nothing from outside.</summary>
     public static readonly HouseAdOffer[] Offers =
     {
-        new("The Pickup", "Chunky and tough. Yours for 1000 coins on the game-over screen.", Color32.FromRgb(0x2F6DB5), Palette.CarYellow),
-        new("The Sports Car", "Low, sleek and quick. 1000 coins on the game-over screen.", Palette.KerbRed, Palette.CarYellow),
-        new("The Hatchback", "Free, friendly and ready to hop. Beat your best distance!", Palette.CarYellow, Palette.KerbWhite),
+        new("The Pickup", "Chunky and tough. Yours for 1000 coins on the game-over screen.", MenuIcons.PickupRed, Palette.CarYellow, MenuIcons.Car(1)),
+        new("The Sports Car", "Low, sleek and quick. 1000 coins on the game-over screen.", MenuIcons.SportsBlue, Palette.CarYellow, MenuIcons.Car(2)),
+        new("The Hatchback", "Free, friendly and ready to hop. Beat your best distance!", Palette.CarYellow, Palette.KerbWhite, MenuIcons.Car(0)),
     };
 
     /// <summary>Adds the wrapper and, when the engine's ad service is the desktop's own, its card.</summary>

@@ -15,9 +15,9 @@ public static class CoinFloaters
     /// <summary>Where the floaters wait between drifts: under the road, out of sight.</summary>
     public static readonly Vec3 Parking = new(0f, -40f, 8f);
 
-    public static readonly Prefab Coin = new("CoinFloater", root => Build(root, "+1", 80f));
+    public static readonly Prefab Coin = new("CoinFloater", root => Build(root, "+1", 120f));
 
-    public static readonly Prefab Bundle = new("BundleFloater", root => Build(root, "+10", 110f));
+    public static readonly Prefab Bundle = new("BundleFloater", root => Build(root, "+10", 160f));
 
     /// <summary>The two pools of the score manager, in its order: single coins, then bundles.</summary>
     public static Pool?[] Pools(Scene scene)
@@ -45,7 +45,7 @@ public static class CoinFloaters
         floater.Speed = 2.2f;
         floater.Duration = 0.9f;
         // Square to the view, so the text reads flat on the screen.
-        floater.Canvas = UiParts.WorldCanvas(root, "Canvas", new Vec3(0f, 0f, -0.9f), RoadScene.Pitch, new Vec2(240f, 130f));
+        floater.Canvas = UiParts.WorldCanvas(root, "Canvas", new Vec3(0f, 0f, -0.9f), RoadScene.Pitch, new Vec2(320f, 180f));
         floater.Canvas.Lit = false;
         floater.Text = UiParts.Label(floater.Canvas.Node, "Text", fontSize, Palette.Gold, text);
     }

@@ -11,17 +11,20 @@ namespace Velkarn;
 public static class HoverSigns
 {
     /// <summary>Where the roadside boards stand across the road: clear of the shoulders the car hops over.</summary>
-    public const float RoadsideX = 4.7f;
+    public const float RoadsideX = 5.9f;
 
     /// <summary>Where the boards wait and start: beyond the fog, so they come out of it.</summary>
     public const float StartY = 110f;
+
+    /// <summary>How far the roadside boards lean back, so that the view from above reads them.</summary>
+    private const float RoadsideLean = 20f;
 
     /// <summary>Camera pitch: the title faces the view squarely.</summary>
     private const float TitlePitch = RoadScene.Pitch;
 
     public static LevelMarker LevelSign(Scene scene, ScoreManager score, SceneNode car)
     {
-        var (hover, label) = Roadside(scene, "LevelSign", RoadsideX, 50f);
+        var (hover, label) = Roadside(scene, "LevelSign", RoadsideX, 100f);
         var marker = hover.Node.AddComponent<LevelMarker>();
         marker._player = car;
         marker._scoreManager = score;
@@ -33,7 +36,7 @@ public static class HoverSigns
 
     public static DistanceMarker BestSign(Scene scene, ScoreManager score, SceneNode car)
     {
-        var (hover, label) = Roadside(scene, "BestSign", -RoadsideX, 40f);
+        var (hover, label) = Roadside(scene, "BestSign", -RoadsideX, 90f);
         var marker = hover.Node.AddComponent<DistanceMarker>();
         marker._player = car;
         marker._scoreManager = score;
@@ -61,8 +64,11 @@ public static class HoverSigns
         face.LocalRotation = Mathx.Euler(TitlePitch + 90f, 0f, 0f);
         ContentNodes.Show(scene.CreateNode("Board", face), SignMeshes.Title, ContentMaterials.World);
         var size = SignMeshes.TitleBoard;
-        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.1f, 0f), -90f, size * 100f);
+        // Just in front of the panel and its strip.
+        var canvas = UiParts.WorldCanvas(face, "Canvas", new Vec3(0f, -0.22f, 0f), -90f, size * 100f);
         var label = UiParts.Label(canvas.Node, "Title", 270f, Palette.Marking);
+        // Centred over the chequered strip, not on it.
+        label.Rect.Stretch(Vec2.Zero, Vec2.One, bottom: 50f);
         var localized = node.AddComponent<MultiLanguageText>();
         localized._contents = TEXTS.TITLE;
         localized._uiText = label;
@@ -82,9 +88,11 @@ public static class HoverSigns
         hover.MoveOutSpeed = 0f;
         node.Position = hover.StartPos;
 
-        ContentNodes.Show(scene.CreateNode("Board", node), SignMeshes.Roadside, ContentMaterials.World);
+        var lean = scene.CreateNode("Lean", node);
+        lean.LocalRotation = Mathx.Euler(RoadsideLean, 0f, 0f);
+        ContentNodes.Show(scene.CreateNode("Board", lean), SignMeshes.Roadside, ContentMaterials.World);
         var board = SignMeshes.RoadsideBoard;
-        var canvas = UiParts.WorldCanvas(node, "Face", new Vec3(0f, -0.08f, -(board.Z + board.Y / 2f)), -90f,
+        var canvas = UiParts.WorldCanvas(lean, "Face", new Vec3(0f, -0.1f, -(board.Z + board.Y / 2f)), -90f,
             new Vec2(board.X - 0.2f, board.Y - 0.2f) * 100f);
         var label = UiParts.Label(canvas.Node, "Text", fontSize, Palette.Marking);
         label.LineSpacing = 0.9f;

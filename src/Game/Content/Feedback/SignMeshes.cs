@@ -8,7 +8,7 @@ public static class SignMeshes
     private static Mesh? _roadside, _title;
 
     /// <summary>Width and height of a roadside board's face, and the height of its lower edge above the road.</summary>
-    public static readonly Vec3 RoadsideBoard = new(2.3f, 1.25f, 0.95f);
+    public static readonly Vec3 RoadsideBoard = new(4.4f, 2.2f, 1.1f);
 
     /// <summary>Width and height of the title board.</summary>
     public static readonly Vec2 TitleBoard = new(15f, 4f);
@@ -23,15 +23,15 @@ public static class SignMeshes
     {
         var b = new MeshBuilder();
         var size = RoadsideBoard;
-        float post = size.X / 2f - 0.25f;
+        float post = size.X / 2f - 0.45f;
         float top = size.Z + size.Y;
-        b.Block(-post, 0.06f, new Vec3(0.1f, 0.1f, top), Palette.Post);
-        b.Block(post, 0.06f, new Vec3(0.1f, 0.1f, top), Palette.Post);
-        b.Block(-post, 0.0f, new Vec3(0.12f, 0.12f, 0.1f), Palette.Reflector, 0.45f);
-        b.Block(post, 0.0f, new Vec3(0.12f, 0.12f, 0.1f), Palette.Reflector, 0.45f);
+        b.Block(-post, 0.1f, new Vec3(0.16f, 0.16f, top), Palette.Post);
+        b.Block(post, 0.1f, new Vec3(0.16f, 0.16f, top), Palette.Post);
+        b.Block(-post, 0.0f, new Vec3(0.18f, 0.18f, 0.14f), Palette.Reflector, 0.5f);
+        b.Block(post, 0.0f, new Vec3(0.18f, 0.18f, 0.14f), Palette.Reflector, 0.5f);
         // The frame, then the panel a little in front of it, so the white shows as a border.
-        b.Block(0f, 0.02f, new Vec3(size.X, 0.06f, size.Y), Palette.Marking, size.Z);
-        b.Block(0f, -0.02f, new Vec3(size.X - 0.14f, 0.04f, size.Y - 0.14f), Palette.SignGreen, size.Z + 0.07f);
+        b.Block(0f, 0.03f, new Vec3(size.X, 0.08f, size.Y), Palette.Marking, size.Z);
+        b.Block(0f, -0.03f, new Vec3(size.X - 0.24f, 0.05f, size.Y - 0.24f), Palette.SignGreen, size.Z + 0.12f);
         return b.Build("roadside-board");
     }
 

@@ -124,12 +124,14 @@ public static class GameSounds
         var s = Buffer(0.32f);
         var noise = new Noise(2);
         var lp = new Filter();
+        var dull = new Smooth();
         var body = new Phase();
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Rate;
             lp.Step(noise.Next(), Ramp(t, 0f, 0.08f, 1800f, 300f), 0.9f);
-            float slap = lp.Low * Strike(t, 0.001f, 0.03f);
+            // Twice filtered: a soft object's slap has no hiss in it.
+            float slap = dull.Step(lp.Low, 2000f) * 1.4f * Strike(t, 0.001f, 0.03f);
             float thump = Sine(body.Step(Ramp(t, 0f, 0.12f, 150f, 70f))) * Strike(t, 0.002f, 0.07f);
             s[i] = thump + slap * 0.9f;
         }
@@ -392,7 +394,7 @@ public static class GameSounds
             grit.Step(n, 7000f, 0.8f);
             float tone = 0f;
             for (int k = 0; k < ring.Length; k++) tone += MathF.Sin(2f * MathF.PI * ring[k] * t) / (k + 1.5f);
-            s[i] = (scrape.Band * 1.1f + grit.High * 0.08f + tone * 0.35f) * shake;
+            s[i] = (scrape.Band * 0.8f + grit.High * 0.08f + tone * 0.6f * shake) * shake;
         }
         var loop = LoopSeam(s, seam);
         Normalize(loop, 0.55f);

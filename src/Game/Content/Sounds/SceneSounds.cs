@@ -10,7 +10,7 @@ public static class SceneSounds
     public static void Add(Scene scene, SceneNode car)
     {
         GameSounds.Build();
-        Engine.Log.Write($"Sounds: {GameSounds.Effects.Length} effects and 3 loops made in {GameSounds.BuildMilliseconds:0.0} ms");
+        Engine.Log.Write(FormattableString.Invariant($"Sounds: {GameSounds.Effects.Length} effects and 3 loops made in {GameSounds.BuildMilliseconds:0.0} ms"));
         scene.CreateNode("Sounds").AddComponent<SoundManager>()._clips = GameSounds.Effects;
 
         var hum = scene.CreateNode("EngineHum", car).AddComponent<AudioSource>();
