@@ -176,7 +176,6 @@ public sealed class DesktopOptions
     private static bool TooLarge(string? value, NumberStyles style) =>
         value is not null && !int.TryParse(value, style, CultureInfo.InvariantCulture, out _)
         && System.Numerics.BigInteger.TryParse(value, style, CultureInfo.InvariantCulture, out _);
-
     private static string TemplateNames()
     {
         var names = new List<string>();

@@ -35,9 +35,8 @@ public sealed class Captures : IDisposable
 
     public (ProgramRun Run, PngImage Image) Large { get; }
 
-    // The resting car of the menus' road, so every capture shows the same calm scene.
     private (ProgramRun, PngImage) Capture(string file, params string[] more) =>
-        ProgramRun.Capture(_screen.Display, Folder, file, Seed, ["--demo", .. more]);
+        ProgramRun.Capture(_screen.Display, Folder, file, Seed, more);
 
     public void Dispose()
     {

@@ -45,14 +45,13 @@ public static class Palette
     public static readonly Color32 BarrierRed = Color32.FromRgb(0xE23B2E);
     public static readonly Color32 BarrierWhite = Color32.FromRgb(0xF5F1EA);
     public static readonly Color32 Concrete = Color32.FromRgb(0xB9B4AC);
-    public static readonly Color32 Hazard = Color32.FromRgb(0xFFC62E);
     public static readonly Color32 HoleDark = Color32.FromRgb(0x0E0D12);
     public static readonly Color32 HoleDeep = Color32.FromRgb(0x050408);
     public static readonly Color32 HoleRim = Color32.FromRgb(0xF08A24);
     public static readonly Color32 SwitchGlow = Color32.FromRgb(0x3FE6F2);
     public static readonly Color32 PadGlow = Color32.FromRgb(0xFF3FA4);
     public static readonly Color32 Ramp = Color32.FromRgb(0xFF8A1F);
-    public static readonly Color32 RampStripe = Color32.FromRgb(0xFFE14A);
+    public static readonly Color32 RampStripe = Color32.FromRgb(0xFFF3E2);
     public static readonly Color32 Rail = Color32.FromRgb(0xD4D8E0);
     public static readonly Color32 GoldDark = Color32.FromRgb(0xD9951C);
     /// <summary>Coins and what is said about them (paler than the car, so the two never blur together); the warm yellow of news on screen.</summary>

@@ -42,6 +42,7 @@ public static class RoadScene
         var loop = play ? scene.CreateNode("PlayLoop").AddComponent<PlayLoop>() : null;
         var car = scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
         SceneSounds.Add(scene, car);
+        // In play the car and the level bring their own effects.
         SceneEffects.Add(scene, car, showcase: !play);
 
         var feedback = FeedbackLayer.Build(scene, car, rig.View);

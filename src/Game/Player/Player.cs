@@ -71,6 +71,9 @@ public class Player : Component
 
     internal bool InSwitchZone => _switchTriggerHit;
 
+    /// <summary>The car is off the road on a launch.</summary>
+    public bool Launching => _state != STATE.LIMBO && LaunchRunning;
+
     /// <summary>Asks for a jump; the next step hops, or switches sides inside a switch zone.</summary>
     public void Jump() => _jump = true;
 

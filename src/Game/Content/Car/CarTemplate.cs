@@ -50,10 +50,10 @@ public static class CarTemplate
         player._collider = volume;
         player._trigger = catcher;
         player._wobbler = body.GetComponent<CarWobbler>();
-        player._grindSparksLeft = CarEffects.Sparks(root, "SparksLeft", -1);
-        player._grindSparksRight = CarEffects.Sparks(root, "SparksRight", 1);
-        player._engineSmoke = CarEffects.Smoke(root);
-        player._carExplosion = CarEffects.Explosion(root);
+        player._grindSparksLeft = CarEffects.Effect(root, ParticleEffects.SparksLeft, new Vec3(-0.4f, -0.45f, -0.02f));
+        player._grindSparksRight = CarEffects.Effect(root, ParticleEffects.SparksRight, new Vec3(0.4f, -0.45f, -0.02f));
+        player._engineSmoke = CarEffects.Effect(root, ParticleEffects.ExhaustSmoke, new Vec3(0.25f, -0.78f, -0.12f));
+        player._carExplosion = CarEffects.Effect(root, ParticleEffects.Explosion, new Vec3(0f, 0f, -0.3f));
         player._grindLoop = CarEffects.Loop(root, "GrindLoop", GameSounds.RailGrind, 0.5f);
         player._skidLoop = CarEffects.Loop(root, "SkidLoop", GameSounds.SkidLoop, 0.4f);
     }

@@ -26,21 +26,21 @@ public static class ObstacleMeshes
         Board(b, 0.08f, 0.2f);
     });
 
-    /// <summary>A concrete wall along one lane, 1 unit long (nodes stretch it), topped with a hazard stripe.</summary>
+    /// <summary>A concrete wall along one lane, 1 unit long (nodes stretch it), with a red band along its top.</summary>
     public static Mesh WallSection => Get("wall", b =>
     {
         b.Tapered(0, 0, new Vec3(LaneWidth, 1f, 0.5f), 0f, 0.86f, 1f, Palette.Concrete, Palette.Concrete.Scaled(1.06f));
-        b.Block(0, 0, new Vec3(LaneWidth * 0.86f + 0.01f, 1f, 0.04f), Palette.Hazard, 0.5f);
+        b.Block(0, 0, new Vec3(0.3f, 1f, 0.03f), Palette.BarrierRed, 0.5f);
     });
 
-    /// <summary>The wall's blunt end facing the car: yellow and black chevrons on a board.</summary>
+    /// <summary>The wall's blunt end facing the car: red and white stripes on a board.</summary>
     public static Mesh WallEnd => Get("wall-end", b =>
     {
-        b.Block(0, 0, new Vec3(LaneWidth + 0.04f, 0.08f, 0.6f), Palette.CarTrim);
+        b.Block(0, 0, new Vec3(LaneWidth + 0.04f, 0.08f, 0.6f), Palette.BarrierRed);
         for (int i = 0; i < 4; i++)
         {
             float x = -0.36f + i * 0.24f;
-            b.Block(x, -0.045f, new Vec3(0.11f, 0.02f, 0.52f), Palette.Hazard, 0.04f);
+            b.Block(x, -0.045f, new Vec3(0.11f, 0.02f, 0.52f), Palette.BarrierWhite, 0.04f);
         }
     });
 

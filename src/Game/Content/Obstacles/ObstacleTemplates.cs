@@ -227,8 +227,10 @@ public static class ObstacleTemplates
         coin.GetComponent<TriggerVolume>()!.Center = Vec3.Zero;
         ContentNodes.Show(coin, ObstacleMeshes.Coin, ContentMaterials.World);
         coin.AddComponent<Coin>();
-        // The sparkle and the chime of a coin taken.
-        coin.AddComponent<ParticleTrigger>().SoundID = SOUND_ID.COIN_PICKUP;
+        // Golden sparks and the chime where the coin was taken.
+        var pickup = coin.AddComponent<ParticleTrigger>();
+        pickup.Effect = PARTICLE_ID.COIN_PICKUP;
+        pickup.SoundID = SOUND_ID.COIN_PICKUP;
     }
 
     /// <summary>A bundle of ten coins; its volume sits on a child, and the car takes the bundle away with it.</summary>

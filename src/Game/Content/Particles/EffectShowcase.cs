@@ -32,10 +32,10 @@ public class EffectShowcase : Component
     /// <summary>Builds the showcase around <paramref name="car"/>, which gets a volume on the car's layer.</summary>
     public static EffectShowcase Add(Scene scene, SceneNode car)
     {
-        // A car that brings its own volume keeps it: a second one would take every gate twice.
+        car.Layer = ParticleTrigger.CarLayer;
+        // A car that brings its own volume is met once, not twice.
         if (car.GetComponent<TriggerVolume>() is null)
         {
-            car.Layer = ParticleTrigger.CarLayer;
             var probe = car.AddComponent<TriggerVolume>();
             probe.Size = new Vec3(0.8f, 1.5f, 0.6f);
             probe.Center = new Vec3(0f, 0f, -0.3f);
