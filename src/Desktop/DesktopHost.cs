@@ -79,8 +79,10 @@ public static class DesktopHost
         // Shown in the corner by the host (F3), not in the world.
         fpsText.Enabled = false;
         fpsNode.AddComponent<FPS>().DebugText = fpsText;
+        renderer.Overlay.FrameRateText = fpsText;
+        renderer.Profile.Synced = options.Profile;
 
-        bool showFps = false, captured = false, screenshotFailed = false;
+        bool captured = false, screenshotFailed = false;
         int frame = 0, targetFps = int.MinValue;
         while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested && (options.Frames is not { } limit || frame < limit))
         {
@@ -92,13 +94,12 @@ public static class DesktopHost
             input.Feed(Engine.Input);
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Cycle();
             scene.Step(options.FixedStep ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
-            if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             frame++;
             if (options.Screenshot is { } file && options.Frames == frame)
             {
@@ -106,7 +107,7 @@ public static class DesktopHost
                 screenshotFailed = !Capture(file);
             }
             long work = Stopwatch.GetTimestamp() - start;
-            Raylib.EndDrawing();
+            renderer.Present(countedFrame: frame > FrameStats.WarmUpFrames);
             stats.FrameDrawn(work);
         }
 
@@ -119,6 +120,7 @@ public static class DesktopHost
         }
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         renderer.Dispose();
         audio.Dispose();

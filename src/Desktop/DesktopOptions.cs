@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--profile]";
 
     public bool FullScreen { get; private set; }
 
@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     public float? FixedStep { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>Times every pass of the frame waiting for the driver, for the closing frame profile.</summary>
+    public bool Profile { get; private set; }
 
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
@@ -75,6 +78,7 @@ public sealed class DesktopOptions
                     o.Screenshot = Path.GetFullPath(file);
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--profile": o.Profile = true; break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }

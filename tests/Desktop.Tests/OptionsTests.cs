@@ -8,7 +8,7 @@ public class OptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--fullscreen", "--size", "1280x720", "--data-dir", "d", "--config-dir", "c", "--seed", "-4",
-            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG",
+            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG", "--profile",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -20,6 +20,7 @@ public class OptionsTests
         Assert.Equal(12, o.Frames);
         Assert.Equal(0.02f, o.FixedStep);
         Assert.Equal(Path.GetFullPath("shots/a.PNG"), o.Screenshot);
+        Assert.True(o.Profile);
     }
 
     [Fact]
