@@ -19,7 +19,7 @@ public sealed class MeshPass : IRenderPass, IDisposable
     private readonly int[] _globalLocs;
     private readonly int[] _globalIds;
     private readonly bool[] _globalIsInt;
-    private readonly int _locViewProj, _locBend, _locTexOffset, _locTexScale, _locLit, _locFogged;
+    private readonly int _locViewProj, _locModel, _locNormal, _locColor, _locBend, _locTexOffset, _locTexScale, _locLit, _locFogged;
     private readonly int _locSunDir, _locSunColor, _locAmbientSky, _locAmbientGround, _locUp, _locCameraPos, _locFogColor, _locFogRange;
 
     /// <summary>The parameters the world program reads, in the order the road writes them.</summary>
@@ -36,7 +36,7 @@ public sealed class MeshPass : IRenderPass, IDisposable
         _bend = bend;
         _world = Raylib.LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment);
         if (!Raylib.IsShaderValid(_world)) throw new InvalidOperationException("The world's shaders did not compile (OpenGL 3.3 is needed).");
-        _gpu = new GpuResources(_world);
+        _gpu = new GpuResources();
         _globalLocs = new int[Globals.Length];
         _globalIds = new int[Globals.Length];
         _globalIsInt = new bool[Globals.Length];
@@ -47,6 +47,9 @@ public sealed class MeshPass : IRenderPass, IDisposable
             _globalIsInt[i] = Globals[i].IsInt;
         }
         _locViewProj = Loc(_world, "uViewProj");
+        _locModel = Loc(_world, "matModel");
+        _locNormal = Loc(_world, "matNormal");
+        _locColor = Loc(_world, "colDiffuse");
         _locBend = Loc(_world, "uBend");
         _locTexOffset = Loc(_world, "uTexOffset");
         _locTexScale = Loc(_world, "uTexScale");
@@ -68,6 +71,8 @@ public sealed class MeshPass : IRenderPass, IDisposable
     {
         var eye = view.Eye;
         _renderers.Sort(_order);
+        // Raylib's own batch (texts, rectangles) goes out first: what follows bypasses it.
+        Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValueMatrix(_world, _locViewProj, ViewMath.ForGpu(view.ViewProjection));
         for (int g = 0; g < _globalLocs.Length; g++)
         {
@@ -87,40 +92,53 @@ public sealed class MeshPass : IRenderPass, IDisposable
         Rlgl.EnableDepthMask();
         // The view keeps the world's handedness, which turns every triangle's winding over: draw both faces.
         Rlgl.DisableBackfaceCulling();
+        // Straight to the driver, not through raylib's mesh call: that binds and unbinds the program and
+        // every texture around each draw, which a software driver answers by checking its whole state again.
+        Rlgl.EnableShader(_world.Id);
+        profile.StateChange();
         PMaterial? last = null;
-        Raylib_cs.Material gpuMaterial = default;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (r.Mesh is not { } mesh || r.Material is not { } material || mesh.Vertices.Length == 0) continue;
+            var node = r.Node;
+            var model = node.LocalToWorld;
+            if (material.Fogged && HiddenByFog(model, node, mesh, eye)) continue;
             if (!ReferenceEquals(material, last))
             {
                 // Renderers sharing a material come one after the other: its uniforms are set once for the run.
                 last = material;
-                gpuMaterial = _gpu.MaterialFor(material);
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(_gpu.TextureIdFor(material));
+                var c = material.Color;
+                SetVec4(_world, _locColor, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
                 SetInt(_world, _locBend, material.Program == VertexProgram.BentWorld ? 1 : 0);
                 SetInt(_world, _locLit, material.Lit ? 1 : 0);
                 SetInt(_world, _locFogged, material.Fogged ? 1 : 0);
                 SetVec2(_world, _locTexOffset, material.MainTextureOffset);
                 SetVec2(_world, _locTexScale, material.MainTextureScale);
-                profile.StateChange();
+                profile.StateChange(2);
             }
-            var node = r.Node;
-            if (material.Fogged && HiddenByFog(node, mesh, eye)) continue;
-            var model = ViewMath.Model(node.Position, node.Rotation, node.LossyScale);
-            Raylib.DrawMesh(_gpu.MeshFor(mesh), gpuMaterial, ViewMath.ForGpu(model));
+            Rlgl.SetUniformMatrix(_locModel, ViewMath.ForGpu(model));
+            Rlgl.SetUniformMatrix(_locNormal, ViewMath.NormalForGpu(model));
+            var gpu = _gpu.MeshFor(mesh);
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.DrawVertexArray(0, gpu.VertexCount);
             profile.Draw(mesh.TriangleCount);
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 
     /// <summary>True when all of a mesh lies past the end of the fog: drawn, it would only be the fog's colour.</summary>
-    private bool HiddenByFog(SceneNode node, Drovan.Platform.Mesh mesh, Vector3 eye)
+    private bool HiddenByFog(Matrix4x4 model, SceneNode node, Drovan.Platform.Mesh mesh, Vector3 eye)
     {
         var scale = node.LossyScale;
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var center = _bend.Apply(node.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f));
+        var center = _bend.Apply(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model));
         return Vector3.Distance(center, eye) - radius > RenderSettings.FogEnd;
     }
 
