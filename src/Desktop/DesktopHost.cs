@@ -43,7 +43,10 @@ public static class DesktopHost
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
+        // Multisampling is the window's own: it is asked for before the window exists.
+        var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | multisample);
         Raylib.InitWindow(options.Width, options.Height, "Drovan");
         if (!Raylib.IsWindowReady())
         {
@@ -61,7 +64,7 @@ public static class DesktopHost
         WorldRenderer renderer;
         try
         {
-            renderer = new WorldRenderer(font);
+            renderer = new WorldRenderer(font, antiAliasing);
         }
         catch (InvalidOperationException e)
         {

@@ -6,7 +6,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--profile]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--profile] [--antialiasing off|filter|msaa]";
 
     public bool FullScreen { get; private set; }
 
@@ -30,6 +30,9 @@ public sealed class DesktopOptions
 
     /// <summary>Times every pass of the frame waiting for the driver, for the closing frame profile.</summary>
     public bool Profile { get; private set; }
+
+    /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
+    public Rendering.AntiAliasing? AntiAliasing { get; private set; }
 
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
@@ -79,6 +82,9 @@ public sealed class DesktopOptions
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--profile": o.Profile = true; break;
+                case "--antialiasing":
+                    if ((o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
+                    break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }

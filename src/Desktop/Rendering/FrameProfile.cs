@@ -67,7 +67,7 @@ public sealed class FrameProfile
         if (Synced)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            GlSync.WaitForDriver();
+            GlNative.Finish();
         }
         _ticks[pass] += Stopwatch.GetTimestamp() - _started[pass];
         _current = -1;

@@ -19,10 +19,14 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<PCamera> _cameras;
     private readonly FrameView _view = new();
     private readonly TextPainter _painter;
-    private readonly int _clearIndex, _presentIndex;
+    private readonly int _clearIndex, _filterIndex, _presentIndex;
+    private readonly EdgeFilter? _edgeFilter;
 
-    public WorldRenderer(Font font)
+    /// <param name="antiAliasing">With <see cref="AntiAliasing.Multisample"/> the window must have been made multisampled.</param>
+    public WorldRenderer(Font font, AntiAliasing antiAliasing = AntiAliasingSetting.Default)
     {
+        AntiAliasing = antiAliasing;
+        if (antiAliasing == AntiAliasing.EdgeFilter) _edgeFilter = new EdgeFilter();
         _painter = new TextPainter(font);
         _cameras = Walk.Track<PCamera>();
         var bend = new RoadBendMath();
@@ -32,10 +36,13 @@ public sealed class WorldRenderer : IDisposable
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
         AddPass(RenderStage.Debug, Overlay);
+        _filterIndex = _edgeFilter is null ? -1 : Profile.Register("edge filter");
         _presentIndex = Profile.Register("present");
     }
 
     public FrameProfile Profile { get; } = new();
+
+    public AntiAliasing AntiAliasing { get; }
 
     /// <summary>The scene walk that fills the passes' lists of components each frame.</summary>
     public SceneWalk Walk { get; } = new();
@@ -57,6 +64,8 @@ public sealed class WorldRenderer : IDisposable
         _view.Width = width;
         _view.Height = height;
         Profile.Begin(_clearIndex);
+        // With the edge filter the world goes to an off-screen picture first; the screen stages draw after it.
+        _edgeFilter?.Begin(width, height);
         Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -67,6 +76,12 @@ public sealed class WorldRenderer : IDisposable
             Run(RenderStage.Opaque, RenderStage.WorldOverlay);
         }
         _view.ClearCamera();
+        if (_edgeFilter is not null)
+        {
+            Profile.Begin(_filterIndex);
+            _edgeFilter.Resolve(Profile);
+            Profile.End(_filterIndex);
+        }
         Run(RenderStage.Screen, RenderStage.Debug);
     }
 
@@ -97,5 +112,6 @@ public sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         foreach (var (_, pass, _) in _passes) (pass as IDisposable)?.Dispose();
+        _edgeFilter?.Dispose();
     }
 }

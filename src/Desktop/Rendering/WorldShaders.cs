@@ -116,6 +116,14 @@ public static class WorldShaders
         }
         """;
 
+    /// <summary>The cached sky, pixel for pixel where the world left the screen empty.</summary>
+    public const string SkyCopyFragment = """
+        #version 330
+        uniform sampler2D uSky;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(uSky, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
     /// <summary>The sky by the height of each pixel's view ray above the horizon, with soft bands of cloud.</summary>
     public const string SkyFragment = """
         #version 330
