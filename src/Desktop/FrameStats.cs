@@ -15,6 +15,7 @@ public sealed class FrameStats
     private long _firstFrameAt;
     private long _workTicks;
     private long _allocatedAtFirst;
+    private TimeSpan _cpuAtFirst;
 
     /// <summary>Frames after which the pools are filled and the chain is laid: allocation is counted from here on.</summary>
     public const int WarmUpFrames = 120;
@@ -37,7 +38,11 @@ public sealed class FrameStats
             return;
         }
         // The frame loop's own thread: the runtime's background work (tiered compilation) is not the game's.
-        if (_frames == WarmUpFrames) _allocatedAtFirst = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames == WarmUpFrames)
+        {
+            _allocatedAtFirst = GC.GetAllocatedBytesForCurrentThread();
+            _cpuAtFirst = ProcessorTime();
+        }
         long now = Stopwatch.GetTimestamp();
         if (_frames > WarmUpFrames)
             _frameMs[_recorded++ & (_frameMs.Length - 1)] = (float)((now - _lastFrameAt) * 1000.0 / Stopwatch.Frequency);
@@ -60,6 +65,13 @@ public sealed class FrameStats
             _frames, width, height, FirstFrameMilliseconds, fps, work, allocated, Percentiles());
     }
 
+    // Once at the warm-up and once at the end: the Process object is not made per frame.
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
     /// <summary>Median and 99th percentile of the frame times after the warm-up; empty before there are any.</summary>
     private string Percentiles()
     {
@@ -69,7 +81,10 @@ public sealed class FrameStats
         Array.Sort(sorted);
         float median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2f;
         float p99 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
-        return string.Format(CultureInfo.InvariantCulture, "\nFrame time: median {0:F2} ms ({1:F1} FPS), 99th percentile {2:F2} ms, over {3} frames",
-            median, 1000f / median, p99, n);
+        // Processor time of every thread (the software driver draws on several) per frame: what the frame costs
+        // the machine, which other programs on it change far less than they change the frame rate.
+        double cpu = (ProcessorTime() - _cpuAtFirst).TotalMilliseconds / (_frames - WarmUpFrames);
+        return string.Format(CultureInfo.InvariantCulture, "\nFrame time: median {0:F2} ms ({1:F1} FPS), 99th percentile {2:F2} ms, over {3} frames; {4:F2} ms of processor time per frame",
+            median, 1000f / median, p99, n, cpu);
     }
 }

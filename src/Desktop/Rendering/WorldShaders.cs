@@ -21,6 +21,12 @@ public static class WorldShaders
         uniform int uBend;
         uniform vec2 uTexOffset;
         uniform vec2 uTexScale;
+        uniform int uLit;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uUp;
 
         uniform int _Flat;
         uniform float _HorizontalOffset;
@@ -32,7 +38,7 @@ public static class WorldShaders
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec3 fragWorld;
 
         void main()
@@ -48,30 +54,28 @@ public static class WorldShaders
                 if (_Flat == 1) world.y += rise; else world.z += rise;
             }
             fragWorld = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Light per vertex: faces are flat, so each of a face's corners gets the face's light anyway.
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragLight = uLit == 1
+                ? mix(uAmbientGround, uAmbientSky, dot(n, uUp) * 0.5 + 0.5) + uSunColor * max(dot(n, uSunDir), 0.0)
+                : vec3(1.0);
             fragTexCoord = vertexTexCoord * uTexScale + uTexOffset;
             fragColor = vertexColor;
             gl_Position = uViewProj * world;
         }
         """;
 
-    /// <summary>One sun and a sky-and-ground ambient, then distance fog into the horizon colour.</summary>
+    /// <summary>The light from the vertices (one sun and a sky-and-ground ambient), then distance fog into the horizon colour, per pixel.</summary>
     public const string WorldFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec3 fragWorld;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int uLit;
         uniform int uFogged;
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform vec3 uAmbientSky;
-        uniform vec3 uAmbientGround;
-        uniform vec3 uUp;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform vec2 uFogRange;
@@ -81,14 +85,7 @@ public static class WorldShaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = base.rgb;
-            if (uLit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, uSunDir), 0.0);
-                vec3 ambient = mix(uAmbientGround, uAmbientSky, dot(n, uUp) * 0.5 + 0.5);
-                c *= ambient + uSunColor * sun;
-            }
+            vec3 c = base.rgb * fragLight;
             if (uFogged == 1)
             {
                 float f = smoothstep(uFogRange.x, uFogRange.y, length(fragWorld - uCameraPos));
