@@ -14,8 +14,29 @@ public sealed class MeshPass : IRenderPass, IDisposable
     private readonly GpuResources _gpu;
     private readonly RoadBendMath _bend;
     private readonly List<MeshRenderer> _renderers;
-    // Sorting through an IComparer makes a delegate per sort; one made here is reused every frame.
-    private readonly Comparison<MeshRenderer> _order = new RendererOrder().Compare;
+    private readonly SortingLayers _layers = new();
+    private DrawItem[] _items = new DrawItem[256];
+
+    /// <summary>A renderer to draw this frame, with what its place in the order is decided by.</summary>
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 Model;
+        public int Layer;
+        public int Order;
+        public float Distance;
+        public int MaterialHash;
+    }
+
+    /// <summary>
+    /// Sorting layer, then sorting order; within one order near things first, so the depth test spares the
+    /// pixels behind them the shading (the small scenery before the ground, the ground before the mountains).
+    /// </summary>
+    private static readonly Comparison<DrawItem> DrawOrder = static (a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
+        : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
+        : a.MaterialHash.CompareTo(b.MaterialHash);
     private readonly int[] _globalLocs;
     private readonly int[] _globalIds;
     private readonly bool[] _globalIsInt;
@@ -70,7 +91,7 @@ public sealed class MeshPass : IRenderPass, IDisposable
     public void Draw(FrameView view, FrameProfile profile)
     {
         var eye = view.Eye;
-        _renderers.Sort(_order);
+        int count = Gather(eye);
         // Raylib's own batch (texts, rectangles) goes out first: what follows bypasses it.
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValueMatrix(_world, _locViewProj, ViewMath.ForGpu(view.ViewProjection));
@@ -90,20 +111,22 @@ public sealed class MeshPass : IRenderPass, IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // The view keeps the world's handedness, which turns every triangle's winding over: draw both faces.
-        Rlgl.DisableBackfaceCulling();
+        // The view keeps the world's handedness, which turns every triangle's winding over on screen: the
+        // faces turned to the view go clockwise there, so the counter-clockwise ones are the ones left out.
+        Rlgl.SetCullFace(0);
+        bool culling = true;
+        Rlgl.EnableBackfaceCulling();
         // Straight to the driver, not through raylib's mesh call: that binds and unbinds the program and
         // every texture around each draw, which a software driver answers by checking its whole state again.
         Rlgl.EnableShader(_world.Id);
         profile.StateChange();
         PMaterial? last = null;
-        for (int i = 0; i < _renderers.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var r = _renderers[i];
-            if (r.Mesh is not { } mesh || r.Material is not { } material || mesh.Vertices.Length == 0) continue;
-            var node = r.Node;
-            var model = node.LocalToWorld;
-            if (material.Fogged && HiddenByFog(model, node, mesh, eye)) continue;
+            ref var item = ref _items[i];
+            var mesh = item.Renderer.Mesh!;
+            var material = item.Renderer.Material!;
+            var model = item.Model;
             if (!ReferenceEquals(material, last))
             {
                 // Renderers sharing a material come one after the other: its uniforms are set once for the run.
@@ -118,6 +141,13 @@ public sealed class MeshPass : IRenderPass, IDisposable
                 SetVec2(_world, _locTexOffset, material.MainTextureOffset);
                 SetVec2(_world, _locTexScale, material.MainTextureScale);
                 profile.StateChange(2);
+                if (material.DoubleSided == culling)
+                {
+                    culling = !material.DoubleSided;
+                    if (culling) Rlgl.EnableBackfaceCulling();
+                    else Rlgl.DisableBackfaceCulling();
+                    profile.StateChange();
+                }
             }
             Rlgl.SetUniformMatrix(_locModel, ViewMath.ForGpu(model));
             Rlgl.SetUniformMatrix(_locNormal, ViewMath.NormalForGpu(model));
@@ -126,20 +156,53 @@ public sealed class MeshPass : IRenderPass, IDisposable
             Rlgl.DrawVertexArray(0, gpu.VertexCount);
             profile.Draw(mesh.TriangleCount);
         }
+        // Let go of the renderers once drawn: a destroyed one must not stay reachable from here.
+        Array.Clear(_items, 0, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        // Raylib's own drawing expects its defaults back: back faces culled.
+        Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>True when all of a mesh lies past the end of the fog: drawn, it would only be the fog's colour.</summary>
-    private bool HiddenByFog(Matrix4x4 model, SceneNode node, Drovan.Platform.Mesh mesh, Vector3 eye)
+    /// <summary>
+    /// The renderers worth drawing, in draw order: each with its model matrix and the distance of its middle
+    /// (bent with the road) from the eye. A fogged mesh lying wholly past the end of the fog is left out:
+    /// drawn, it would only be the fog's colour.
+    /// </summary>
+    private int Gather(Vector3 eye)
     {
-        var scale = node.LossyScale;
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var center = _bend.Apply(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model));
-        return Vector3.Distance(center, eye) - radius > RenderSettings.FogEnd;
+        if (_items.Length < _renderers.Count) _items = new DrawItem[Math.Max(_renderers.Count, _items.Length * 2)];
+        int count = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.Mesh is not { } mesh || r.Material is not { } material || mesh.Vertices.Length == 0) continue;
+            var node = r.Node;
+            var model = node.LocalToWorld;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model);
+            if (material.Program == VertexProgram.BentWorld) centre = _bend.Apply(centre);
+            float distance = Vector3.Distance(centre, eye);
+            if (material.Fogged)
+            {
+                var scale = node.LossyScale;
+                float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                if (distance - radius > RenderSettings.FogEnd) continue;
+            }
+            _items[count++] = new DrawItem
+            {
+                Renderer = r,
+                Model = model,
+                Layer = _layers.IndexOf(r.SortingLayerName),
+                Order = r.SortingOrder,
+                Distance = distance,
+                MaterialHash = RuntimeHelpers.GetHashCode(material),
+            };
+        }
+        _items.AsSpan(0, count).Sort(DrawOrder);
+        return count;
     }
 
     public void Dispose()
@@ -148,21 +211,12 @@ public sealed class MeshPass : IRenderPass, IDisposable
         Raylib.UnloadShader(_world);
     }
 
-    /// <summary>Sorting layers in the order first seen ("Default" first), then sorting order.</summary>
-    private sealed class RendererOrder
+    /// <summary>Sorting layers in the order first seen, "Default" first.</summary>
+    private sealed class SortingLayers
     {
         private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal) { ["Default"] = 0 };
 
-        public int Compare(MeshRenderer a, MeshRenderer b)
-        {
-            int la = Layer(a.SortingLayerName), lb = Layer(b.SortingLayerName);
-            if (la != lb) return la.CompareTo(lb);
-            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-            // Within one order, group by material so its settings change as seldom as possible.
-            return RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-        }
-
-        private int Layer(string name)
+        public int IndexOf(string name)
         {
             if (!_layers.TryGetValue(name, out var index)) _layers[name] = index = _layers.Count;
             return index;

@@ -16,13 +16,22 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
-    /// <summary>One triangle; its normal is turned to face away from <paramref name="inside"/>.</summary>
+    /// <summary>
+    /// One triangle, facing away from <paramref name="inside"/>: its normal points that way, and its corners are
+    /// put in the order that goes round the normal (counter-clockwise seen from outside), so the renderer can
+    /// leave out the faces turned away from the view.
+    /// </summary>
     public MeshBuilder Triangle(Vec3 a, Vec3 b, Vec3 c, Color32 color, Vec3 inside, Vec2 uvA = default, Vec2 uvB = default, Vec2 uvC = default)
     {
         var n = Vec3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-12f) return this;
         n = Vec3.Normalize(n);
-        if (Vec3.Dot(n, (a + b + c) / 3f - inside) < 0f) n = -n;
+        if (Vec3.Dot(n, (a + b + c) / 3f - inside) < 0f)
+        {
+            n = -n;
+            (b, c) = (c, b);
+            (uvB, uvC) = (uvC, uvB);
+        }
         Add(a, n, color, uvA);
         Add(b, n, color, uvB);
         Add(c, n, color, uvC);
