@@ -6,7 +6,10 @@ public enum AntiAliasing
     /// <summary>Hard, stair-stepped edges: the fastest.</summary>
     Off = 0,
 
-    /// <summary>An edge filter over the finished world picture: long edges smooth, details smaller than a pixel still stepped.</summary>
+    /// <summary>
+    /// An edge filter over the finished world picture (the default): edges as smooth as multisampling gives,
+    /// for a fraction of its cost; details thinner than a pixel stay as sharp or as broken as without.
+    /// </summary>
     EdgeFilter = 1,
 
     /// <summary>4 × multisampling by the driver: every edge smooth, but four samples per pixel cost a software driver half its speed.</summary>
@@ -18,7 +21,7 @@ public static class AntiAliasingSetting
 {
     public const string Key = "DROVAN_ANTIALIASING";
 
-    public const AntiAliasing Default = AntiAliasing.Multisample;
+    public const AntiAliasing Default = AntiAliasing.EdgeFilter;
 
     /// <summary>The stored choice; the default when nothing or nothing known is stored.</summary>
     public static AntiAliasing Read(Drovan.Platform.IPreferenceStore prefs) =>

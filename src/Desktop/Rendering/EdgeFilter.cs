@@ -5,9 +5,8 @@ namespace Drovan.Desktop.Rendering;
 
 /// <summary>
 /// Anti-aliasing after the fact: the world is drawn into an off-screen picture of the window's size, then
-/// copied to the window through <see cref="EdgeFilterShader.Fragment"/>, which finds the pixels on an edge
-/// by their contrast, follows each edge to its ends and blends across it by how far along it the pixel
-/// lies. One full-screen pass instead of four samples for every pixel of the frame.
+/// copied to the window through <see cref="EdgeFilterShader.Fragment"/>, which blends each pixel along the
+/// edge it lies on. One short full-screen pass instead of four samples for every pixel of the frame.
 /// </summary>
 public sealed class EdgeFilter : IDisposable
 {
@@ -42,20 +41,12 @@ public sealed class EdgeFilter : IDisposable
         Raylib.EndTextureMode();
         int w = _target.Texture.Width, h = _target.Texture.Height;
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        // The picture as it is, copied by the driver (a plain memory copy for a software one)...
-        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, _target.Id);
-        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, 0);
-        bool copied = GlNative.Blit(w, h);
-        Rlgl.BindFramebuffer(GlNative.Framebuffer, 0);
-        // Without the copy call, a quad does it (upside down for raylib, whose quad reads the texture's first row on top).
-        if (!copied) Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        // ...then the edges again, filtered, over it; nothing to blend with.
+        // Every pixel is written: nothing to blend with.
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
         Raylib.DrawTexture(_target.Texture, 0, 0, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
-        profile.Draw(2);
         profile.Draw(2);
         profile.StateChange(3);
     }
