@@ -81,7 +81,10 @@ public static class DesktopHost
         var fpsText = fpsNode.AddComponent<WorldText>();
         // Shown in the corner by the host (F3), not in the world.
         fpsText.Enabled = false;
-        fpsNode.AddComponent<FPS>().DebugText = fpsText;
+        var fps = fpsNode.AddComponent<FPS>();
+        fps.DebugText = fpsText;
+        // Counted only while shown: its text is a new string every hundred frames.
+        fps.Enabled = false;
         renderer.Overlay.FrameRateText = fpsText;
         renderer.Profile.Synced = options.Profile;
 
@@ -97,7 +100,11 @@ public static class DesktopHost
             input.Feed(Engine.Input);
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Cycle();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.Overlay.Cycle();
+                fps.Enabled = renderer.Overlay.Mode != 0;
+            }
             scene.Step(options.FixedStep ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();

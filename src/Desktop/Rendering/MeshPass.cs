@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Drovan.Platform;
+using Tarsel;
 using Raylib_cs;
 using static Drovan.Desktop.Rendering.Uniforms;
 using PMaterial = Drovan.Platform.Material;
@@ -43,14 +44,6 @@ public sealed class MeshPass : IRenderPass, IDisposable
     private readonly int _locViewProj, _locModel, _locNormal, _locColor, _locBend, _locTexOffset, _locTexScale, _locLit, _locFogged;
     private readonly int _locSunDir, _locSunColor, _locAmbientSky, _locAmbientGround, _locUp, _locCameraPos, _locFogColor, _locFogRange;
 
-    /// <summary>The parameters the world program reads, in the order the road writes them.</summary>
-    private static readonly (string Name, bool IsInt)[] Globals =
-    {
-        ("_Flat", true), ("_HorizontalOffset", false), ("_HorizontalOffsetNext", false), ("_VerticalOffset", false),
-        ("_VerticalOffsetNext", false), ("_HorizontalBend", false), ("_HorizontalBendNext", false),
-        ("_VerticalBend", false), ("_VerticalBendNext", false),
-    };
-
     public MeshPass(List<MeshRenderer> renderers, RoadBendMath bend)
     {
         _renderers = renderers;
@@ -58,14 +51,15 @@ public sealed class MeshPass : IRenderPass, IDisposable
         _world = Raylib.LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment);
         if (!Raylib.IsShaderValid(_world)) throw new InvalidOperationException("The world's shaders did not compile (OpenGL 3.3 is needed).");
         _gpu = new GpuResources();
-        _globalLocs = new int[Globals.Length];
-        _globalIds = new int[Globals.Length];
-        _globalIsInt = new bool[Globals.Length];
-        for (int i = 0; i < Globals.Length; i++)
+        var globals = RoadShaderParameters.All;
+        _globalLocs = new int[globals.Count];
+        _globalIds = new int[globals.Count];
+        _globalIsInt = new bool[globals.Count];
+        for (int i = 0; i < globals.Count; i++)
         {
-            _globalLocs[i] = Raylib.GetShaderLocation(_world, Globals[i].Name);
-            _globalIds[i] = ShaderGlobals.PropertyToID(Globals[i].Name);
-            _globalIsInt[i] = Globals[i].IsInt;
+            _globalLocs[i] = Raylib.GetShaderLocation(_world, globals[i].Name);
+            _globalIds[i] = ShaderGlobals.PropertyToID(globals[i].Name);
+            _globalIsInt[i] = globals[i].IsInt;
         }
         _locViewProj = Loc(_world, "uViewProj");
         _locModel = Loc(_world, "matModel");

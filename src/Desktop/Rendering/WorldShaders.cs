@@ -1,3 +1,5 @@
+using Tarsel;
+
 namespace Drovan.Desktop.Rendering;
 
 /// <summary>The GLSL 330 programs of the world and the sky.</summary>
@@ -6,9 +8,9 @@ public static class WorldShaders
     /// <summary>
     /// Bends world positions by the road's parameters: sideways by the current bend from the origin on and by
     /// the change to the next bend from where it takes over (a parabola, so the road stays smooth at the
-    /// hand-over), and the same for height. "_Flat" picks whether the road runs along z (1) or y (0).
+    /// hand-over), and the same for height. The flat flag picks whether the road runs along z (1) or y (0).
     /// </summary>
-    public const string WorldVertex = """
+    public const string WorldVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -28,13 +30,13 @@ public static class WorldShaders
         uniform vec3 uAmbientGround;
         uniform vec3 uUp;
 
-        uniform int _Flat;
-        uniform float _HorizontalOffset;
-        uniform float _HorizontalOffsetNext;
-        uniform float _HorizontalBend;
-        uniform float _HorizontalBendNext;
-        uniform float _VerticalBend;
-        uniform float _VerticalBendNext;
+        uniform int {{RoadShaderParameters.Flat}};
+        uniform float {{RoadShaderParameters.HorizontalOffset}};
+        uniform float {{RoadShaderParameters.HorizontalOffsetNext}};
+        uniform float {{RoadShaderParameters.HorizontalBend}};
+        uniform float {{RoadShaderParameters.HorizontalBendNext}};
+        uniform float {{RoadShaderParameters.VerticalBend}};
+        uniform float {{RoadShaderParameters.VerticalBendNext}};
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -46,12 +48,12 @@ public static class WorldShaders
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             if (uBend == 1)
             {
-                float along = _Flat == 1 ? world.z : world.y;
-                float d = max(along - _HorizontalOffset, 0.0);
-                float dn = max(along - _HorizontalOffsetNext, 0.0);
-                world.x += _HorizontalBend * d * d + (_HorizontalBendNext - _HorizontalBend) * dn * dn;
-                float rise = _VerticalBend * d * d + (_VerticalBendNext - _VerticalBend) * dn * dn;
-                if (_Flat == 1) world.y += rise; else world.z += rise;
+                float along = {{RoadShaderParameters.Flat}} == 1 ? world.z : world.y;
+                float d = max(along - {{RoadShaderParameters.HorizontalOffset}}, 0.0);
+                float dn = max(along - {{RoadShaderParameters.HorizontalOffsetNext}}, 0.0);
+                world.x += {{RoadShaderParameters.HorizontalBend}} * d * d + ({{RoadShaderParameters.HorizontalBendNext}} - {{RoadShaderParameters.HorizontalBend}}) * dn * dn;
+                float rise = {{RoadShaderParameters.VerticalBend}} * d * d + ({{RoadShaderParameters.VerticalBendNext}} - {{RoadShaderParameters.VerticalBend}}) * dn * dn;
+                if ({{RoadShaderParameters.Flat}} == 1) world.y += rise; else world.z += rise;
             }
             fragWorld = world.xyz;
             // Light per vertex: faces are flat, so each of a face's corners gets the face's light anyway.
