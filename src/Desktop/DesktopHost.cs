@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Drovan.Desktop.Audio;
 using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
@@ -13,7 +14,7 @@ namespace Drovan.Desktop;
 /// <summary>The program people run: a window, the engine's services on disk, and the frame loop.</summary>
 public static class DesktopHost
 {
-    private const string NoWindow = "Drovan: no window could be opened (it needs a display with OpenGL 3.3; DISPLAY is not set or not reachable).";
+    private const string NoWindow = DisplayProbe.Prefix + "the window library could not make an OpenGL 3.3 window on this display (an old driver?).";
 
     public static int Run(string[] args)
     {
@@ -24,22 +25,21 @@ public static class DesktopHost
             return 2;
         }
 
-        Engine.Reset(options.Seed ?? Environment.TickCount);
-        var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
-        Engine.Paths = paths;
-        Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
-        Engine.App = new DesktopApplicationServices(Engine.Log);
-        Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
-        using var logFile = LogFile.Open(paths.DataFolder);
-        Engine.Log.Echo = logFile is null ? Console.Out : new TeeWriter(Console.Out, logFile);
-        Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
-        FontBook.RegisterDefault();
+        // Numbers in files, logs and labels read the same on every machine.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-        if (!DisplayProbe.CanOpenWindow())
+        if (options.WriteSounds is { } soundFolder) return SoundFiles.Write(soundFolder);
+
+        if (options.Headless) return HeadlessHost.Run(options);
+
+        // Before the session opens: a start that fails here keeps the last good run's log.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine(NoWindow);
+            Console.Error.WriteLine(problem);
             return 1;
         }
+        using var session = GameSession.Open(options, Console.Out, Console.Error);
+        if (session is null) return 2;
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -62,9 +62,11 @@ public static class DesktopHost
         audio.Open();
         var font = FontBook.Load();
         WorldRenderer renderer;
+        UiRenderer ui;
         try
         {
             renderer = new WorldRenderer(font, antiAliasing);
+            ui = new UiRenderer();
         }
         catch (InvalidOperationException e)
         {
@@ -73,51 +75,49 @@ public static class DesktopHost
             Raylib.CloseWindow();
             return 1;
         }
+        renderer.AddUi(ui);
         var input = new InputFeeder();
 
-        var scene = new Scene("Main");
-        RoadScene.Build(scene);
-        var fpsNode = scene.CreateNode("FPS");
-        var fpsText = fpsNode.AddComponent<WorldText>();
-        // Shown in the corner by the host (F3), not in the world.
-        fpsText.Enabled = false;
-        var fps = fpsNode.AddComponent<FPS>();
-        fps.DebugText = fpsText;
+        var scene = session.Scene;
+        var fpsText = session.FpsText;
         // Counted only while shown: its text is a new string every hundred frames.
-        fps.Enabled = false;
+        var fps = fpsText.Node.GetComponent<FPS>();
+        if (fps is not null) fps.Enabled = false;
         renderer.Overlay.FrameRateText = fpsText;
         renderer.Profile.Synced = options.Profile;
 
         bool captured = false, screenshotFailed = false;
-        int frame = 0, targetFps = int.MinValue;
-        while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested && (options.Frames is not { } limit || frame < limit))
+        int targetFps = int.MinValue;
+        while (!Raylib.WindowShouldClose() && session.Running)
         {
             long start = Stopwatch.GetTimestamp();
             // A fixed step runs as fast as it can; otherwise the game's wish for a frame rate holds.
             int wanted = options.FixedStep is null ? Math.Max(Engine.Clock.TargetFrameRate, 0) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
-            input.Feed(Engine.Input);
+            // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
+            if (session.InputFromOutside) Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else input.Feed(Engine.Input);
+            session.FeedInput();
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 renderer.Overlay.Cycle();
-                fps.Enabled = renderer.Overlay.Mode != 0;
+                if (fps is not null) fps.Enabled = renderer.Overlay.Mode != 0;
             }
-            scene.Step(options.FixedStep ?? Raylib.GetFrameTime());
+            session.Step(options.FixedStep ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
-            frame++;
-            if (options.Screenshot is { } file && options.Frames == frame)
+            if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;
                 screenshotFailed = !Capture(file);
             }
             long work = Stopwatch.GetTimestamp() - start;
-            renderer.Present(countedFrame: frame > FrameStats.WarmUpFrames);
+            renderer.Present(countedFrame: session.Frames > FrameStats.WarmUpFrames);
             stats.FrameDrawn(work);
         }
 
@@ -131,11 +131,13 @@ public static class DesktopHost
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
+        Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        ui.Dispose();
         renderer.Dispose();
+        ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
-        Engine.Prefs.Flush();
         // A capture that was asked for and not written is a failed run.
         return screenshotFailed ? 3 : 0;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quendral.Language;
 
 namespace Drovan.Desktop;
 
@@ -6,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--profile] [--antialiasing off|filter|msaa]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--antialiasing off|filter|msaa]";
 
     public bool FullScreen { get; private set; }
 
@@ -37,6 +38,36 @@ public sealed class DesktopOptions
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
 
+    /// <summary>Adverts off: every advert request fails at once and the game goes straight on.</summary>
+    public bool NoAds { get; private set; }
+
+    /// <summary>No window, no audio device, no GPU: the same game stepped as fast as the machine allows.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The player's input read from this file (one event a line).</summary>
+    public string? InputFile { get; private set; }
+
+    /// <summary>One JSON line written to this file at every change of the game's state and at every run's end.</summary>
+    public string? TraceFile { get; private set; }
+
+    /// <summary>The game played by the bot.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>The bot's reaction time in milliseconds (0: it reacts perfectly).</summary>
+    public int AutoplayReactionMs { get; private set; }
+
+    /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
+    public string? WriteSounds { get; private set; }
+
+    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over).</summary>
+    public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
+
+    /// <summary>Shows the advert over the demo road whenever it is ready (to look at it).</summary>
+    public bool ShowAdvert { get; private set; }
+
+    /// <summary>The language chosen on the command line, set as the player's choice would be; null keeps the stored one.</summary>
+    public LANGUAGE? Language { get; private set; }
+
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
     {
@@ -63,11 +94,15 @@ public sealed class DesktopOptions
                     if ((o.ConfigDir = Dir(Value())) is null) return Fail(out error, "--config-dir needs a folder");
                     break;
                 case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, "--seed needs a whole number");
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, TooLarge(seedText, NumberStyles.Integer) ? "--seed " + seedText + " is too large (a whole number from -2147483648 to 2147483647)" : "--seed needs a whole number");
                     o.Seed = seed;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1) return Fail(out error, "--frames needs a count of at least 1");
+                    var framesText = Value();
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail(out error, TooLarge(framesText, NumberStyles.None) ? "--frames " + framesText + " is too large (at most 2147483647)" : "--frames needs a count of at least 1");
                     o.Frames = frames;
                     break;
                 case "--fixed-step":
@@ -85,11 +120,42 @@ public sealed class DesktopOptions
                 case "--antialiasing":
                     if ((o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
                     break;
+                case "--no-ads": o.NoAds = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--input":
+                    if ((o.InputFile = Dir(Value())) is null) return Fail(out error, "--input needs a file");
+                    break;
+                case "--trace":
+                    if ((o.TraceFile = Dir(Value())) is null) return Fail(out error, "--trace needs a file");
+                    break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-reaction":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var reaction) || reaction > 5000)
+                        return Fail(out error, "--autoplay-reaction needs milliseconds from 0 to 5000");
+                    o.AutoplayReactionMs = reaction;
+                    o.Autoplay = true;
+                    break;
+                case "--write-sounds":
+                    if ((o.WriteSounds = Dir(Value())) is null) return Fail(out error, "--write-sounds needs a folder");
+                    break;
+                case "--language":
+                    if (!LanguageCodes.TryParse(Value(), out var language)) return Fail(out error, "--language needs one of " + LanguageCodes.List);
+                    o.Language = language;
+                    break;
+                case "--show-advert": o.ShowAdvert = true; break;
+                case "--show-menu":
+                    var menu = Velkarn.MenuPreview.Parse(Value());
+                    if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);
+                    o.ShowMenu = menu;
+                    break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }
         }
         if (windowed && o.FullScreen) return Fail(out error, "--windowed and --fullscreen exclude each other");
+        if (o.Headless && (windowed || o.FullScreen || o.Screenshot is not null)) return Fail(out error, "--headless has no window (no --windowed, --fullscreen or --screenshot)");
+        // Headless steps a fixed time per frame: 1/60 s unless told otherwise.
+        if (o.Headless && o.FixedStep is null) o.FixedStep = 1f / 60f;
         return o;
     }
 
@@ -98,6 +164,11 @@ public sealed class DesktopOptions
         error = why;
         return null;
     }
+
+    /// <summary>A well-formed whole number that only fails for being outside 32 bits.</summary>
+    private static bool TooLarge(string? value, NumberStyles style) =>
+        value is not null && !int.TryParse(value, style, CultureInfo.InvariantCulture, out _)
+        && System.Numerics.BigInteger.TryParse(value, style, CultureInfo.InvariantCulture, out _);
 
     private static string? Dir(string? value) => string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
 

@@ -40,20 +40,8 @@ public sealed class Captures : IDisposable
 
     public (ProgramRun Run, PngImage Image) Large { get; }
 
-    private (ProgramRun, PngImage) Capture(string file, params string[] more)
-    {
-        var path = Path.Combine(Folder, file);
-        var args = new List<string>
-        {
-            "--seed", Seed.ToString(), "--fixed-step", "0.05", "--screenshot", path,
-            "--data-dir", Path.Combine(Folder, "data"), "--config-dir", Path.Combine(Folder, "config"),
-        };
-        args.AddRange(more);
-        var run = ProgramRun.Start(_screen.Display, Folder, args.ToArray());
-        if (run.ExitCode != 0 || !File.Exists(path))
-            throw new InvalidOperationException($"the program failed ({run.ExitCode}):\n{run.Output}\n{run.Error}");
-        return (run, PngImage.Load(path));
-    }
+    private (ProgramRun, PngImage) Capture(string file, params string[] more) =>
+        ProgramRun.Capture(_screen.Display, Folder, file, Seed, more);
 
     public void Dispose()
     {

@@ -1,3 +1,6 @@
+using Drovan.Platform;
+using Quendral.Language;
+
 namespace Drovan.Desktop.Tests;
 
 public class OptionsTests
@@ -25,6 +28,19 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_headless_options_are_read_and_headless_steps_a_sixtieth_of_a_second_unless_told()
+    {
+        var o = DesktopOptions.Parse(new[] { "--headless", "--input", "in.txt", "--trace", "t.jsonl", "--autoplay-reaction", "250", "--no-ads", "--show-advert" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal((true, true, 250, true, true), (o.Headless, o.Autoplay, o.AutoplayReactionMs, o.NoAds, o.ShowAdvert));
+        Assert.Equal(Path.GetFullPath("in.txt"), o.InputFile);
+        Assert.Equal(Path.GetFullPath("t.jsonl"), o.TraceFile);
+        Assert.Equal(1f / 60f, o.FixedStep);
+        Assert.Equal(0.05f, DesktopOptions.Parse(new[] { "--headless", "--fixed-step", "0.05" }, out _)!.FixedStep);
+        Assert.Null(DesktopOptions.Parse(new[] { "--autoplay" }, out _)!.FixedStep);
+    }
+
+    [Fact]
     public void Without_options_the_game_opens_a_window_of_960_by_540_and_runs_until_closed()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>(), out _)!;
@@ -49,10 +65,31 @@ public class OptionsTests
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--speed", "2")]
     [InlineData("frames")]
+    [InlineData("--headless", "--fullscreen")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--input")]
+    [InlineData("--trace")]
+    [InlineData("--autoplay-reaction", "-5")]
+    [InlineData("--autoplay-reaction", "fast")]
+    [InlineData("--autoplay-reaction", "9000")]
     public void A_command_line_that_is_not_understood_is_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("--frames 99999999999", "--frames 99999999999 is too large (at most 2147483647)")]
+    [InlineData("--frames 2147483648", "--frames 2147483648 is too large (at most 2147483647)")]
+    [InlineData("--frames 0", "--frames needs a count of at least 1")]
+    [InlineData("--frames -3", "--frames needs a count of at least 1")]
+    [InlineData("--seed 99999999999", "--seed 99999999999 is too large (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("--seed -99999999999", "--seed -99999999999 is too large (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    public void A_refused_number_is_told_apart_from_one_that_is_too_large(string line, string expected)
+    {
+        Assert.Null(DesktopOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
     }
 
     [Fact]
@@ -103,6 +140,83 @@ public class OptionsTests
                 "--screenshot", Path.Combine(dir, "taken", "shot.png"), "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
             Assert.Equal(3, run.ExitCode);
             Assert.Contains("Screenshot failed: ", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("en", LANGUAGE.ENGLISH)]
+    [InlineData("ru", LANGUAGE.RUSSIAN)]
+    [InlineData("es", LANGUAGE.SPANISH)]
+    [InlineData("fr", LANGUAGE.FRENCH)]
+    [InlineData("de", LANGUAGE.GERMAN)]
+    [InlineData("nl", LANGUAGE.DUTCH)]
+    [InlineData("it", LANGUAGE.ITALIAN)]
+    [InlineData("zh", LANGUAGE.CHINESE)]
+    [InlineData("pt", LANGUAGE.PORTUGUESE)]
+    [InlineData("ko", LANGUAGE.KOREAN)]
+    [InlineData("KO", LANGUAGE.KOREAN)]
+    public void Each_language_code_picks_its_language(string code, LANGUAGE expected)
+    {
+        var o = DesktopOptions.Parse(new[] { "--language", code }, out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, o!.Language);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), out _)!.Language);
+    }
+
+    [Theory]
+    [InlineData("xx")]
+    [InlineData("english")]
+    [InlineData("zh-CN")]
+    [InlineData("")]
+    [InlineData("1")]
+    public void An_unknown_language_code_is_refused_with_the_list_of_codes(string code)
+    {
+        Assert.Null(DesktopOptions.Parse(new[] { "--language", code }, out var error));
+        Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", error);
+        Assert.Null(DesktopOptions.Parse(new[] { "--language" }, out error));
+        Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", error);
+    }
+
+    [Fact]
+    public void An_unknown_language_code_prints_the_codes_and_exits_non_zero_without_touching_the_preferences()
+    {
+        var dir = Directory.CreateTempSubdirectory("drovan-language-").FullName;
+        try
+        {
+            var run = ProgramRun.Start(null, dir, "--language", "tlh", "--config-dir", Path.Combine(dir, "c"));
+            Assert.NotEqual(0, run.ExitCode);
+            Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", run.Error);
+            Assert.False(Directory.Exists(Path.Combine(dir, "c")) && Directory.EnumerateFileSystemEntries(Path.Combine(dir, "c")).Any());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_language_from_the_command_line_is_stored_as_the_players_choice_and_kept_for_the_next_start()
+    {
+        using var screen = new VirtualScreen();
+        var dir = Directory.CreateTempSubdirectory("drovan-language-").FullName;
+        try
+        {
+            string config = Path.Combine(dir, "c"), prefs = Path.Combine(config, FilePreferenceStore.FileName);
+            var run = ProgramRun.Start(screen.Display, dir, "--frames", "2", "--fixed-step", "0.05", "--language", "ko",
+                "--data-dir", Path.Combine(dir, "d"), "--config-dir", config);
+            Assert.Equal(0, run.ExitCode);
+            var stored = File.ReadAllLines(prefs);
+            Assert.Contains($"{Texts.PREF_LANGUAGE}={(int)LANGUAGE.KOREAN}", stored);
+            Assert.Contains($"{Texts.PREF_LANGUAGE_SET}=1", stored);
+
+            // Started again without the option, the choice stays.
+            run = ProgramRun.Start(screen.Display, dir, "--frames", "2", "--fixed-step", "0.05", "--data-dir", Path.Combine(dir, "d"), "--config-dir", config);
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains($"{Texts.PREF_LANGUAGE}={(int)LANGUAGE.KOREAN}", File.ReadAllLines(prefs));
         }
         finally
         {

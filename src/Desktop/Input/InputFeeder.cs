@@ -7,11 +7,19 @@ namespace Drovan.Desktop.Input;
 /// <summary>
 /// Feeds the window's keyboard, mouse, touch and gamepad into the engine's input state once per frame.
 /// The left mouse button and the first touch are the primary pointer, measured from the bottom-left
-/// corner; the gamepad's south button counts as Space and its start button as Escape.
+/// corner; the gamepad's south button counts as Space and its start button as Escape. The d-pad and the
+/// south and east buttons also arrive as the gamepad keys the UI navigates with.
 /// </summary>
 public sealed class InputFeeder
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys = BuildKeyTable();
+
+    private static readonly (GamepadButton Button, Key Key)[] PadKeys =
+    {
+        (GamepadButton.RightFaceDown, Key.GamepadSouth), (GamepadButton.RightFaceRight, Key.GamepadEast),
+        (GamepadButton.LeftFaceUp, Key.GamepadUp), (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.LeftFaceLeft, Key.GamepadLeft), (GamepadButton.LeftFaceRight, Key.GamepadRight),
+    };
 
     private bool _padSpace, _padEscape, _pointerDown;
 
@@ -46,7 +54,14 @@ public sealed class InputFeeder
         {
             if (_padSpace) Release(input, Key.Space, ref _padSpace);
             if (_padEscape) Release(input, Key.Escape, ref _padEscape);
+            for (int i = 0; i < PadKeys.Length; i++) input.ReleaseKey(PadKeys[i].Key);
             return;
+        }
+        for (int i = 0; i < PadKeys.Length; i++)
+        {
+            var (button, key) = PadKeys[i];
+            if (Raylib.IsGamepadButtonPressed(0, button)) input.PressKey(key);
+            if (!Raylib.IsGamepadButtonDown(0, button)) input.ReleaseKey(key);
         }
         Button(input, GamepadButton.RightFaceDown, Key.Space, ref _padSpace);
         Button(input, GamepadButton.MiddleRight, Key.Escape, ref _padEscape);

@@ -9,6 +9,9 @@ namespace Drovan.Desktop.Rendering;
 /// </summary>
 public sealed class FrameView
 {
+    /// <summary>The scene being drawn.</summary>
+    public Drovan.Platform.Scene Scene { get; internal set; } = null!;
+
     public int Width { get; internal set; }
 
     public int Height { get; internal set; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Drovan.Platform;
 using Raylib_cs;
 
@@ -9,7 +8,7 @@ namespace Drovan.Desktop.Rendering;
 public sealed unsafe class TextPainter
 {
     private readonly Font _font;
-    private readonly Dictionary<WorldText, (string Text, byte[] Utf8)> _textBytes = new(ReferenceEqualityComparer.Instance);
+    private readonly TextBytesCache _textBytes = new();
 
     public TextPainter(Font font) => _font = font;
 
@@ -42,12 +41,5 @@ public sealed unsafe class TextPainter
         Raylib.DrawTextEx(_font, (sbyte*)utf8, at, size, 0f, Color.RayWhite);
     }
 
-    private byte[] Utf8(WorldText t)
-    {
-        if (_textBytes.TryGetValue(t, out var cached) && ReferenceEquals(cached.Text, t.Text)) return cached.Utf8;
-        var bytes = new byte[Encoding.UTF8.GetByteCount(t.Text) + 1];
-        Encoding.UTF8.GetBytes(t.Text, bytes);
-        _textBytes[t] = (t.Text, bytes);
-        return bytes;
-    }
+    private byte[] Utf8(WorldText t) => _textBytes.For(t);
 }

@@ -33,6 +33,7 @@ public sealed class WorldRenderer : IDisposable
         _clearIndex = Profile.Register("clear");
         AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend));
         AddPass(RenderStage.Background, new SkyPass());
+        AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared));
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
         AddPass(RenderStage.Debug, Overlay);
@@ -50,6 +51,13 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The F3 read-out.</summary>
     public ProfileOverlay Overlay { get; }
 
+    /// <summary>The interface: world canvases after each camera's world texts, screen canvases over the finished frame.</summary>
+    public void AddUi(UiRenderer ui)
+    {
+        AddPass(RenderStage.WorldOverlay, new WorldUiPass(ui));
+        AddPass(RenderStage.Screen, new ScreenUiPass(ui));
+    }
+
     /// <summary>Adds a pass at the end of its stage: it draws after every pass of earlier stages and earlier in its own.</summary>
     public void AddPass(RenderStage stage, IRenderPass pass)
     {
@@ -61,6 +69,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Draws one frame of the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
     {
+        _view.Scene = scene;
         _view.Width = width;
         _view.Height = height;
         Profile.Begin(_clearIndex);

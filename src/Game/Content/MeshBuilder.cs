@@ -55,8 +55,12 @@ public sealed class MeshBuilder
             uv00, uv10, uv11, uv01);
     }
 
-    /// <summary>An axis-aligned box around <paramref name="center"/>, with its own colour on top (−z); no floor face.</summary>
-    public MeshBuilder Box(Vec3 center, Vec3 size, Color32 color, Color32? top = null)
+    /// <summary>
+    /// An axis-aligned box around <paramref name="center"/>, with its own colour on top (−z). No floor face
+    /// unless <paramref name="floor"/>: a box that stands on something never shows it, but one turned over
+    /// (a board on its edge) would show the hole, since faces turned away from the view are not drawn.
+    /// </summary>
+    public MeshBuilder Box(Vec3 center, Vec3 size, Color32 color, Color32? top = null, bool floor = false)
     {
         var h = size / 2f;
         var c = center;
@@ -67,6 +71,7 @@ public sealed class MeshBuilder
         Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color, c);
         Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), color, c);
         Quad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, c);
+        if (floor) Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color, c);
         return Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), color, c);
     }
 

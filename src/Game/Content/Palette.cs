@@ -27,6 +27,7 @@ public static class Palette
     public static readonly Color32 Reflector = Color32.FromRgb(0xE2503C);
     public static readonly Color32 Wood = Color32.FromRgb(0xB07A4A);
     public static readonly Color32 SignBlue = Color32.FromRgb(0x2F6DB5);
+    public static readonly Color32 SignGreen = Color32.FromRgb(0x1E7A4E);
     public static readonly Color32 Cone = Color32.FromRgb(0xE8502E);
     public static readonly Color32 Flower = Color32.FromRgb(0xE86F8E);
 
@@ -37,6 +38,10 @@ public static class Palette
     public static readonly Color32 Hub = Color32.FromRgb(0xC9CCD2);
     public static readonly Color32 HeadLight = Color32.FromRgb(0xFFF4CF);
     public static readonly Color32 TailLight = Color32.FromRgb(0xFF3B30);
+
+    /// <summary>Coins and what is said about them (paler than the car, so the two never blur together); the warm yellow of news on screen.</summary>
+    public static readonly Color32 Gold = Color32.FromRgb(0xFFE082);
+    public static readonly Color32 News = Color32.FromRgb(0xFFE9A8);
 
     public static readonly Color32 MountainFar = Color32.FromRgb(0xD6C4C6);
     public static readonly Color32 MountainNear = Color32.FromRgb(0xBDB2BC);

@@ -41,15 +41,20 @@ public static class RoadScene
 
         var car = scene.Instantiate(CarModel.Hatchback, new Vec3(CarX, 0f, 0f));
         car.Name = "Car";
+        SceneSounds.Add(scene, car);
+        SceneEffects.Add(scene, car);
 
-        BuildSpawner(scene);
+        var feedback = FeedbackLayer.Build(scene, car, camera);
+        BuildSpawner(scene, feedback.Score);
+        scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
     }
 
     /// <summary>The level's spawner with the two divider templates, laying dividers only (demo mode).</summary>
-    private static void BuildSpawner(Scene scene)
+    private static void BuildSpawner(Scene scene, IDistanceSource score)
     {
         var node = scene.CreateNode("Spawner");
         var spawner = node.AddComponent<ObstacleSpawner>();
+        spawner._scoreManager = score;
         spawner._dividerTemplates = new Prefab?[] { DividerTemplates.Woods, DividerTemplates.Fields };
         // No obstacles on this road yet: one set without spawn lists, which demo mode never draws from.
         var plain = scene.CreateNode("PlainRoad", node).AddComponent<DifficultySet>();

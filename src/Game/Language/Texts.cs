@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Drovan.Platform;
@@ -88,7 +89,7 @@ public partial class Texts : Component
         {
             if (!IsLanguage((int)value))
             {
-                Report($"Texts: {(int)value} is not a language to show; the language stays as it is");
+                Report(string.Create(CultureInfo.InvariantCulture, $"Texts: {(int)value} is not a language to show; the language stays as it is"));
                 return;
             }
             if (value == _currentLanguage && !LanguageNeverSet && !_storedLanguageInvalid) return;

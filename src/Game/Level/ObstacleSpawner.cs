@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Drovan.Platform;
 
 namespace Velkarn;
@@ -298,6 +299,6 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     {
         var labels = _debugText;
         if (labels is null || label >= labels.Length || labels[label] is not { } text) return;
-        text.Text = caption + ((float)Stopwatch.GetElapsedTime(start).TotalSeconds).ToString();
+        text.Text = caption + ((float)Stopwatch.GetElapsedTime(start).TotalSeconds).ToString(CultureInfo.InvariantCulture);
     }
 }

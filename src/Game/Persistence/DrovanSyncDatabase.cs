@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quendral.Persistence;
 
 namespace Velkarn;
@@ -29,6 +30,8 @@ public class DrovanSyncDatabase : SyncDataBase
         try
         {
             int count = reader.ReadCount(sizeof(int));
+            // A negative count is damage: read on, the car would come from a best distance.
+            if (count < 0) throw new SaveFileException(string.Create(CultureInfo.InvariantCulture, $"A best-distance count of {count} is negative."));
             if (count >= 1)
             {
                 var scores = new int[count];
@@ -38,8 +41,9 @@ public class DrovanSyncDatabase : SyncDataBase
             // Files of save version 1 end before the car.
             SelectedCar = Version > 1 ? reader.ReadInt32() : 0;
         }
-        catch (SaveFileException)
+        catch (SaveFileException e)
         {
+            DamagedTail = e.Message;
             HighScore = new int[FallbackHighScoreSlots];
             SelectedCar = 0;
         }

@@ -22,6 +22,12 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
 
     private static bool _dirty;
 
+    /// <summary>Why the file in place cannot be read (saving waits until it can), or null.</summary>
+    private static string? _blocked;
+
+    /// <summary>The last reason a save could not keep the file it replaced, so it is logged once.</summary>
+    private static string? _copyProblem;
+
     /// <summary>The file being read; only open while a load runs.</summary>
     private static FileStream? _s;
 
@@ -45,33 +51,61 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         Data = null!;
         OnBlocksChanged = null;
         _dirty = false;
+        _blocked = null;
+        _copyProblem = null;
+        Notice = null;
     }
 
     /// <summary>
-    /// Fills the record from its file; with no file, resets it (a first start). Always ends with a complete
-    /// record: an unreadable file gives way to its backup, and when that fails too the record starts afresh.
-    /// An unreadable file is never deleted but moved aside under a name that says it is damaged.
+    /// Fills the record from its file; with no file, resets it (a first start, or the player removed the
+    /// save to start over: a backup beside it is left alone). Always ends with a complete record: a damaged
+    /// file gives way to its backup, and when that fails too the record starts afresh. A damaged file is
+    /// never deleted but kept under a name that says so; a file that cannot be opened is not damaged and is
+    /// never touched: the game runs on the backup's content and saves nothing until it can be read again.
     /// </summary>
     public static void Load()
     {
         CloseStream();
         Data ??= new T();
+        Data.KeepReplacedAs = null;
+        _blocked = null;
+        Notice = null;
         string path = Data.FilePath;
-        if (File.Exists(path))
+        string name = Data.FileName;
+        string backup = path + SaveFileWriter.BackupSuffix;
+        if (Directory.Exists(path))
         {
-            if (TryRead(path, out string problem)) return;
-            Recover(path, $"is damaged ({problem})", present: true);
+            Block(path, $"Save file {name} is a folder, not a file");
+            return;
         }
-        else if (File.Exists(path + SaveFileWriter.BackupSuffix))
-        {
-            // Not a first start: putting the backup back in place stopped half-way, and the backup holds the progress.
-            Recover(path, "is missing", present: false);
-        }
-        else
+        if (!File.Exists(path))
         {
             Data.SetToDefault("none");
+            if (File.Exists(backup))
+                Engine.Log.Write($"Save file {name} is missing; starting a new game although {name}{SaveFileWriter.BackupSuffix} exists (it stays until the next save)");
+            return;
+        }
+        switch (TryRead(path, out string problem))
+        {
+            case ReadResult.Read:
+                if (Data.DamagedTail is { } tail)
+                {
+                    // The next save must not turn this file into the backup: the backup may hold the lost values.
+                    Data.KeepReplacedAs = AsideName(path);
+                    Engine.Log.Write($"Save file {name} has a damaged end ({OneLine(tail)}); best distance and car start from 0, and the next save keeps {name}{SaveFileWriter.BackupSuffix} and this file as {Path.GetFileName(Data.KeepReplacedAs)}");
+                }
+                return;
+            case ReadResult.CannotOpen:
+                Block(path, $"Save file {name} cannot be read ({problem})");
+                return;
+            default:
+                Recover(path, backup, $"is damaged ({problem})");
+                return;
         }
     }
+
+    /// <summary>What the player should be told about the save, once, on screen; null when all is well.</summary>
+    public static string? Notice { get; private set; }
 
     /// <summary>Writes the record, first raising its save counter when asked. On failure the <see cref="SaveFileException"/> reaches the caller and the record counts as changed.</summary>
     public static void Save(bool incrementTag)
@@ -79,6 +113,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         Engine.Log.Write("SAVE");
         CloseStream();
         Data ??= new T();
+        if (!MayWrite()) return;
         if (incrementTag) Data.SaveTag += 1;
         try
         {
@@ -91,6 +126,35 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
             throw;
         }
         _dirty = false;
+        // Said once: a backup that cannot be written stays so, and every save would repeat it.
+        if (Data.ReplacedCopyProblem is { } copy && copy != _copyProblem)
+            Engine.Log.Write($"Save file {Data.FileName} was written, but the file it replaced could not be kept ({OneLine(copy)})");
+        _copyProblem = Data.ReplacedCopyProblem;
+        Data.KeepReplacedAs = null;
+    }
+
+    /// <summary>
+    /// False (and the record stays changed) while the file in place cannot be read, and in a frame in which
+    /// a component failed: what that frame left in memory may be half-done.
+    /// </summary>
+    private static bool MayWrite()
+    {
+        if (Engine.Scene is { FaultedThisFrame: true })
+        {
+            _dirty = true;
+            Engine.Log.Write($"Save file {Data.FileName} not written: a component failed in this frame");
+            return false;
+        }
+        if (_blocked is null) return true;
+        string path = Data.FilePath;
+        if (Directory.Exists(path) || (File.Exists(path) && TryOpen(path) is not null))
+        {
+            _dirty = true;
+            return false;
+        }
+        _blocked = null;
+        Engine.Log.Write($"Save file {Data.FileName} can be read again; saving resumes");
+        return true;
     }
 
     public static void SaveIfDirty(bool incrementTag)
@@ -188,20 +252,40 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         else Save(incrementTag: true);
     }
 
+    private enum ReadResult { Read, CannotOpen, Damaged }
+
     /// <summary>Reads <paramref name="path"/> into the record; the stream is closed whatever happens.</summary>
-    private static bool TryRead(string path, out string problem)
+    private static ReadResult TryRead(string path, out string problem)
     {
         problem = "";
+        SaveReader reader;
         try
         {
             _s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            Data.Load(SaveReader.FromStream(_s));
-            return true;
+            reader = SaveReader.FromStream(_s);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException && e is not SaveFileException) || e is SaveFileException { InnerException: IOException })
+        {
+            // Not damage: the bytes could not be reached, so nothing may be concluded about them.
+            problem = OneLine(e.Message);
+            CloseStream();
+            return ReadResult.CannotOpen;
+        }
+        catch (SaveFileException e)
         {
             problem = OneLine(e.Message);
-            return false;
+            CloseStream();
+            return ReadResult.Damaged;
+        }
+        try
+        {
+            Data.Load(reader);
+            return ReadResult.Read;
+        }
+        catch (SaveFileException e)
+        {
+            problem = OneLine(e.Message);
+            return ReadResult.Damaged;
         }
         finally
         {
@@ -209,45 +293,92 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         }
     }
 
-    /// <summary>Loads the backup when the file at <paramref name="path"/> (if <paramref name="present"/>) cannot serve; else starts afresh, keeping what is unreadable.</summary>
-    private static void Recover(string path, string what, bool present)
+    /// <summary>Null when <paramref name="path"/> opens for reading, otherwise why not.</summary>
+    private static string? TryOpen(string path)
     {
+        try
+        {
+            using var _ = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return OneLine(e.Message);
+        }
+    }
+
+    /// <summary>The file in place cannot be read: run on the backup's content (or a new record) and write nothing.</summary>
+    private static void Block(string path, string what)
+    {
+        _blocked = what;
         string name = Data.FileName;
         string backup = path + SaveFileWriter.BackupSuffix;
-        if (File.Exists(backup) && TryRead(backup, out _))
+        string from;
+        if (File.Exists(backup) && TryRead(backup, out _) == ReadResult.Read)
         {
-            // The damaged file must not be the one the next save turns into the backup.
-            bool moved = true;
-            string kept = present ? "; " + MoveAside(path, out moved) : "";
-            if (moved) RestoreFromBackup(path, backup);
-            Engine.Log.Write($"Save file {name} {what}; loaded {name}{SaveFileWriter.BackupSuffix} instead{kept}");
+            from = $"playing on with {name}{SaveFileWriter.BackupSuffix}";
+        }
+        else
+        {
+            Data.SetToDefault("none");
+            from = "playing on with a new record";
+        }
+        Notice = "The save file cannot be read; progress is not saved until it can.";
+        Engine.Log.Write($"{what}; {from} and saving nothing until it can be read");
+    }
+
+    /// <summary>Loads the backup when the damaged file at <paramref name="path"/> cannot serve; else starts afresh, keeping what is unreadable.</summary>
+    private static void Recover(string path, string backup, string what)
+    {
+        string name = Data.FileName;
+        if (File.Exists(backup) && TryRead(backup, out _) == ReadResult.Read)
+        {
+            // Copied aside rather than moved, so that a file stays in place at every moment; then the
+            // backup's bytes replace it, and the next save does not turn the damaged file into the backup.
+            string aside = AsideName(path);
+            string? copy = SaveFileWriter.TryCopy(path, aside);
+            string kept = copy is null
+                ? "the damaged file is kept as " + Path.GetFileName(aside)
+                : $"the damaged file {name} could not be copied aside ({OneLine(copy)})";
+            // Still damaged in place: the next save keeps it aside again (the same bytes under the same name).
+            if (!RestoreFromBackup(path, backup)) Data.KeepReplacedAs = aside;
+            Engine.Log.Write($"Save file {name} {what}; loaded {name}{SaveFileWriter.BackupSuffix} instead; {kept}");
             return;
         }
-        string keptFile = present ? "; " + MoveAside(path, out _) : "";
-        string keptBackup = File.Exists(backup) ? "; " + MoveAside(backup, out _) : "";
+        string keptFile = "; " + MoveAside(path);
+        string keptBackup = File.Exists(backup) ? "; " + MoveAside(backup) : "";
         Data.SetToDefault("none");
         Engine.Log.Write($"Save file {name} {what} and there is no readable backup; starting with a new record{keptFile}{keptBackup}");
     }
 
-    /// <summary>Puts the backup's bytes back in place, so the next start finds a good file even without a save.</summary>
-    private static void RestoreFromBackup(string path, string backup)
+    /// <summary>Puts the backup's bytes in place, so the next start finds a good file even without a save.</summary>
+    private static bool RestoreFromBackup(string path, string backup)
     {
-        try { SaveFileWriter.WriteBytes(path, File.ReadAllBytes(backup), keepBackup: false); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>Renames an unreadable file to "name.damaged-yyyyMMdd-HHmmss" and says so in a few words for the log.</summary>
-    private static string MoveAside(string path, out bool moved)
-    {
-        moved = false;
         try
         {
-            long ticks = Math.Clamp(Engine.WallClock.UtcNowTicks, 0, DateTime.MaxValue.Ticks);
-            string stem = path + ".damaged-" + new DateTime(ticks, DateTimeKind.Utc).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string target = stem;
-            for (int n = 2; File.Exists(target) && n <= MaxAsideNames; n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            SaveFileWriter.WriteBytes(path, File.ReadAllBytes(backup), keepOldAs: null, out _);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>A free name "name.damaged-yyyyMMdd-HHmmss" (with a number when taken) beside <paramref name="path"/>.</summary>
+    private static string AsideName(string path)
+    {
+        long ticks = Math.Clamp(Engine.WallClock.UtcNowTicks, 0, DateTime.MaxValue.Ticks);
+        string stem = path + ".damaged-" + new DateTime(ticks, DateTimeKind.Utc).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = stem;
+        for (int n = 2; File.Exists(target) && n <= MaxAsideNames; n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    /// <summary>Renames an unreadable file to its aside name and says so in a few words for the log.</summary>
+    private static string MoveAside(string path)
+    {
+        try
+        {
+            string target = AsideName(path);
             File.Move(path, target);
-            moved = true;
             return "the damaged file is kept as " + Path.GetFileName(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -4,9 +4,10 @@ using Drovan.Platform;
 namespace Quendral.Persistence;
 
 /// <summary>
-/// Writes a save so that the previous one is never damaged: the whole record goes to a temporary file in
-/// the same folder and is flushed to disk, then one rename puts it in place, keeping the file it replaces
-/// as a backup, and the folder is flushed too. A failure at any point leaves the old file as it was.
+/// Writes a save so that the file is never absent and never half-written: the whole record goes to a
+/// temporary file in the same folder and is flushed to disk; the file it replaces is first copied (through
+/// a temporary file of its own and a rename) to the backup; then one rename puts the new file in place and
+/// the folder is flushed. A kill at any moment leaves the file whole, old or new, and the backup whole.
 /// </summary>
 public static class SaveFileWriter
 {
@@ -27,36 +28,32 @@ public static class SaveFileWriter
         FlushFolder = FolderSync.Flush;
     }
 
-    /// <summary>Encodes with <paramref name="save"/> and writes the bytes to <paramref name="path"/>, keeping the old file as the backup.</summary>
-    public static void Write(string path, Action<BinaryWriter> save)
+    /// <summary>The record's bytes as <paramref name="save"/> writes them.</summary>
+    public static byte[] Encode(Action<BinaryWriter> save)
     {
         var buffer = new MemoryStream();
         using (var writer = new BinaryWriter(buffer, Utf8, leaveOpen: true)) save(writer);
-        WriteBytes(path, new ReadOnlySpan<byte>(buffer.GetBuffer(), 0, (int)buffer.Length), keepBackup: true);
+        return buffer.ToArray();
     }
 
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/> through a flushed temporary file and one rename.
-    /// Throws <see cref="SaveFileException"/> (with the write error inside) when that fails.
+    /// When <paramref name="keepOldAs"/> is given and a file is in place, that file is first copied there.
+    /// A copy that fails does not stop the save: <paramref name="copyProblem"/> says why. Throws
+    /// <see cref="SaveFileException"/> (with the write error inside) when the file itself cannot be written;
+    /// the file in place is then untouched.
     /// </summary>
-    public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup)
+    public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? keepOldAs, out string? copyProblem)
     {
+        copyProblem = null;
         string temp = path + TempSuffix;
         try
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var sink = WrapSink?.Invoke(file) ?? file;
-                sink.Write(bytes);
-                sink.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path))
-                File.Replace(temp, path, keepBackup ? path + BackupSuffix : null, ignoreMetadataErrors: true);
-            else
-                File.Move(temp, path);
+            WriteFlushed(temp, bytes, WrapSink);
+            if (keepOldAs is not null && File.Exists(path)) copyProblem = TryCopy(path, keepOldAs);
+            File.Move(temp, path, overwrite: true);
             FlushFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -64,6 +61,35 @@ public static class SaveFileWriter
             TryDelete(temp);
             throw new SaveFileException($"The save file {path} could not be written: {e.Message}", e);
         }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> to <paramref name="target"/> so that the target is whole at every
+    /// moment (old or new); null when done, otherwise the reason in a few words.
+    /// </summary>
+    public static string? TryCopy(string source, string target)
+    {
+        string temp = target + TempSuffix;
+        try
+        {
+            WriteFlushed(temp, File.ReadAllBytes(source), wrap: null);
+            File.Move(temp, target, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            return e.Message;
+        }
+    }
+
+    private static void WriteFlushed(string path, ReadOnlySpan<byte> bytes, Func<Stream, Stream>? wrap)
+    {
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        var sink = wrap?.Invoke(file) ?? file;
+        sink.Write(bytes);
+        sink.Flush();
+        file.Flush(flushToDisk: true);
     }
 
     private static void TryDelete(string path)

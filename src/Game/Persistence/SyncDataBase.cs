@@ -46,6 +46,7 @@ public class SyncDataBase
     /// <summary>Fields 1 to 10. Throws <see cref="SaveFileException"/> when they cannot be read; the fields read so far stay.</summary>
     public virtual void Load(SaveReader reader)
     {
+        DamagedTail = null;
         _version = reader.ReadInt32();
         _headerVersionFromFile = _version < FirstVersionWithHeader ? -1 : reader.ReadInt32();
         Engine.Log.Write("Header version:" + _headerVersionFromFile.ToString(CultureInfo.InvariantCulture));
@@ -113,6 +114,24 @@ public class SyncDataBase
     /// <summary>Where the record's file lives: <see cref="FileName"/> in the data folder.</summary>
     internal string FilePath => Path.Combine(Engine.Paths.DataFolder, FileName);
 
+    /// <summary>Where a save copies the file it replaces: the backup, unless the manager knows that file is damaged.</summary>
+    internal string? KeepReplacedAs;
+
+    /// <summary>Why the last save could not copy the file it replaced, or null.</summary>
+    internal string? ReplacedCopyProblem { get; private set; }
+
+    /// <summary>Why the last load had to give up the fields after the item bank, or null when they read.</summary>
+    internal string? DamagedTail { get; private protected set; }
+
     /// <summary>Writes the record safely to its file (see <see cref="SaveFileWriter"/>).</summary>
-    protected void WriteToDataFolder() => SaveFileWriter.Write(FilePath, Save);
+    protected void WriteToDataFolder()
+    {
+        string path = FilePath;
+        string backup = path + SaveFileWriter.BackupSuffix;
+        bool first = KeepReplacedAs is null && !File.Exists(path);
+        SaveFileWriter.WriteBytes(path, SaveFileWriter.Encode(Save), KeepReplacedAs ?? backup, out var problem);
+        // A backup left from before the player removed the save belongs to the old game.
+        if (first && File.Exists(backup)) problem ??= SaveFileWriter.TryCopy(path, backup);
+        ReplacedCopyProblem = problem;
+    }
 }

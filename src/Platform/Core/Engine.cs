@@ -26,7 +26,13 @@ public static class Engine
 
     public static AppPaths Paths { get; set; } = null!;
 
+    /// <summary>Listener volume, the living audio sources and the sound output.</summary>
+    public static AudioSystem Audio { get; private set; } = null!;
+
     public static IWallClock WallClock { get; set; } = null!;
+
+    /// <summary>The ad service; none by default (nothing is ever ready).</summary>
+    public static IAdService Ads { get; set; } = null!;
 
     /// <summary>The scene most recently loaded.</summary>
     public static Scene? Scene { get; internal set; }
@@ -42,9 +48,12 @@ public static class Engine
         App = new RecordingApplicationServices();
         Analytics = new MemoryAnalytics();
         Resources = new ResourceStore();
+        Audio = new AudioSystem();
         var temp = Path.Combine(Path.GetTempPath(), "drovan-headless-" + Environment.ProcessId);
         Paths = new AppPaths(Path.Combine(temp, "data"), Path.Combine(temp, "config"));
         WallClock = new SystemWallClock();
+        Ads = new NoAdService();
         Scene = null;
+        EventSystem.ResetStatics();
     }
 }

@@ -55,6 +55,35 @@ public sealed class Scene
     /// <summary>Routes the pointer to the UI between the first-frame calls and the per-frame calls.</summary>
     public IPointerRouter? PointerRouter { get; set; }
 
+    /// <summary>
+    /// The program sets this: a component that throws from a frame callback (first frame, frame, late phase,
+    /// physics step, trigger report) is logged once with its node's path, type and frame, switched off, and
+    /// the frame goes on. Left false (tests), the exception leaves <see cref="Step"/> so that no fault hides.
+    /// </summary>
+    public bool ContainFaults { get; set; }
+
+    /// <summary>A component failed in the current frame (until the next one starts): what is in memory may be half-done.</summary>
+    public bool FaultedThisFrame { get; private set; }
+
+    /// <summary>Components switched off for throwing since the scene was made.</summary>
+    public int FaultCount { get; private set; }
+
+    /// <summary>Logs a contained fault and switches the component off; the caller goes on with the frame.</summary>
+    internal void ReportFault(Component c, Exception e, string hook)
+    {
+        FaultedThisFrame = true;
+        FaultCount++;
+        Engine.Log.Write($"Frame {Engine.Clock.FrameCount}: {c.GetType().FullName} on {PathOf(c.Node)} threw in {hook} and is switched off: {e}");
+        try { c.Enabled = false; }
+        catch (Exception again) when (ContainFaults)
+        {
+            Engine.Log.Write($"Frame {Engine.Clock.FrameCount}: {c.GetType().FullName} on {PathOf(c.Node)} threw again while being switched off: {again.GetType().Name}: {again.Message}");
+        }
+    }
+
+    /// <summary>"Root/Child/Leaf".</summary>
+    public static string PathOf(SceneNode node) => node.Parent is { } parent ? PathOf(parent) + "/" + node.Name : node.Name;
+
     /// <summary>Adds a system that runs at fixed points of the frame (particles, audio, ...).</summary>
     public void AddStage(IFrameStage stage) => _stages.Add(stage);
 
@@ -282,6 +311,7 @@ public sealed class Scene
     public void Step(float realDelta)
     {
         var clock = Engine.Clock;
+        FaultedThisFrame = false;
         FlushCreated();
 
         // 1. The clock.
@@ -329,18 +359,30 @@ public sealed class Scene
 
     private enum Phase { Fixed, Update, Late }
 
-    private static void RunPhase(List<Component> list, Phase phase)
+    private void RunPhase(List<Component> list, Phase phase)
     {
         int n = list.Count;
+        // One protected region around the whole walk (a region per call costs the loop dearly); after a
+        // contained fault the walk goes on with the next component.
         for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            if (!c._started || !c.IsActiveAndEnabled) continue;
-            switch (phase)
+            try
             {
-                case Phase.Fixed: c.CallFixedUpdate(); break;
-                case Phase.Update: c.CallUpdate(); break;
-                default: c.CallLateUpdate(); break;
+                for (; i < n; i++)
+                {
+                    var c = list[i];
+                    if (!c._started || !c.IsActiveAndEnabled) continue;
+                    switch (phase)
+                    {
+                        case Phase.Fixed: c.CallFixedUpdate(); break;
+                        case Phase.Update: c.CallUpdate(); break;
+                        default: c.CallLateUpdate(); break;
+                    }
+                }
+            }
+            catch (Exception e) when (ContainFaults)
+            {
+                ReportFault(list[i], e, phase == Phase.Fixed ? "FixedUpdate" : phase == Phase.Update ? "Update" : "LateUpdate");
             }
         }
     }
@@ -364,7 +406,8 @@ public sealed class Scene
                 }
                 c._started = true;
                 ranAny = true;
-                c.CallStart();
+                try { c.CallStart(); }
+                catch (Exception e) when (ContainFaults) { ReportFault(c, e, "Start"); }
             }
             current.Clear();
             _startSwap = current;

@@ -31,6 +31,9 @@ public sealed class TriggerWorld
     /// <summary>Enabled volumes in the scene.</summary>
     public int VolumeCount => _volumes.Count;
 
+    /// <summary>The enabled volumes, in the order they were enabled (for observers; do not change them while walking).</summary>
+    public IReadOnlyList<TriggerVolume> Volumes => _volumes;
+
     /// <summary>Pairs that overlap now.</summary>
     public int ContactCount => _contactList.Count;
 
@@ -142,7 +145,7 @@ public sealed class TriggerWorld
         a._min.Y < b._max.Y && b._min.Y < a._max.Y &&
         a._min.Z < b._max.Z && b._min.Z < a._max.Z;
 
-    private static void Dispatch(TriggerVolume self, TriggerVolume other, Kind kind)
+    private void Dispatch(TriggerVolume self, TriggerVolume other, Kind kind)
     {
         var components = self.Node.ComponentList;
         int n = components.Count;
@@ -150,11 +153,18 @@ public sealed class TriggerWorld
         {
             var c = components[i];
             if ((c._hooks & ComponentHooks.Triggers) == 0 || !c.IsActiveAndEnabled) continue;
-            switch (kind)
+            try
             {
-                case Kind.Enter: c.CallTriggerEnter(other); break;
-                case Kind.Stay: c.CallTriggerStay(other); break;
-                default: c.CallTriggerExit(other); break;
+                switch (kind)
+                {
+                    case Kind.Enter: c.CallTriggerEnter(other); break;
+                    case Kind.Stay: c.CallTriggerStay(other); break;
+                    default: c.CallTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) when (_scene.ContainFaults)
+            {
+                _scene.ReportFault(c, e, kind == Kind.Enter ? "OnTriggerEnter" : kind == Kind.Stay ? "OnTriggerStay" : "OnTriggerExit");
             }
         }
     }

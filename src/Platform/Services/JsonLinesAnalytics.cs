@@ -21,22 +21,26 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     public string FilePath { get; }
 
+    /// <summary>Switched off by the player or a setting; a failed write stops analytics for good regardless.</summary>
     public bool Enabled { get; set; }
+
+    /// <summary>Why the last write failed; from then on nothing is written until the program starts again.</summary>
+    public string? Failure { get; private set; }
 
     public void Send(string name, IReadOnlyDictionary<string, object>? data = null)
     {
-        if (!Enabled) return;
-        var line = Format(name, data, DateTime.UtcNow);
+        if (!Enabled || Failure is not null) return;
         try
         {
+            var line = Format(name, data, DateTime.UtcNow);
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             File.AppendAllText(FilePath, line + "\n");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Analytics never stops the game; say it once and stop trying.
+            Failure = e.Message;
             _log.Write($"Analytics off: {e.Message}");
-            Enabled = false;
         }
     }
 
@@ -58,11 +62,14 @@ public sealed class JsonLinesAnalytics : IAnalytics
                     {
                         case int i: json.WriteNumberValue(i); break;
                         case long l: json.WriteNumberValue(l); break;
+                        // JSON has no NaN or infinity: such a value is written as null.
+                        case float f when !float.IsFinite(f): json.WriteNullValue(); break;
+                        case double d when !double.IsFinite(d): json.WriteNullValue(); break;
                         case float f: json.WriteNumberValue(f); break;
                         case double d: json.WriteNumberValue(d); break;
                         case bool b: json.WriteBooleanValue(b); break;
                         case null: json.WriteNullValue(); break;
-                        default: json.WriteStringValue(value.ToString()); break;
+                        default: json.WriteStringValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
                     }
                 }
                 json.WriteEndObject();

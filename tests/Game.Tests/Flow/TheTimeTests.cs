@@ -56,8 +56,8 @@ public class TheTimeTests
     {
         using var h = new SceneHarness();
         var seen = new List<string>();
-        TheTime.OnTimeScale += () => seen.Add($"a{Engine.Clock.TimeScale}");
-        TheTime.OnTimeScale += () => seen.Add($"b{Engine.Clock.TimeScale}");
+        TheTime.OnTimeScale += () => seen.Add("a" + Engine.Clock.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        TheTime.OnTimeScale += () => seen.Add("b" + Engine.Clock.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         TheTime.Scale = 0.1f;
         TheTime.Scale = 0.1f;

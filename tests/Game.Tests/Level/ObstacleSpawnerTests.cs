@@ -382,7 +382,9 @@ public class ObstacleSpawnerTests
         for (int i = 0; i < 2; i++)
         {
             Assert.StartsWith(captions[i], labels[i].Text);
-            Assert.True(float.TryParse(labels[i].Text[captions[i].Length..], out float seconds) && seconds >= 0f, labels[i].Text);
+            // The same digits whatever the machine's culture: a comma here would read as a thousands separator.
+            Assert.True(float.TryParse(labels[i].Text[captions[i].Length..], System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float seconds) && seconds >= 0f, labels[i].Text);
         }
     }
 }

@@ -96,20 +96,21 @@ public class SaveFormatTests
         Assert.Equal(highScores, current.HighScore);
     }
 
-    public static TheoryData<string, byte[], int[], int> Tails
+    public static TheoryData<string, byte[], int[], int, bool> Tails
     {
         get
         {
             byte[] Base() => SaveBytes.Header(blocks: 900).I32(1).Str("car").Bool(false).I32(0).ToArray();
             return new()
             {
-                { "ends after field 10", Base(), [0, 0, 0], 0 },
-                { "count cut short", [.. Base(), 0x01, 0x00], [0, 0, 0], 0 },
-                { "count beyond the end", new SaveBytes().Raw(Base()).I32(int.MaxValue).I32(7).I32(1).ToArray(), [0, 0, 0], 0 },
-                { "car missing", new SaveBytes().Raw(Base()).I32(1).I32(70).ToArray(), [0, 0, 0], 0 },
-                { "count 0 keeps the table, car still read", new SaveBytes().Raw(Base()).I32(0).I32(2).ToArray(), [0], 2 },
-                { "negative count keeps the table", new SaveBytes().Raw(Base()).I32(-4).I32(1).ToArray(), [0], 1 },
-                { "bytes after field 13 are ignored", new SaveBytes().Raw(Base()).I32(1).I32(5).I32(2).Raw(0xFF, 0xFF).ToArray(), [5], 2 },
+                { "ends after field 10", Base(), [0, 0, 0], 0, true },
+                { "count cut short", [.. Base(), 0x01, 0x00], [0, 0, 0], 0, true },
+                { "count beyond the end", new SaveBytes().Raw(Base()).I32(int.MaxValue).I32(7).I32(1).ToArray(), [0, 0, 0], 0, true },
+                { "car missing", new SaveBytes().Raw(Base()).I32(1).I32(70).ToArray(), [0, 0, 0], 0, true },
+                { "count 0 keeps the table, car still read", new SaveBytes().Raw(Base()).I32(0).I32(2).ToArray(), [0], 2, false },
+                { "negative count is damage", new SaveBytes().Raw(Base()).I32(-4).I32(1).ToArray(), [0, 0, 0], 0, true },
+                { "count -1 does not read the distance as the car", new SaveBytes().Raw(Base()).I32(-1).I32(600).I32(1).ToArray(), [0, 0, 0], 0, true },
+                { "bytes after field 13 are ignored", new SaveBytes().Raw(Base()).I32(1).I32(5).I32(2).Raw(0xFF, 0xFF).ToArray(), [5], 2, false },
             };
         }
     }
@@ -117,7 +118,7 @@ public class SaveFormatTests
     [Theory]
     [MemberData(nameof(Tails))]
     public void A_damaged_or_missing_tail_falls_back_to_zero_scores_and_car_and_keeps_coins_and_items(
-        string name, byte[] file, int[] highScores, int car)
+        string name, byte[] file, int[] highScores, int car, bool damaged)
     {
         using var folder = new SaveTestFolder();
         var record = SaveBytes.Load(file);
@@ -125,6 +126,8 @@ public class SaveFormatTests
         Assert.False(record.Items.IsItemLocked("car"));
         Assert.Equal(highScores, record.HighScore);
         Assert.Equal(car, record.SelectedCar);
+        // The manager learns that the fallback was needed, so it can say so and keep the backup.
+        Assert.Equal(damaged, record.DamagedTail is not null);
     }
 
     public static TheoryData<string, byte[]> BrokenBases => new()

@@ -131,38 +131,165 @@ public class SaveRecoveryTests
         Assert.Equal(135, Restart().Blocks);
     }
 
-    [Fact]
-    public void A_restore_of_the_backup_that_stops_half_way_still_starts_from_the_backup()
+    /// <summary>Two saves: the backup holds 135 coins (tag 1), the file 235 coins (tag 2), best distance 250 and car 2.</summary>
+    private static (byte[] file, byte[] backup) TwoSaves(SaveTestFolder folder)
     {
-        using var folder = new SaveTestFolder();
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.AddBlocks(100);
         DrovanPersistenceManager.Save(true);
         DrovanPersistenceManager.AddBlocks(100);
+        Data.SetHighScore(0, 250);
+        Data.SelectedCar = 2;
         DrovanPersistenceManager.Save(true);
-        folder.WriteFile(folder.FileBytes[..20]);
+        return (folder.FileBytes, File.ReadAllBytes(folder.BackupPath));
+    }
 
-        // The damaged file is moved aside, but the good copy cannot be put back in its place.
+    [Fact]
+    public void A_restore_of_the_backup_that_stops_half_way_leaves_the_damaged_file_in_place_and_never_rotates_it_into_the_backup()
+    {
+        using var folder = new SaveTestFolder();
+        var (_, backup) = TwoSaves(folder);
+        byte[] damaged = folder.FileBytes[..20];
+        folder.WriteFile(damaged);
+
+        // The damaged file is copied aside, but the good copy cannot be put in its place.
         SaveFileWriter.WrapSink = file => new CutShortStream(file, 0);
         Assert.Equal(135, Restart().Blocks);
         SaveFileWriter.WrapSink = null;
-        Assert.False(File.Exists(folder.FilePath));
+        Assert.Equal(damaged, folder.FileBytes);
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder))));
 
-        // Only the backup is left: that is progress, not a first start.
+        // Every start finds a file in place and the backup beside it.
         var record = Restart();
         Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
-        Assert.Contains(Engine.Log.Lines, l => l == "Save file persistent.bin is missing; loaded persistent.bin.bak instead");
-        Assert.Equal(135, SaveBytes.Load(folder.FileBytes).Blocks);
         DrovanPersistenceManager.Save(true);
-        DrovanPersistenceManager.Save(true);
+        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
         Assert.Equal(135, Restart().Blocks);
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(135, SaveBytes.Load(File.ReadAllBytes(folder.BackupPath)).Blocks);
+    }
 
-        // A lone backup that cannot be read is kept aside, and the game starts afresh.
+    [Fact]
+    public void Deleting_the_save_starts_a_new_game_even_with_a_backup_beside_it()
+    {
+        using var folder = new SaveTestFolder();
+        var (_, backup) = TwoSaves(folder);
         File.Delete(folder.FilePath);
+
+        var record = Restart();
+        Assert.Equal((35, 0L, 0, 0), (record.Blocks, record.SaveTag, record.HighScore[0], record.SelectedCar));
+        Assert.Contains(Engine.Log.Lines, l => l == "Save file persistent.bin is missing; starting a new game although persistent.bin.bak exists (it stays until the next save)");
+        Assert.Equal(["persistent.bin.bak"], folder.FileNames());
+        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(35, Restart().Blocks);
+
+        // The first save of the new game leaves no trace of the old one behind.
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(folder.FileBytes, File.ReadAllBytes(folder.BackupPath));
+        folder.WriteFile([1, 2, 3]);
+        Assert.Equal((35, 1L), (Restart().Blocks, Data.SaveTag));
+
+        // A lone backup that cannot be read is left alone too.
+        folder.Clear();
         File.WriteAllBytes(folder.BackupPath, [7, 7]);
         Assert.Equal(35, Restart().Blocks);
-        Assert.Equal([7, 7], File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder, "persistent.bin.bak"))));
-        Assert.Contains(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin is missing and there is no readable backup", StringComparison.Ordinal));
+        Assert.Equal(["persistent.bin.bak"], folder.FileNames());
+    }
+
+    public static TheoryData<string, int> DamagedTails => new()
+    {
+        // How many bytes the end of a file with one best distance and a car loses, or a count put in its place.
+        { "cut by 4 bytes", 4 },
+        { "cut by 6 bytes", 6 },
+        { "cut by 8 bytes", 8 },
+        { "a huge best-distance count", int.MaxValue },
+        { "a best-distance count of -1", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTails))]
+    public void A_file_that_needed_the_damaged_tail_fallback_says_so_and_the_next_save_keeps_the_backup(string name, int damage)
+    {
+        using var folder = new SaveTestFolder();
+        var (file, backup) = TwoSaves(folder);
+        byte[] damaged = damage is > 0 and <= 8 ? file[..^damage] : file;
+        if (damage is < 0 or > 8) BitConverter.GetBytes(damage).CopyTo(damaged, file.Length - 12);
+        folder.WriteFile(damaged);
+
+        var record = Restart();
+        Assert.True(record.SelectedCar == 0 && record.HighScore.All(s => s == 0) && record.Blocks == 235, name);
+        string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin has a damaged end", StringComparison.Ordinal));
+        Assert.Contains("the next save keeps persistent.bin.bak", line);
+
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder))));
+        Assert.Equal(235, SaveBytes.Load(folder.FileBytes).Blocks);
+
+        // Once written whole, the file is an ordinary save again and the one after rotates it as usual.
+        byte[] whole = folder.FileBytes;
+        DrovanPersistenceManager.Save(true);
+        Assert.Equal(whole, File.ReadAllBytes(folder.BackupPath));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_is_never_moved_or_replaced_and_saving_waits_until_it_opens()
+    {
+        using var folder = new SaveTestFolder();
+        var (file, backup) = TwoSaves(folder);
+
+        // Held by someone else: the bytes are fine, they just cannot be reached now.
+        var holder = new FileStream(folder.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        string[] names;
+        try
+        {
+            var record = Restart();
+            Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
+            Assert.NotNull(DrovanPersistenceManager.Notice);
+            Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin cannot be read", StringComparison.Ordinal));
+
+            DrovanPersistenceManager.AddBlocks(5);
+            DrovanPersistenceManager.Save(true);
+            DrovanPersistenceManager.Save(true);
+            Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+            names = folder.FileNames();
+        }
+        finally
+        {
+            holder.Dispose();
+        }
+        Assert.Equal(["persistent.bin", "persistent.bin.bak"], names);
+        Assert.Equal(file, folder.FileBytes);
+        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+
+        // Readable again: the save goes ahead and what was in place becomes the backup.
+        DrovanPersistenceManager.SaveIfDirty(true);
+        Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+        Assert.Equal(140, SaveBytes.Load(folder.FileBytes).Blocks);
+        Assert.Equal(file, File.ReadAllBytes(folder.BackupPath));
+    }
+
+    [Theory]
+    [InlineData("persistent.bin", 135)]
+    [InlineData("persistent.bin.bak", 235)]
+    public void A_folder_in_place_of_a_save_file_is_reported_once_and_no_save_throws(string folderName, int blocks)
+    {
+        using var folder = new SaveTestFolder();
+        TwoSaves(folder);
+        File.Delete(Path.Combine(folder.Folder, folderName));
+        Directory.CreateDirectory(Path.Combine(folder.Folder, folderName));
+
+        Assert.Equal(blocks, Restart().Blocks);
+        for (int i = 0; i < 3; i++)
+        {
+            DrovanPersistenceManager.AddBlocks(1);
+            DrovanPersistenceManager.Save(true);
+        }
+        Assert.Single(Engine.Log.Lines, l => l.Contains("is a folder", StringComparison.Ordinal) || l.Contains("could not be kept", StringComparison.Ordinal));
+        Assert.DoesNotContain(Engine.Log.Lines, l => l.Contains("missing", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(folder.Folder, folderName)));
+        // With only the backup's name taken, the saves themselves still reach the file.
+        if (folderName.EndsWith(".bak", StringComparison.Ordinal)) Assert.Equal(238, SaveBytes.Load(folder.FileBytes).Blocks);
     }
 
     [Fact]

@@ -1,0 +1,23 @@
+using Drovan.Platform;
+using Quendral.Language;
+using Velkarn;
+
+namespace Drovan.Bench;
+
+/// <summary>The demo road as the game builds it, on fresh engine and game statics, for a benchmark's setup.</summary>
+public static class BenchScene
+{
+    public static Scene Road(string name = "Bench")
+    {
+        Engine.Reset(1);
+        TheTime.ResetStatics();
+        Texts.ResetStatics();
+        ScoreManager.ResetStatics();
+        MessageManager.ResetStatics();
+        Floater.ResetStatics();
+        SoundManager.ResetStatics();
+        var scene = new Scene(name);
+        RoadScene.Build(scene);
+        return scene;
+    }
+}

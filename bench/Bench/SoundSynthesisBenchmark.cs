@@ -1,0 +1,12 @@
+using BenchmarkDotNet.Attributes;
+using Velkarn;
+
+namespace Drovan.Bench;
+
+/// <summary>Making every game sound, as the game does once at start.</summary>
+[MemoryDiagnoser]
+public class SoundSynthesisBenchmark
+{
+    [Benchmark]
+    public void BuildAllSounds() => GameSounds.Build();
+}

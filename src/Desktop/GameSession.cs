@@ -1,0 +1,147 @@
+using Drovan.Desktop.Text;
+using Drovan.Platform;
+using Quendral.Language;
+using Quendral.Tools.Debug;
+using Velkarn;
+
+namespace Drovan.Desktop;
+
+/// <summary>
+/// What the window and the headless run share: the engine's services on disk, the game's scene, and the
+/// drivers from outside the game (scripted input, the trace). Both loops feed it, step it and close it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly StreamWriter? _logFile;
+    private readonly StreamWriter? _traceFile;
+    private readonly ScriptedInput? _script;
+    private readonly AutoplayBot? _bot;
+
+    private GameSession(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
+    {
+        Options = options;
+        _logFile = logFile;
+        _traceFile = traceFile;
+        _script = script;
+        Scene = scene;
+        FpsText = fpsText;
+        if (options.Autoplay) _bot = new AutoplayBot(reactionMs: options.AutoplayReactionMs, seed: options.Seed ?? 1);
+        if (traceFile is not null) Trace = GameTrace.ForScene(scene, traceFile);
+    }
+
+    public DesktopOptions Options { get; }
+
+    public Scene Scene { get; }
+
+    /// <summary>The frame-rate text the window shows in its corner (F3).</summary>
+    public WorldText FpsText { get; }
+
+    public GameTrace? Trace { get; }
+
+    /// <summary>The bot, when it plays.</summary>
+    public AutoplayBot? Bot => _bot;
+
+    /// <summary>True when something outside the player drives the input, so the window's own input is left out.</summary>
+    public bool InputFromOutside => _script is not null || Options.Autoplay;
+
+    /// <summary>Frames stepped.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>
+    /// Sets up the services and builds the scene; null (with a line on <paramref name="error"/>) when the
+    /// input script or the trace file cannot be used.
+    /// </summary>
+    /// <param name="console">Where the log's lines are echoed besides the log file.</param>
+    public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error)
+    {
+        Engine.Reset(options.Seed ?? Environment.TickCount);
+        // Every line reaches the console from the first one, and the log file once it is open.
+        Engine.Log.Echo = console;
+        var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
+        Engine.Paths = paths;
+        Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
+        Engine.App = new DesktopApplicationServices(Engine.Log);
+        Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
+        Engine.Ads = new HouseAdService(new HouseAdSettings { Enabled = !options.NoAds });
+        Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
+        FontBook.RegisterDefault();
+
+        ScriptedInput? script = null;
+        Scene? sceneRef = null;
+        if (options.InputFile is { } inputFile)
+        {
+            var parsed = InputScript.Load(inputFile, ShownButtons.IsIdentity, out var why);
+            if (parsed is null)
+            {
+                error.WriteLine($"Drovan: --input {inputFile} {why}");
+                return null;
+            }
+            script = new ScriptedInput(parsed, id => sceneRef is null ? null : ShownButtons.Find(sceneRef, id));
+        }
+        StreamWriter? traceFile = null;
+        if (options.TraceFile is { } tracePath)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(tracePath);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                traceFile = new StreamWriter(tracePath, append: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"Drovan: --trace {tracePath} cannot be written ({e.Message})");
+                return null;
+            }
+        }
+
+        // Opened once the start cannot fail any more, so a failed start keeps the last good run's log;
+        // the lines logged so far (a damaged preferences file) go into it first.
+        var logFile = LogFile.Open(paths.DataFolder, Engine.Log.Lines);
+        if (logFile is not null) Engine.Log.Echo = new TeeWriter(console, logFile);
+
+        // As if the player had picked it: shown at once and kept for the next start.
+        if (options.Language is { } language) Texts.CurrentLanguage = language;
+
+        // One broken component is logged and switched off; it does not end the player's game.
+        var scene = sceneRef = new Scene("Main") { ContainFaults = true };
+        RoadScene.Build(scene);
+        AdvertContent.Build(scene);
+        if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
+        if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();
+        var fpsNode = scene.CreateNode("FPS");
+        var fpsText = fpsNode.AddComponent<WorldText>();
+        // Shown in the corner by the window (F3), not in the world.
+        fpsText.Enabled = false;
+        fpsNode.AddComponent<FPS>().DebugText = fpsText;
+        return new GameSession(options, console, logFile, traceFile, script, scene, fpsText);
+    }
+
+    /// <summary>Adds the input from outside the player (script, bot) for the frame about to be stepped.</summary>
+    public void FeedInput()
+    {
+        long frame = Frames + 1;
+        _script?.Feed(frame, Engine.Input);
+        _bot?.Feed(Scene, Engine.Input, frame);
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>
+    public void Step(float realDelta)
+    {
+        Scene.Step(realDelta);
+        Engine.Audio.Update();
+        Frames++;
+        Trace?.Sample(Frames);
+    }
+
+    /// <summary>Should the loop go on after this frame?</summary>
+    public bool Running => !Engine.App.QuitRequested && (Options.Frames is not { } limit || Frames < limit);
+
+    public void Dispose()
+    {
+        Engine.Prefs.Flush();
+        Trace?.Dispose();
+        _traceFile?.Dispose();
+        Engine.Log.Echo = null;
+        _logFile?.Dispose();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Drovan.Desktop.Rendering;
+
+/// <summary>The GLSL 330 program of particles: quads already bent and turned to the camera, drawn as soft round sprites.</summary>
+public static class ParticleShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 uViewProj;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragWorld = vertexPosition;
+            gl_Position = uViewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Brightest in the middle, gone at the rim; the distance fog thins them out like the world.</summary>
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        uniform vec3 uCameraPos;
+        uniform vec2 uFogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 d = fragTexCoord * 2.0 - 1.0;
+            float r = dot(d, d);
+            if (r >= 1.0) discard;
+            float shape = 1.0 - r;
+            shape *= shape;
+            float fog = smoothstep(uFogRange.x, uFogRange.y, length(fragWorld - uCameraPos));
+            finalColor = vec4(fragColor.rgb, fragColor.a * shape * (1.0 - fog));
+        }
+        """;
+}

@@ -1,0 +1,171 @@
+using Drovan.Platform;
+
+namespace Velkarn;
+
+/// <summary>
+/// The particle effects: the two that the particle manager plays by <see cref="PARTICLE_ID"/> (a coin picked up,
+/// a prop hit) and the car's own (sparks on either side, exhaust smoke, the explosion). Each is a template whose
+/// root carries the main emitter and whose children the emitters that play with it.
+/// </summary>
+public static class ParticleEffects
+{
+    /// <summary>Down, as gravity pulls (up from the road is −z).</summary>
+    private static readonly Vec3 Down = new(0f, 0f, 1f);
+
+    /// <summary>A bright burst of small golden sparks, with a glint where the coin was.</summary>
+    public static readonly Prefab CoinPickup = new("CoinPickupEffect", root =>
+    {
+        var sparks = Emitter(root, ParticleBlend.Additive, max: 48);
+        OneShot(sparks, 0.2f, 36);
+        Life(sparks, 0.35f, 0.7f);
+        Speed(sparks, 2.5f, 5.5f, spread: 85f);
+        Size(sparks, 0.16f, 0.26f, atEnd: 0.3f);
+        sparks.Gravity = Down * 6f;
+        sparks.Drag = 1.5f;
+        sparks.ColorOverLife = new[] { new Color32(255, 252, 215), new Color32(255, 208, 60), new Color32(255, 150, 20, 0) };
+
+        var glint = Emitter(Child(root, "Glint"), ParticleBlend.Additive, max: 1);
+        OneShot(glint, 0.1f, 1);
+        Life(glint, 0.18f, 0.18f);
+        Speed(glint, 0f, 0f, spread: 0f);
+        Size(glint, 1.5f, 1.5f, atEnd: 0.4f);
+        glint.ColorOverLife = new[] { new Color32(255, 240, 170, 220), new Color32(255, 200, 80, 0) };
+    });
+
+    /// <summary>Something knocked over: a puff of dust that spreads and settles, and wooden splinters flying off.</summary>
+    public static readonly Prefab PropHit = new("PropHitEffect", root =>
+    {
+        var dust = Emitter(root, ParticleBlend.Alpha, max: 14);
+        OneShot(dust, 0.2f, 12);
+        Life(dust, 0.7f, 1.2f);
+        Speed(dust, 0.6f, 1.8f, spread: 75f);
+        Size(dust, 0.5f, 0.8f, atEnd: 2.4f);
+        dust.Radius = 0.2f;
+        dust.Gravity = Down * -0.4f;
+        dust.Drag = 2f;
+        dust.ColorOverLife = new[] { new Color32(196, 176, 140, 190), new Color32(170, 155, 128, 110), new Color32(160, 150, 128, 0) };
+
+        var splinters = Emitter(Child(root, "Splinters"), ParticleBlend.Alpha, max: 16);
+        OneShot(splinters, 0.2f, 14);
+        Life(splinters, 0.6f, 1f);
+        Speed(splinters, 3.5f, 6.5f, spread: 60f);
+        Size(splinters, 0.1f, 0.16f, atEnd: 0.8f);
+        splinters.Gravity = Down * 14f;
+        splinters.ColorOverLife = new[] { new Color32(150, 98, 52), new Color32(120, 78, 42), new Color32(110, 72, 40, 0) };
+    });
+
+    /// <summary>Sparks streaming off the car's left side (a grind rail, metal on the road).</summary>
+    public static readonly Prefab SparksLeft = new("SparksLeft", root => Sparks(root, -1f));
+
+    /// <summary>Sparks streaming off the car's right side.</summary>
+    public static readonly Prefab SparksRight = new("SparksRight", root => Sparks(root, 1f));
+
+    /// <summary>Exhaust smoke behind the car, carried off by the air; the car sets its rate with the throttle.</summary>
+    public static readonly Prefab ExhaustSmoke = new("ExhaustSmoke", root =>
+    {
+        var smoke = Emitter(root, ParticleBlend.Alpha, max: 60);
+        smoke.Looping = true;
+        smoke.RateOverTime = ExhaustRate;
+        Life(smoke, 0.6f, 1f);
+        smoke.Direction = new Vec3(0f, -1f, -0.25f);
+        Speed(smoke, 3f, 4.5f, spread: 12f);
+        Size(smoke, 0.12f, 0.18f, atEnd: 4f);
+        smoke.Gravity = Down * -0.6f;
+        smoke.ColorOverLife = new[] { new Color32(205, 205, 210, 150), new Color32(175, 175, 180, 80), new Color32(165, 165, 170, 0) };
+    });
+
+    /// <summary>Particles a second of the exhaust at a steady speed.</summary>
+    public const float ExhaustRate = 16f;
+
+    /// <summary>The car blowing up: a white flash, a ball of fire, dark smoke rising and debris thrown out.</summary>
+    public static readonly Prefab Explosion = new("Explosion", root =>
+    {
+        var flash = Emitter(root, ParticleBlend.Additive, max: 1);
+        OneShot(flash, 0.1f, 1);
+        Life(flash, 0.2f, 0.2f);
+        Speed(flash, 0f, 0f, spread: 0f);
+        Size(flash, 3.5f, 3.5f, atEnd: 1.6f);
+        flash.ColorOverLife = new[] { new Color32(255, 250, 225), new Color32(255, 200, 120, 0) };
+
+        var fire = Emitter(Child(root, "Fire"), ParticleBlend.Additive, max: 40);
+        OneShot(fire, 0.1f, 36);
+        Life(fire, 0.4f, 0.8f);
+        Speed(fire, 2f, 5f, spread: 180f);
+        Size(fire, 0.5f, 0.9f, atEnd: 1.8f);
+        fire.Radius = 0.3f;
+        fire.Drag = 2.5f;
+        fire.Gravity = Down * -2f;
+        fire.ColorOverLife = new[] { new Color32(255, 240, 150), new Color32(255, 140, 30, 220), new Color32(200, 50, 10, 0) };
+
+        var smoke = Emitter(Child(root, "Smoke"), ParticleBlend.Alpha, max: 20);
+        smoke.Looping = false;
+        smoke.Duration = 0.3f;
+        smoke.Bursts = new[] { new ParticleBurst(0.05f, 18) };
+        Life(smoke, 1.4f, 2.2f);
+        Speed(smoke, 0.8f, 2.2f, spread: 70f);
+        Size(smoke, 0.7f, 1.1f, atEnd: 3f);
+        smoke.Radius = 0.4f;
+        smoke.Drag = 1.2f;
+        smoke.Gravity = Down * -1.2f;
+        smoke.ColorOverLife = new[] { new Color32(60, 55, 50, 210), new Color32(80, 76, 70, 130), new Color32(92, 90, 86, 0) };
+
+        var debris = Emitter(Child(root, "Debris"), ParticleBlend.Alpha, max: 20);
+        OneShot(debris, 0.1f, 18);
+        Life(debris, 0.8f, 1.3f);
+        Speed(debris, 5f, 9f, spread: 65f);
+        Size(debris, 0.1f, 0.18f, atEnd: 1f);
+        debris.Gravity = Down * 16f;
+        debris.ColorOverLife = new[] { new Color32(45, 40, 36), new Color32(45, 40, 36), new Color32(45, 40, 36, 0) };
+    });
+
+    private static void Sparks(SceneNode root, float side)
+    {
+        var sparks = Emitter(root, ParticleBlend.Additive, max: 80);
+        sparks.Looping = true;
+        sparks.RateOverTime = 90f;
+        Life(sparks, 0.15f, 0.35f);
+        sparks.Direction = new Vec3(side * 0.7f, -1f, -0.5f);
+        Speed(sparks, 3f, 6.5f, spread: 22f);
+        Size(sparks, 0.08f, 0.14f, atEnd: 0.4f);
+        sparks.Gravity = Down * 14f;
+        sparks.ColorOverLife = new[] { new Color32(255, 255, 230), new Color32(255, 190, 70), new Color32(255, 90, 20, 0) };
+    }
+
+    private static ParticleEmitter Emitter(SceneNode node, ParticleBlend blend, int max)
+    {
+        var e = node.AddComponent<ParticleEmitter>();
+        e.Blend = blend;
+        e.MaxParticles = max;
+        return e;
+    }
+
+    private static SceneNode Child(SceneNode root, string name) => root.Scene.CreateNode(name, root);
+
+    /// <summary>One cycle that emits <paramref name="count"/> at once and nothing more.</summary>
+    private static void OneShot(ParticleEmitter e, float duration, int count)
+    {
+        e.Looping = false;
+        e.Duration = duration;
+        e.Bursts = new[] { new ParticleBurst(0f, count) };
+    }
+
+    private static void Life(ParticleEmitter e, float min, float max)
+    {
+        e.LifetimeMin = min;
+        e.LifetimeMax = max;
+    }
+
+    private static void Speed(ParticleEmitter e, float min, float max, float spread)
+    {
+        e.SpeedMin = min;
+        e.SpeedMax = max;
+        e.SpreadAngle = spread;
+    }
+
+    private static void Size(ParticleEmitter e, float min, float max, float atEnd)
+    {
+        e.SizeMin = min;
+        e.SizeMax = max;
+        e.SizeAtEnd = atEnd;
+    }
+}

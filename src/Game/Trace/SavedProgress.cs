@@ -1,0 +1,25 @@
+using Drovan.Platform;
+using Quendral.Persistence;
+
+namespace Velkarn;
+
+/// <summary>What the save file on disk holds, read without touching the game's record or the file.</summary>
+public readonly record struct SavedProgress(int Best, int Coins, int Car)
+{
+    /// <summary>The file's values (a fresh start's when there is no file); null when it cannot be read whole.</summary>
+    public static SavedProgress? Read(string dataFolder)
+    {
+        var record = new DrovanSyncDatabase();
+        var path = Path.Combine(dataFolder, record.FileName);
+        try
+        {
+            if (!File.Exists(path)) record.SetToDefault("none");
+            else record.Load(new SaveReader(File.ReadAllBytes(path)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFileException)
+        {
+            return null;
+        }
+        return new SavedProgress(record.HighScore.Length > 0 ? record.HighScore[0] : 0, record.Blocks, record.SelectedCar);
+    }
+}

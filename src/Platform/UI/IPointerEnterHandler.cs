@@ -1,0 +1,7 @@
+namespace Drovan.Platform;
+
+/// <summary>A component that hears when the pointer came over the element.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(EventData data);
+}

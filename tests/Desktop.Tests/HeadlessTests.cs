@@ -1,0 +1,55 @@
+using System.Text.Json;
+
+namespace Drovan.Desktop.Tests;
+
+/// <summary>The program run with no window: what it prints, writes and refuses.</summary>
+public sealed class HeadlessTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("drovan-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private ProgramRun Run(params string[] args) =>
+        // No display at all: headless must not need one.
+        ProgramRun.Start(":9999", _dir, [.. args, "--data-dir", Path.Combine(_dir, "d"), "--config-dir", Path.Combine(_dir, "c")]);
+
+    [Fact]
+    public void A_headless_run_prints_one_json_line_with_its_figures_and_writes_the_log_and_the_trace()
+    {
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var run = Run("--headless", "--frames", "600", "--seed", "1", "--trace", trace);
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        using var doc = JsonDocument.Parse(line);
+        var root = doc.RootElement;
+        var names = root.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(new[] { "frames", "game_seconds", "runs", "game_overs", "distance", "best", "coins", "car", "wall_seconds" }, names);
+        Assert.Equal(600, root.GetProperty("frames").GetInt32());
+        // 600 frames of a sixtieth of a second at time scale 1.
+        Assert.Equal(10.0, root.GetProperty("game_seconds").GetDouble(), 2);
+        Assert.True(root.GetProperty("wall_seconds").GetDouble() > 0);
+        Assert.True(File.Exists(Path.Combine(_dir, "d", "drovan.log")));
+
+        var first = JsonDocument.Parse(File.ReadLines(trace).First()).RootElement;
+        Assert.Equal("time_scale", first.GetProperty("event").GetString());
+        Assert.Equal(1, first.GetProperty("frame").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("10 key Space\n# a comment\n\n20 jump\n", "line 4: unknown event")]
+    [InlineData("10 tap 5\n", "line 1: tap needs two pixel positions")]
+    [InlineData("1 key Space\n2 key Spacebar\n", "line 2: key needs one key name")]
+    [InlineData("0 key Space\n", "line 1: the frame must be a whole number")]
+    [InlineData("5 click retry\n", "line 1: click needs one button identity")]
+    public void A_bad_input_line_is_refused_at_start_with_its_line_number(string script, string message)
+    {
+        var file = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(file, script);
+        var run = Run("--headless", "--frames", "10", "--input", file);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.Output);
+        Assert.Contains("--input " + file + " " + message, run.Error);
+        Assert.False(File.Exists(Path.Combine(_dir, "d", "drovan.log")));
+    }
+}

@@ -1,0 +1,121 @@
+using Drovan.Platform;
+using Velkarn;
+
+namespace Drovan.Tests.Ads;
+
+public class HouseAdTests
+{
+    private sealed class Card : IDisposable
+    {
+        public Card(bool enabled = true)
+        {
+            Service = new HouseAdService(new HouseAdSettings { Enabled = enabled });
+            Ads = new AdScope(Service);
+            View = Ads.Harness.Node("AdService").AddComponent<HouseAdCard>();
+            View.Service = Service;
+            View.Offers = new[] { new HouseAdOffer("The Pickup", "1000 coins", new Color32(40, 120, 200), new Color32(255, 200, 60)) };
+        }
+
+        public HouseAdService Service { get; }
+
+        public AdScope Ads { get; }
+
+        public HouseAdCard View { get; }
+
+        public SceneHarness H => Ads.Harness;
+
+        /// <summary>Steps to <paramref name="seconds"/> of real time since the first frame.</summary>
+        public void StepTo(float seconds) => H.StepUntil(() => H.Clock.RealTime >= seconds - 1e-4f);
+
+        public void Dispose() => Ads.Dispose();
+    }
+
+    [Fact]
+    public void The_advert_is_ready_a_moment_after_initialisation_and_not_before()
+    {
+        using var c = new Card();
+        c.StepTo(1.4f);
+        Assert.True(c.Service.IsInitialized);
+        Assert.Equal("2222222", c.Service.GameId);
+        Assert.False(c.Service.IsReady("video"));
+        c.StepTo(1.6f);
+        Assert.True(c.Service.IsReady("video"));
+    }
+
+    [Fact]
+    public void Switched_off_every_show_fails_at_once_and_no_card_appears()
+    {
+        using var c = new Card(enabled: false);
+        c.StepTo(10f);
+        UniAds.Show(UniAds.AD_ID.VIDEO_AD);
+        Assert.Equal(new[] { ("video", AdShowResult.FAILED) }, c.Ads.Reports);
+        c.H.Step();
+        Assert.False(c.View.IsShown);
+    }
+
+    [Fact]
+    public void A_shown_advert_covers_the_screen_for_five_seconds_silences_the_game_and_then_finishes()
+    {
+        using var c = new Card();
+        Engine.Audio.ListenerVolume = 0.8f;
+        c.StepTo(2f);
+        UniAds.Show(UniAds.AD_ID.VIDEO_AD);
+        float shownAt = c.H.Clock.RealTime;
+        c.H.Step();
+        Assert.True(c.View.IsShown);
+        Assert.Equal("The Pickup", c.View.HeadlineText);
+        var canvas = c.View.Node.GetComponentInChildren<Canvas>()!;
+        Assert.Equal(HouseAdCard.CardSortingOrder, canvas.SortingOrder);
+        Assert.Equal("ADVERT", canvas.Node.GetComponentsInChildren<Label>()[0].Text);
+        Assert.Equal(0f, Engine.Audio.ListenerVolume);
+        Assert.Equal("Skip in 2", c.View.CountdownText);
+        Assert.False(c.View.SkipButton!.Node.ActiveSelf);
+
+        c.StepTo(shownAt + 1.1f);
+        Assert.Equal("Skip in 1", c.View.CountdownText);
+        c.StepTo(shownAt + 2.05f);
+        Assert.True(c.View.SkipButton!.Node.ActiveSelf);
+        c.StepTo(shownAt + 4.95f);
+        Assert.Empty(c.Ads.Reports);
+
+        c.StepTo(shownAt + 5.02f);
+        Assert.Equal(new[] { ("video", AdShowResult.FINISHED) }, c.Ads.Reports);
+        Assert.False(c.View.IsShown);
+        Assert.Equal(0.8f, Engine.Audio.ListenerVolume);
+        // The next one loads anew.
+        Assert.False(c.Service.IsReady("video"));
+    }
+
+    public static TheoryData<string, float, AdShowResult, float> Presses => new()
+    {
+        // what is pressed, when (seconds into the advert), how it ends, when it ends
+        { "click", 2.1f, AdShowResult.SKIPPED, 2.1f },
+        { "Space", 2.1f, AdShowResult.SKIPPED, 2.1f },
+        { "Enter", 3.0f, AdShowResult.SKIPPED, 3.0f },
+        { "pad", 4.5f, AdShowResult.SKIPPED, 4.5f },
+        { "Space", 1.9f, AdShowResult.FINISHED, 5f },
+        { "click", 0.2f, AdShowResult.FINISHED, 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_press_skips_the_advert_only_after_two_seconds(string press, float at, AdShowResult result, float endsAt)
+    {
+        using var c = new Card();
+        c.StepTo(2f);
+        UniAds.Show(UniAds.AD_ID.VIDEO_AD);
+        float shownAt = c.H.Clock.RealTime;
+        c.StepTo(shownAt + at - 1f / 60f);
+        switch (press)
+        {
+            case "click": c.H.Tap(480f, 270f); break;
+            case "Space": c.H.Press(Key.Space); break;
+            case "Enter": c.H.Press(Key.Enter); break;
+            default: c.H.Press(Key.GamepadSouth); break;
+        }
+        c.H.Step();
+        c.H.StepUntil(() => c.Ads.Reports.Count > 0, 400);
+        Assert.Equal(new[] { ("video", result) }, c.Ads.Reports);
+        Assert.InRange(c.H.Clock.RealTime - shownAt, endsAt - 0.02f, endsAt + 0.02f);
+    }
+}

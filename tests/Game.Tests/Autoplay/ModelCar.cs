@@ -1,0 +1,94 @@
+using Drovan.Platform;
+using Velkarn;
+
+namespace Drovan.Tests.Autoplay;
+
+/// <summary>
+/// A stand-in for the car in the bot's tests, driven by the game's own arcs: Space asks for a hop, acted on
+/// in the next step; inside a switch zone the hop is a side switch; a hole throws the car across; a jump pad
+/// hops it; an obstacle kills it.
+/// </summary>
+public sealed class ModelCar : Component
+{
+    private ArcMover _hop = null!, _cross = null!;
+    private int _mode; // 0 at rest, 1 hop, 2 switch
+    private bool _jump, _hole, _inZone;
+
+    public bool Left { get; private set; } = true;
+
+    public bool Dead { get; private set; }
+
+    public static ModelCar Build(SceneHarness h)
+    {
+        var node = h.Node("Car");
+        node.Layer = AutoplayBot.CarLayer;
+        node.Position = new Vec3(-0.6f, 0f, 0f);
+        var volume = node.AddComponent<TriggerVolume>();
+        volume.Size = new Vec3(0.7f, 1.4f, 0.6f);
+        volume.IsMovingBody = true;
+        return node.AddComponent<ModelCar>();
+    }
+
+    protected override void Awake()
+    {
+        var car = new BotCar();
+        _hop = Copy(car.Hop);
+        _cross = Copy(car.Cross);
+    }
+
+    private ArcMover Copy(ArcMover s)
+    {
+        var a = Node.AddComponent<ArcMover>();
+        (a.Axis, a._offset, a._invertedOffset, a._distanceArc1, a._distanceArc2) = (s.Axis, s._offset, s._invertedOffset, s._distanceArc1, s._distanceArc2);
+        return a;
+    }
+
+    protected override void Update()
+    {
+        if (Dead) return;
+        var pos = Node.Position;
+        if (_mode == 0)
+        {
+            if (_jump || _hole)
+            {
+                bool cross = _hole || _inZone;
+                (cross ? _cross : _hop).Restart();
+                _mode = cross ? 2 : 1;
+                _jump = _hole = false;
+            }
+        }
+        else if (_mode == 1)
+        {
+            if (_hop.UpdatePos(ref pos, Left, true) || _hole) _mode = 0;
+        }
+        else if (_cross.UpdatePos(ref pos, Left, false) || _hole)
+        {
+            Left = !Left;
+            _mode = 0;
+        }
+        if (_mode == 0) pos.X = Left ? -0.6f : 0.6f;
+        Node.Position = pos;
+        // Read now, acted on in the next step.
+        if (Engine.Input.GetKeyDown(Key.Space)) _jump = true;
+    }
+
+    protected override void OnTriggerEnter(TriggerVolume other)
+    {
+        if (Dead) return;
+        switch (other.Layer)
+        {
+            case HopPlanner.ObstacleLayer:
+                Dead = true;
+                Node.GetComponent<TriggerVolume>()!.Enabled = false;
+                break;
+            case HopPlanner.HoleLayer: _hole = true; break;
+            case HopPlanner.JumpPadLayer: _jump = true; break;
+            case HopPlanner.SwitchZoneLayer: _inZone = true; break;
+        }
+    }
+
+    protected override void OnTriggerExit(TriggerVolume other)
+    {
+        if (other.Layer == HopPlanner.SwitchZoneLayer) _inZone = false;
+    }
+}
