@@ -141,6 +141,57 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         Assert.DoesNotContain(ui.MissingCodepoints, c => c != Gothic);
     }
 
+    [Fact]
+    public void Glyphs_drawn_before_the_atlas_grows_look_the_same_after_it()
+    {
+        Assert.True(_window.Ready, "no window");
+        // Hanzi no other test draws, a few hundred more than the first texture holds.
+        var hanzi = new List<string>();
+        for (int c = 0x5000; c < 0x9FFF && hanzi.Count < 420; c++)
+            if (Coverage.Has(c) && !_window.Ui!.DrawnCodepoints.Contains(c)) hanzi.Add(char.ConvertFromUtf32(c));
+        var first = string.Concat(hanzi.Take(12));
+
+        PngImage Sample(string text)
+        {
+            var scene = new Scene("Texts");
+            var canvas = scene.CreateNode("Canvas");
+            canvas.AddComponent<Canvas>();
+            var node = scene.CreateNode("Text", canvas);
+            node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(10, -10), new Vec2(1260, 700));
+            var label = node.AddComponent<Label>();
+            label.Text = text;
+            label.FontSize = 40;
+            label.WordWrap = true;
+            label.HorizontalAlignment = HorizontalAlignment.Left;
+            label.VerticalAlignment = VerticalAlignment.Top;
+            scene.Step(1f / 60f);
+            return Draw(scene);
+        }
+
+        var before = Sample(first);
+        int glyphs = _window.Ui!.GlyphCount;
+        var all = Sample(string.Concat(hanzi));
+        Assert.True(_window.Ui.GlyphCount >= glyphs + 400, "the hanzi were not all rasterised");
+        Assert.Contains(Engine.Log.Lines, l => l.StartsWith("UI font: glyph atlas grown to 2048 px", StringComparison.Ordinal));
+        var after = Sample(first);
+
+        int differing = 0, inked = 0;
+        for (int y = 0; y < Window.Height; y++)
+            for (int x = 0; x < Window.Width; x++)
+            {
+                if (before[x, y].R > 128) inked++;
+                if (Math.Abs(before[x, y].R - after[x, y].R) > 8) differing++;
+            }
+        Assert.True(inked > 12 * 150, $"the first hanzi left only {inked} bright pixels");
+        Assert.Equal(0, differing);
+        // The page of four hundred leaves ink all the way down its lines.
+        int lowInk = 0;
+        for (int y = Window.Height / 2; y < Window.Height; y++)
+            for (int x = 0; x < Window.Width; x++)
+                if (all[x, y].R > 128) lowInk++;
+        Assert.True(lowInk > 10_000, $"the lower half of the page has {lowInk} bright pixels");
+    }
+
     /// <summary>A Gothic letter: in no font the game ships.</summary>
     private const int Gothic = 0x10330;
 
