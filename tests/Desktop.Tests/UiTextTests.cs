@@ -53,8 +53,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
 
     public UiTextTests(Window window) => _window = window;
 
-    private static readonly FontCoverage Coverage =
-        FontCoverage.Read(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, FontBook.DefaultFile)));
+    private static FontCoverage Coverage => FontTests.Coverage;
 
     /// <summary>Where the pictures of these tests are kept for looking at.</summary>
     private static string Pictures => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "ui-pictures")).FullName;

@@ -28,11 +28,12 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     /// <summary>A glyph: where it lies in the texture (pixels), where it sits from the pen (pixels at <see cref="BaseSize"/>, y down from the line's top), and its advance.</summary>
     public readonly record struct Glyph(int AtlasX, int AtlasY, int Width, int Height, float OffsetX, float OffsetY, float Advance);
 
-    public GlyphAtlas(byte[] fontFile)
+    /// <param name="name">The font file's name, for the error a damaged file gives.</param>
+    public GlyphAtlas(byte[] fontFile, string name)
     {
         _file = fontFile;
-        _coverage = FontCoverage.Read(fontFile);
-        Metrics = FontMetrics.Read(fontFile);
+        _coverage = FontCoverage.Read(fontFile, name);
+        Metrics = FontMetrics.Read(fontFile, name);
         Size = StartSize;
         _pixels = new byte[Size * Size];
         Texture = Upload(_pixels, Size);

@@ -100,7 +100,14 @@ public sealed class EventSystem : Component, IPointerRouter
         {
             _cancelHandlers.Clear();
             _canvases[i].Node.GetComponentsInChildren(_cancelHandlers);
-            for (int j = 0; j < _cancelHandlers.Count && !data.Used; j++) _cancelHandlers[j].OnCancel(data);
+            for (int j = 0; j < _cancelHandlers.Count && !data.Used; j++)
+            {
+                try { _cancelHandlers[j].OnCancel(data); }
+                catch (Exception e) when (Scene.ContainFaults && _cancelHandlers[j] is Component c)
+                {
+                    Scene.ReportFault(c, e, nameof(ICancelHandler.OnCancel));
+                }
+            }
         }
         data.Used = false;
     }
@@ -300,14 +307,22 @@ public sealed class EventSystem : Component, IPointerRouter
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
-            switch (handler)
+            try
             {
-                case IPointerEnterHandler h when typeof(T) == typeof(IPointerEnterHandler): h.OnPointerEnter(data); break;
-                case IPointerExitHandler h when typeof(T) == typeof(IPointerExitHandler): h.OnPointerExit(data); break;
-                case IPointerDownHandler h when typeof(T) == typeof(IPointerDownHandler): h.OnPointerDown(data); break;
-                case IPointerUpHandler h when typeof(T) == typeof(IPointerUpHandler): h.OnPointerUp(data); break;
-                case IPointerClickHandler h when typeof(T) == typeof(IPointerClickHandler): h.OnPointerClick(data); break;
-                case ISubmitHandler h when typeof(T) == typeof(ISubmitHandler): h.OnSubmit(data); break;
+                switch (handler)
+                {
+                    case IPointerEnterHandler h when typeof(T) == typeof(IPointerEnterHandler): h.OnPointerEnter(data); break;
+                    case IPointerExitHandler h when typeof(T) == typeof(IPointerExitHandler): h.OnPointerExit(data); break;
+                    case IPointerDownHandler h when typeof(T) == typeof(IPointerDownHandler): h.OnPointerDown(data); break;
+                    case IPointerUpHandler h when typeof(T) == typeof(IPointerUpHandler): h.OnPointerUp(data); break;
+                    case IPointerClickHandler h when typeof(T) == typeof(IPointerClickHandler): h.OnPointerClick(data); break;
+                    case ISubmitHandler h when typeof(T) == typeof(ISubmitHandler): h.OnSubmit(data); break;
+                }
+            }
+            catch (Exception e) when (node.Scene.ContainFaults)
+            {
+                // The handler is switched off, as any component that throws; the pointer's path goes on.
+                node.Scene.ReportFault(components[i], e, typeof(T).Name);
             }
         }
     }
