@@ -185,6 +185,19 @@ public class LayoutTests
         Assert.Equal(new UiRect(0, 0, w, h), new UiImage { PreserveAspect = true }.DrawRectIn(new UiRect(0, 0, w, h)));
     }
 
+    [Fact]
+    public void A_label_made_without_a_rect_gets_one_filling_its_parent_when_it_is_created()
+    {
+        using var ui = new UiScene(960, 540);
+        var canvas = ui.Canvas();
+        var label = ui.Harness.Node("caption", canvas.Node).AddComponent<Label>();
+        ui.Harness.Scene.FlushCreated();
+        var rect = label.Node.GetComponent<LayoutRect>();
+        Assert.NotNull(rect);
+        ui.Step();
+        Assert.Equal(new UiRect(0, 0, 960, 540), rect!.ScreenRect);
+    }
+
     private static void AssertClose(Vec2 expected, Vec2 actual, string what)
     {
         Assert.True(Vec2.Distance(expected, actual) < 0.01f, $"{what}: expected {expected}, got {actual}");
