@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
@@ -189,6 +190,52 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             for (int x = 0; x < Window.Width; x++)
                 if (all[x, y].R > 128) lowInk++;
         Assert.True(lowInk > 10_000, $"the lower half of the page has {lowInk} bright pixels");
+    }
+
+    [Fact]
+    public void Frames_of_screen_and_world_canvases_whose_texts_do_not_change_allocate_nothing()
+    {
+        Assert.True(_window.Ready, "no window");
+        var ui = _window.Ui!;
+        var scene = new Scene("Frames");
+        var hud = scene.CreateNode("Hud");
+        hud.AddComponent<Canvas>();
+        hud.AddComponent<CanvasScaler>();
+        for (int i = 0; i < 12; i++)
+        {
+            var node = scene.CreateNode("Label" + i, hud);
+            node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20, -20 - i * 80), new Vec2(600, 80));
+            var label = node.AddComponent<Label>();
+            label.Text = i % 2 == 0 ? "BEST:\n1234m" : "Продолжить 继续 계속";
+            label.Shadow = true;
+            node.AddComponent<UiImage>().Color = new Color32(0, 0, 0, 90);
+        }
+        var board = scene.CreateNode("Board");
+        board.Position = new Vec3(2f, 20f, -1f);
+        board.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, -MathF.PI / 2f);
+        board.LocalScale = new Vec3(0.01f);
+        board.AddComponent<LayoutRect>().Place(Vec2.Zero, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 120));
+        var canvas = board.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Lit = true;
+        scene.CreateNode("Text", board).AddComponent<Label>().Text = "level 2";
+        var viewProj = Matrix4x4.CreateLookAt(new Vector3(0, 0, -3), new Vector3(0, 20, -1), new Vector3(0, 0, -1))
+            * Matrix4x4.CreatePerspectiveFieldOfView(1f, 16f / 9f, 0.3f, 400f);
+        scene.Step(1f / 60f);
+
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            ui.DrawWorld(scene, viewProj, new Vector3(0, 0, -3));
+            ui.DrawScreen(scene, Window.Width, Window.Height);
+            Raylib.EndDrawing();
+        }
+        for (int i = 0; i < 5; i++) Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>A Gothic letter: in no font the game ships.</summary>
