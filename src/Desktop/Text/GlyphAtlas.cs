@@ -37,6 +37,8 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         Size = StartSize;
         _pixels = new byte[Size * Size];
         Texture = Upload(_pixels, Size);
+        // Digits come and go in running counts: made up front, they never cost a frame mid-run.
+        Prepare("0123456789:+-.,m");
     }
 
     public FontMetrics Metrics { get; }
@@ -126,9 +128,9 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
                 _glyphs[codepoints[i]] = new Glyph(0, 0, 0, 0, 0f, 0f, advance);
                 continue;
             }
-            var field = DistanceField.FromCoverage(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, out int w, out int h);
+            var (w, h) = DistanceField.SizeFor(image.Width, image.Height);
             var (x, y) = Place(w, h);
-            for (int row = 0; row < h; row++) field.AsSpan(row * w, w).CopyTo(_pixels.AsSpan((y + row) * Size + x, w));
+            DistanceField.Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, _pixels.AsSpan(y * Size + x), Size);
             _glyphs[codepoints[i]] = new Glyph(x, y, w, h, info.OffsetX * shrink - DistanceField.Spread, info.OffsetY * shrink - DistanceField.Spread, advance);
         }
         Raylib.UnloadFontData(infos, codepoints.Length);

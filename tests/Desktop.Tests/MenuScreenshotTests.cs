@@ -1,0 +1,48 @@
+namespace Drovan.Desktop.Tests;
+
+/// <summary>The menus as the real program draws them over the demo road (the developer's --show-menu).</summary>
+public class MenuScreenshotTests
+{
+    private static bool IsPanel(byte r, byte g, byte b) => Math.Abs(r - 24) < 14 && Math.Abs(g - 28) < 14 && Math.Abs(b - 44) < 14;
+
+    private static bool IsGreen(byte r, byte g, byte b) => g > r + 40 && g > b + 40;
+
+    private static double Share(PngImage image, int x0, int x1, int y0, int y1, Func<byte, byte, byte, bool> test)
+    {
+        int hits = 0, total = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            total++;
+            var (r, g, b) = image[x, y];
+            if (test(r, g, b)) hits++;
+        }
+        return hits / (double)total;
+    }
+
+    /// <summary>
+    /// Where the panel's empty margin and its first button fall follows from the layout (1920 × 1080 design,
+    /// scaled to fit): the margin must show the panel's colour and the button its green.
+    /// </summary>
+    [Theory]
+    [InlineData("main", "960x540", 268, 284, 310, 500, 400, 560, 345, 380)]
+    [InlineData("pause", "1280x1024", 410, 440, 360, 660, 520, 760, 480, 520)]
+    [InlineData("game-over", "1920x1080", 345, 370, 200, 880, 760, 1160, 430, 520)]
+    public void The_shown_menu_is_drawn_where_its_layout_puts_it(string menu, string size, int px0, int px1, int py0, int py1, int bx0, int bx1, int by0, int by1)
+    {
+        using var screen = new VirtualScreen();
+        var folder = Directory.CreateTempSubdirectory("drovan-menu-shot-").FullName;
+        try
+        {
+            var (_, image) = ProgramRun.Capture(screen.Display, folder, menu + ".png", 3, "--frames", "90", "--size", size, "--show-menu", menu);
+            double panel = Share(image, px0, px1, py0, py1, IsPanel);
+            double button = Share(image, bx0, bx1, by0, by1, IsGreen);
+            Assert.True(panel > 0.9, $"{menu}: the panel's colour covers {panel:P0} of its margin");
+            Assert.True(button > 0.5, $"{menu}: green covers {button:P0} of the first button");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
