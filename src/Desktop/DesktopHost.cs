@@ -43,7 +43,10 @@ public static class DesktopHost
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
+        // Multisampling is the window's own: it is asked for before the window exists.
+        var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | multisample);
         Raylib.InitWindow(options.Width, options.Height, "Drovan");
         if (!Raylib.IsWindowReady())
         {
@@ -62,7 +65,7 @@ public static class DesktopHost
         UiRenderer ui;
         try
         {
-            renderer = new WorldRenderer(font);
+            renderer = new WorldRenderer(font, antiAliasing);
             ui = new UiRenderer();
         }
         catch (InvalidOperationException e)
@@ -72,13 +75,18 @@ public static class DesktopHost
             Raylib.CloseWindow();
             return 1;
         }
-        renderer.WorldUi = ui;
+        renderer.AddUi(ui);
         var input = new InputFeeder();
 
         var scene = session.Scene;
         var fpsText = session.FpsText;
+        // Counted only while shown: its text is a new string every hundred frames.
+        var fps = fpsText.Node.GetComponent<FPS>();
+        if (fps is not null) fps.Enabled = false;
+        renderer.Overlay.FrameRateText = fpsText;
+        renderer.Profile.Synced = options.Profile;
 
-        bool showFps = false, captured = false, screenshotFailed = false;
+        bool captured = false, screenshotFailed = false;
         int targetFps = int.MinValue;
         while (!Raylib.WindowShouldClose() && session.Running)
         {
@@ -93,21 +101,23 @@ public static class DesktopHost
             session.FeedInput();
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.Overlay.Cycle();
+                if (fps is not null) fps.Enabled = renderer.Overlay.Mode != 0;
+            }
             session.Step(options.FixedStep ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
-            ui.DrawScreen(scene, w, h);
-            if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;
                 screenshotFailed = !Capture(file);
             }
             long work = Stopwatch.GetTimestamp() - start;
-            Raylib.EndDrawing();
+            renderer.Present(countedFrame: session.Frames > FrameStats.WarmUpFrames);
             stats.FrameDrawn(work);
         }
 
@@ -115,12 +125,12 @@ public static class DesktopHost
         {
             Raylib.BeginDrawing();
             renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ui.DrawScreen(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             screenshotFailed = !Capture(last);
             Raylib.EndDrawing();
         }
 
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
         Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         ui.Dispose();
