@@ -27,9 +27,9 @@ public class FairnessTests
     [MemberData(nameof(SetsAndScales))]
     public void The_perfect_player_passes_every_template_of_each_set_every_time(int difficulty, float timeScale)
     {
-        using var run = new LevelRun(difficulty, seed: 11 + difficulty, pressLatencyFrames: LatencyAt(timeScale));
+        using var run = new LevelRun(difficulty, seed: 11 + difficulty);
         var templates = LevelSets.Templates(difficulty);
-        for (float metres = 200f; metres <= 8000f && !Covered(run, templates); metres += 200f)
+        for (float metres = 200f; metres <= 20000f && !Covered(run, templates); metres += 200f)
         {
             run.Play(metres, timeScale);
             Assert.True(run.Killer is null,
@@ -55,14 +55,6 @@ public class FairnessTests
         run.Play(3000f);
         Assert.Equal("Roadblock", run.Killer);
     }
-
-    /// <summary>
-    /// The bot's press latency for this scene's input path. As the game ships it, the bot allows a frame more than
-    /// the play loop takes (a press read in a frame starts the arc in that frame): at the normal speed that frame of
-    /// caution costs nothing and keeps its presses inside switch zones. While the road clears a frame is 1.7 m of
-    /// road, and a hop timed a frame late lands on the barrier, so there it is told the loop's true latency.
-    /// </summary>
-    private static int LatencyAt(float timeScale) => timeScale > 1f ? 0 : new BotCar().PressLatencyFrames;
 
     private static bool Covered(LevelRun run, List<Prefab> templates)
     {

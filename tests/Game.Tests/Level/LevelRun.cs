@@ -26,11 +26,9 @@ public sealed class LevelRun : IDisposable
 
     /// <param name="difficulty">The set to hold, or −1 for the whole level as a run plays it.</param>
     /// <param name="sets">Sets to use instead of the level's (to try a template of a test's own).</param>
-    public LevelRun(int difficulty, int seed, float fps = 60f, Func<SceneNode, DifficultySet[]>? sets = null, int? pressLatencyFrames = null, int reactionMs = 0)
+    public LevelRun(int difficulty, int seed, float fps = 60f, Func<SceneNode, DifficultySet[]>? sets = null, int reactionMs = 0)
     {
-        var car = new BotCar();
-        if (pressLatencyFrames is { } latency) car.PressLatencyFrames = latency;
-        Bot = new AutoplayBot(car, reactionMs, seed);
+        Bot = new AutoplayBot(reactionMs: reactionMs, seed: seed);
         H = new SceneHarness(seed, withClock: false) { FrameTime = 1f / fps };
         Engine.Paths = new AppPaths(_folder.Path, _folder.Path);
         ShaderGlobals.ResetStatics();
