@@ -47,7 +47,7 @@ public sealed class MenuScreens
     public Label Level { get; private set; } = null!;
 
     /// <summary>Every menu, in the order of the managers' lists.</summary>
-    public IReadOnlyList<MenuBase> All => new MenuBase[] { Splash, Main, Language, InGame, Pause, Quit, GameOver };
+    public IReadOnlyList<MenuBase> All { get; private set; } = Array.Empty<MenuBase>();
 
     /// <summary>Builds the screens into <paramref name="scene"/>; the game-over results come from <paramref name="score"/>.</summary>
     public static MenuScreens Build(Scene scene, ScoreManager score)
@@ -68,6 +68,7 @@ public sealed class MenuScreens
         s.GameOverManager = scene.CreateNode("GameOverMenuManager").AddComponent<MenuManager>();
         s.GameOverManager._menus = new MenuBase[] { s.GameOver };
         s.Manager.Node.AddComponent<LanguagePicker>()._manager = s.Manager;
+        s.All = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.GameOver };
         return s;
     }
 
