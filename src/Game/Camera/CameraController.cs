@@ -17,6 +17,7 @@ public class CameraController : Component
         FOCUSSING = 2,
     }
 
+    internal Player? _player;
     internal SceneNode? _trackTarget;
     internal SceneNode? _pedestalNode;
     internal Camera? _camera;
@@ -48,9 +49,6 @@ public class CameraController : Component
     /// </summary>
     public bool Paused;
 
-    /// <summary>Plays an effect's sound when it is handed over (the sound manager's entry point).</summary>
-    public Action<SOUND_ID>? PlaySound;
-
     public SceneNode? PedestalNode { get => _pedestalNode; set => _pedestalNode = value; }
 
     public Camera? View { get => _camera; set => _camera = value; }
@@ -79,7 +77,8 @@ public class CameraController : Component
         _tilt = focus.Tilt;
         TiltAngle = focus.TiltAngle;
         _focusTimeScale = focus.TimeScale;
-        if (focus.Sound != SOUND_ID.NONE) PlaySound?.Invoke(focus.Sound);
+        // NONE plays nothing.
+        SoundManager.PlaySound((int)focus.Sound, false);
         _startFocus = true;
     }
 
@@ -111,6 +110,7 @@ public class CameraController : Component
         switch (_state)
         {
             case STATE.STABLE:
+                if (_player is not null) _player.OnFocus += SetFocus;
                 _truckSpeed = DefaultTruckSpeed;
                 _state = STATE.STABILIZING;
                 break;
