@@ -32,6 +32,9 @@ public sealed class InputState
     /// <summary>True while the primary pointer is held.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>Whether the window has the keyboard's focus; a window without one (headless) always has it.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public bool GetKeyDown(Key key) => _pressed[(int)key];
 
     public bool GetKey(Key key) => _down[(int)key];
@@ -102,5 +105,6 @@ public sealed class InputState
         ScreenWidth = 960;
         ScreenHeight = 540;
         FullScreen = false;
+        HasFocus = true;
     }
 }
