@@ -3,10 +3,12 @@ using Drovan.Desktop.Audio;
 using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
+using Drovan.Desktop.Window;
 using Drovan.Platform;
 using Quendral.Tools.Debug;
 using Raylib_cs;
 using Velkarn;
+using Velkarn.Settings;
 
 namespace Drovan.Desktop;
 
@@ -38,17 +40,16 @@ public static class DesktopHost
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Drovan");
-        if (!Raylib.IsWindowReady())
+        var window = DesktopWindow.Open(options, PlayerSettings.Current);
+        if (window is null)
         {
             Console.Error.WriteLine(NoWindow);
             return 1;
         }
         // Escape belongs to the game (pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Full screen only when the player asks, and without changing the monitor's mode.
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        var pacer = new FramePacer();
+        var notice = new LinkNotice(session.Scene);
 
         var audio = new AudioOutput();
         audio.Open();
@@ -79,7 +80,9 @@ public static class DesktopHost
         {
             long start = Stopwatch.GetTimestamp();
             // A fixed step runs as fast as it can; otherwise the game's wish for a frame rate holds.
-            int wanted = options.FixedStep is null ? Math.Max(Engine.Clock.TargetFrameRate, 0) : 0;
+            bool focused = Raylib.IsWindowFocused();
+            bool inRun = FocusPause.InRun(scene);
+            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, Raylib.GetFrameTime()) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
@@ -89,6 +92,9 @@ public static class DesktopHost
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            window.HandleShortcuts(Engine.Input);
+            FocusPause.Update(scene, Engine.Input, focused || options.FixedStep is not null);
+            window.UpdateCursor(inRun, Raylib.GetFrameTime());
             session.Step(options.FixedStep ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
@@ -96,6 +102,7 @@ public static class DesktopHost
             renderer.Draw(scene, w, h);
             ui.DrawScreen(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
+            notice.Draw(renderer, w, h, Raylib.GetFrameTime());
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;
@@ -115,6 +122,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
         }
 
+        window.RememberWindowed();
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);

@@ -94,6 +94,9 @@ public sealed class GameSession : IDisposable
 
         var logFile = LogFile.Open(paths.DataFolder);
         Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
+        // Written back whole, so that a bad value is mended in the file and every choice is listed in it.
+        Velkarn.Settings.PlayerSettings.Use(Engine.Prefs, Engine.Log).Save();
+        Engine.Log.Write("Settings: " + Velkarn.Settings.PlayerSettings.Current.Describe());
 
         // As if the player had picked it: shown at once and kept for the next start.
         if (options.Language is { } language) Texts.CurrentLanguage = language;

@@ -19,8 +19,8 @@ public sealed class PlayerSettings
     public static readonly Setting WindowX = new("DROVAN_WINDOW_X", Unplaced, Unplaced, 100000);
     public static readonly Setting WindowY = new("DROVAN_WINDOW_Y", Unplaced, Unplaced, 100000);
     public static readonly Setting VSync = new("DROVAN_VSYNC", 1, 0, 1);
-    /// <summary>Frames per second at most; 0 is no cap.</summary>
-    public static readonly Setting FpsCap = new("DROVAN_FPS_CAP", 0, 30, 60, 120, 144, 0);
+    /// <summary>Frames per second at most; 0 is no cap (vsync, if on, still holds it to the monitor).</summary>
+    public static readonly Setting FpsCap = new("DROVAN_FPS_CAP", 60, 30, 60, 120, 144, 0);
     public static readonly Setting PauseOnFocusLoss = new("DROVAN_PAUSE_ON_FOCUS_LOSS", 1, 0, 1);
     public static readonly Setting MuteUnfocused = new("DROVAN_MUTE_UNFOCUSED", 1, 0, 1);
     public static readonly Setting ReducedMotion = new("DROVAN_REDUCED_MOTION", 0, 0, 1);

@@ -72,6 +72,9 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => _down[(int)key] = false;
 
+    /// <summary>Takes back this frame's press of <paramref name="key"/>, for a shortcut the window has used (Alt+Enter).</summary>
+    public void ConsumeKey(Key key) => _pressed[(int)key] = false;
+
     public void MovePointer(Vec2 position) => PointerPosition = position;
 
     public void PressPointer(Vec2 position)

@@ -66,7 +66,7 @@ public sealed class PlayerSettingsTests
 
         Assert.Equal(60, s[PlayerSettings.MusicVolume]);
         Assert.Equal(100, s[PlayerSettings.EffectsVolume]);
-        Assert.Equal(0, s[PlayerSettings.FpsCap]);
+        Assert.Equal(60, s[PlayerSettings.FpsCap]);
         Assert.Equal(0, s[PlayerSettings.VSync]);
         Assert.Equal(1600, s[PlayerSettings.WindowWidth]);
         Assert.Equal(3, log.Lines.Count);
@@ -135,7 +135,7 @@ public sealed class PlayerSettingsTests
     [InlineData(0, 1, 30)]
     [InlineData(144, 1, 0)]
     [InlineData(30, -1, 0)]
-    [InlineData(75, 1, 0)]
+    [InlineData(75, 1, 60)]
     public void The_frame_cap_steps_through_its_list_and_wraps(int from, int direction, int expected) =>
         Assert.Equal(expected, PlayerSettings.FpsCap.Step(from, direction));
 
