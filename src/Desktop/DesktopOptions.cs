@@ -59,7 +59,7 @@ public sealed class DesktopOptions
     /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
     public string? WriteSounds { get; private set; }
 
-    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over).</summary>
+    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over, settings).</summary>
     public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
 
     /// <summary>Shows the advert over the demo road whenever it is ready (to look at it).</summary>

@@ -125,6 +125,7 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>
     public void Step(float realDelta)
     {
+        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
         Scene.Step(realDelta);
         Engine.Audio.Update();
         Frames++;

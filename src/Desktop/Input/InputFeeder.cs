@@ -42,6 +42,7 @@ public sealed class InputFeeder
         {
             var (rl, key) = Keys[i];
             var delivered = Deliver(key, jump, pause);
+            if (Raylib.IsKeyPressed(rl)) input.NoteRawKey(key);
             if (delivered == Key.None) continue;
             if (Raylib.IsKeyPressed(rl)) input.PressKey(delivered);
             if (input.GetKey(delivered) && !HeldByPad(delivered) && !Held(delivered, jump, pause)) input.ReleaseKey(delivered);
@@ -78,6 +79,8 @@ public sealed class InputFeeder
             if (Raylib.IsGamepadButtonPressed(0, button)) input.PressKey(key);
             if (!Raylib.IsGamepadButtonDown(0, button)) input.ReleaseKey(key);
         }
+        for (var b = PadButton.South; b <= PadButton.Select; b++)
+            if (input.RawPadButton == 0 && Raylib.IsGamepadButtonPressed(0, PadFor(b))) input.RawPadButton = (int)b;
         var settings = PlayerSettings.Current;
         Button(input, PadFor((PadButton)settings[PlayerSettings.PadJump]), Key.Space, ref _padSpace);
         Button(input, PadFor((PadButton)settings[PlayerSettings.PadPause]), Key.Escape, ref _padEscape);

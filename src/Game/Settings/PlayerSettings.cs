@@ -48,8 +48,8 @@ public sealed class PlayerSettings
     /// <summary>The settings in use; defaults on a memory store until the program loads the player's.</summary>
     public static PlayerSettings Current { get; private set; } = Defaults(new MemoryPreferenceStore());
 
-    /// <summary>Raised after any setting changed, with the setting.</summary>
-    public event Action<Setting>? Changed;
+    /// <summary>Counts the changes, so that a screen can tell it has something new to show.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Reads every setting from <paramref name="store"/>; a missing key is its default, a bad one too (logged).</summary>
     public static PlayerSettings Load(IPreferenceStore store, DebugLog log)
@@ -99,7 +99,7 @@ public sealed class PlayerSettings
         _values[i] = value;
         _store.SetInt(setting.Key, value);
         _store.Flush();
-        Changed?.Invoke(setting);
+        Version++;
         return true;
     }
 
@@ -134,7 +134,7 @@ public sealed class PlayerSettings
         foreach (var s in new[] { JumpKey, PauseKey, PadJump, PadPause }) _values[IndexOf(s)] = s.Default;
         foreach (var s in new[] { JumpKey, PauseKey, PadJump, PadPause }) _store.SetInt(s.Key, s.Default);
         _store.Flush();
-        Changed?.Invoke(JumpKey);
+        Version++;
     }
 
     /// <summary>Writes every setting to the store (so that the file lists them all) and flushes it.</summary>

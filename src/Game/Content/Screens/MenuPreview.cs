@@ -21,6 +21,7 @@ public class MenuPreview : Component
         ("pause", MENU_ID.PAUSE_MENU),
         ("quit", MENU_ID.EXIT_CONFIRM),
         ("game-over", MENU_ID.GAME_OVER_MENU),
+        ("settings", MENU_ID.SETTINGS_MENU),
     };
 
     private MenuScreens? _screens;
