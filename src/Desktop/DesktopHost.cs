@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Drovan.Desktop.Audio;
 using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
@@ -15,7 +16,7 @@ namespace Drovan.Desktop;
 /// <summary>The program people run: a window, the engine's services on disk, and the frame loop.</summary>
 public static class DesktopHost
 {
-    private const string NoWindow = "Drovan: no window could be opened (it needs a display with OpenGL 3.3; DISPLAY is not set or not reachable).";
+    private const string NoWindow = DisplayProbe.Prefix + "the window library could not make an OpenGL 3.3 window on this display (an old driver?).";
 
     public static int Run(string[] args)
     {
@@ -26,13 +27,17 @@ public static class DesktopHost
             return 2;
         }
 
+        // Numbers in files, logs and labels read the same on every machine.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
         if (options.WriteSounds is { } soundFolder) return SoundFiles.Write(soundFolder);
 
         if (options.Headless) return HeadlessHost.Run(options);
 
-        if (!DisplayProbe.CanOpenWindow())
+        // Before the session opens: a start that fails here keeps the last good run's log.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine(NoWindow);
+            Console.Error.WriteLine(problem);
             return 1;
         }
         using var session = GameSession.Open(options, Console.Out, Console.Error);

@@ -95,11 +95,15 @@ public sealed class DesktopOptions
                     if ((o.ConfigDir = Dir(Value())) is null) return Fail(out error, "--config-dir needs a folder");
                     break;
                 case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, "--seed needs a whole number");
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, TooLarge(seedText, NumberStyles.Integer) ? "--seed " + seedText + " is too large (a whole number from -2147483648 to 2147483647)" : "--seed needs a whole number");
                     o.Seed = seed;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1) return Fail(out error, "--frames needs a count of at least 1");
+                    var framesText = Value();
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail(out error, TooLarge(framesText, NumberStyles.None) ? "--frames " + framesText + " is too large (at most 2147483647)" : "--frames needs a count of at least 1");
                     o.Frames = frames;
                     break;
                 case "--fixed-step":
@@ -158,6 +162,11 @@ public sealed class DesktopOptions
         error = why;
         return null;
     }
+
+    /// <summary>A well-formed whole number that only fails for being outside 32 bits.</summary>
+    private static bool TooLarge(string? value, NumberStyles style) =>
+        value is not null && !int.TryParse(value, style, CultureInfo.InvariantCulture, out _)
+        && System.Numerics.BigInteger.TryParse(value, style, CultureInfo.InvariantCulture, out _);
 
     private static string? Dir(string? value) => string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
 

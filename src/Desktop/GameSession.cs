@@ -55,6 +55,8 @@ public sealed class GameSession : IDisposable
     public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error)
     {
         Engine.Reset(options.Seed ?? Environment.TickCount);
+        // Every line reaches the console from the first one, and the log file once it is open.
+        Engine.Log.Echo = console;
         var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
         Engine.Paths = paths;
         Engine.Prefs = new FilePreferenceStore(paths.ConfigFolder, Engine.Log);
@@ -92,16 +94,19 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        var logFile = LogFile.Open(paths.DataFolder);
-        Engine.Log.Echo = logFile is null ? console : new TeeWriter(console, logFile);
         // Written back whole, so that a bad value is mended in the file and every choice is listed in it.
         Velkarn.Settings.PlayerSettings.Use(Engine.Prefs, Engine.Log).Save();
+        // Opened once the start cannot fail any more, so a failed start keeps the last good run's log;
+        // the lines logged so far (a damaged preferences file) go into it first.
+        var logFile = LogFile.Open(paths.DataFolder, Engine.Log.Lines);
+        if (logFile is not null) Engine.Log.Echo = new TeeWriter(console, logFile);
         Engine.Log.Write("Settings: " + Velkarn.Settings.PlayerSettings.Current.Describe());
 
         // As if the player had picked it: shown at once and kept for the next start.
         if (options.Language is { } language) Texts.CurrentLanguage = language;
 
-        var scene = sceneRef = new Scene("Main");
+        // One broken component is logged and switched off; it does not end the player's game.
+        var scene = sceneRef = new Scene("Main") { ContainFaults = true };
         RoadScene.Build(scene);
         AdvertContent.Build(scene);
         if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);

@@ -1,5 +1,6 @@
 using Drovan.Platform;
 using Quendral.Language;
+using Quendral.UI.Menu;
 
 namespace Drovan.Desktop.Tests;
 
@@ -72,6 +73,20 @@ public class OptionsTests
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("--frames 99999999999", "--frames 99999999999 is too large (at most 2147483647)")]
+    [InlineData("--frames 2147483648", "--frames 2147483648 is too large (at most 2147483647)")]
+    [InlineData("--frames 0", "--frames needs a count of at least 1")]
+    [InlineData("--frames -3", "--frames needs a count of at least 1")]
+    [InlineData("--seed 99999999999", "--seed 99999999999 is too large (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("--seed -99999999999", "--seed -99999999999 is too large (a whole number from -2147483648 to 2147483647)")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    public void A_refused_number_is_told_apart_from_one_that_is_too_large(string line, string expected)
+    {
+        Assert.Null(DesktopOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
     }
 
     [Fact]
@@ -204,5 +219,33 @@ public class OptionsTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Theory]
+    [InlineData("splash", MENU_ID.SPLASH_MENU)]
+    [InlineData("main", MENU_ID.MAIN_MENU)]
+    [InlineData("language", MENU_ID.LANGUAGE_MENU)]
+    [InlineData("in-game", MENU_ID.IN_GAME_MENU)]
+    [InlineData("pause", MENU_ID.PAUSE_MENU)]
+    [InlineData("quit", MENU_ID.EXIT_CONFIRM)]
+    [InlineData("Game-Over", MENU_ID.GAME_OVER_MENU)]
+    [InlineData("loading", MENU_ID.NONE)]
+    [InlineData("", MENU_ID.NONE)]
+    [InlineData(null, MENU_ID.NONE)]
+    public void Show_menu_takes_the_name_of_a_screen_and_refuses_others_with_the_list(string? name, MENU_ID expected)
+    {
+        var args = name is null ? new[] { "--show-menu" } : new[] { "--show-menu", name };
+        var o = DesktopOptions.Parse(args, out var error);
+        if (expected == MENU_ID.NONE)
+        {
+            Assert.Null(o);
+            Assert.Contains("splash, main, language, in-game, pause, quit, game-over", error);
+        }
+        else
+        {
+            Assert.Null(error);
+            Assert.Equal(expected, o!.ShowMenu);
+        }
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), out _)!.ShowMenu);
     }
 }

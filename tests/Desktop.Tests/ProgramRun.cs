@@ -40,27 +40,37 @@ public sealed record ProgramRun(int ExitCode, string Output, string Error)
 
     public static ProgramRun Start(string? display, string workDir, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workDir,
-        };
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = workDir };
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
         // Keep the player's own folders out of it.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "xdg-data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "xdg-config");
+        return Run(start, TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>
+    /// Runs a process to its end, reading both streams as they come. One that has not ended after
+    /// <paramref name="timeout"/> is killed with everything it started, and the test fails with what it wrote.
+    /// </summary>
+    public static ProgramRun Run(ProcessStartInfo start, TimeSpan timeout)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(timeout))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish: " + string.Join(' ', args));
+            try { p.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            // With the whole tree gone the pipes close and what was written so far can be shown.
+            bool drained = Task.WaitAll([stdout, stderr], TimeSpan.FromSeconds(10));
+            string wrote = drained ? stdout.Result + stderr.Result : "(its output stayed open)";
+            throw new TimeoutException($"{start.FileName} {string.Join(' ', start.ArgumentList)} did not finish within {timeout.TotalSeconds:F0} s and was killed; it wrote:\n{wrote}");
         }
-        return new ProgramRun(p.ExitCode, stdout, stderr.Result);
+        return new ProgramRun(p.ExitCode, stdout.Result, stderr.Result);
     }
 }

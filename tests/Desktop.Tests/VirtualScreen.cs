@@ -4,16 +4,17 @@ namespace Drovan.Desktop.Tests;
 
 /// <summary>
 /// A display for the program: the one in DISPLAY when there is one, otherwise an Xvfb started for the
-/// tests (with GLX, so Mesa's software renderer serves OpenGL 3.3) and stopped when they end.
+/// tests (with GLX, so Mesa's software renderer serves OpenGL 3.3) and stopped when they end. Without GLX
+/// it is always an Xvfb of its own: a display with no OpenGL at all.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public VirtualScreen()
+    public VirtualScreen(bool glx = true)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (glx && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -21,7 +22,7 @@ public sealed class VirtualScreen : IDisposable
         var start = new ProcessStartInfo("Xvfb")
         {
             // -displayfd: Xvfb picks a free display and writes its number once it accepts connections.
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1920x1080x24", "+extension", "GLX", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1920x1080x24", glx ? "+extension" : "-extension", "GLX", "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -36,9 +37,14 @@ public sealed class VirtualScreen : IDisposable
         }
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
-        var line = _xvfb.StandardOutput.ReadLine();
+        // A server that never answers must fail the tests, not hang them.
+        var reading = _xvfb.StandardOutput.ReadLineAsync();
+        var line = reading.Wait(TimeSpan.FromSeconds(30)) ? reading.Result : null;
         if (line is null || !int.TryParse(line.Trim(), out var number))
-            throw new InvalidOperationException("Xvfb did not report a display");
+        {
+            Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 30 s");
+        }
         Display = ":" + number;
     }
 
@@ -49,8 +55,8 @@ public sealed class VirtualScreen : IDisposable
         if (_xvfb is null) return;
         try
         {
-            if (!_xvfb.HasExited) _xvfb.Kill();
-            _xvfb.WaitForExit();
+            if (!_xvfb.HasExited) _xvfb.Kill(entireProcessTree: true);
+            _xvfb.WaitForExit(TimeSpan.FromSeconds(30));
         }
         finally
         {

@@ -336,7 +336,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var path = FontBook.PathOf(asset);
         try
         {
-            atlas = new GlyphAtlas(File.ReadAllBytes(path));
+            atlas = new GlyphAtlas(File.ReadAllBytes(path), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

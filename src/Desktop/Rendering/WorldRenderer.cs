@@ -23,7 +23,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<PCamera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<WorldText> _texts = new();
-    private readonly Dictionary<WorldText, (string Text, byte[] Utf8)> _textBytes = new(ReferenceEqualityComparer.Instance);
+    private readonly TextBytesCache _textBytes = new();
     // Sorting through an IComparer makes a delegate per sort; one made here is reused every frame.
     private readonly Comparison<MeshRenderer> _order = new RendererOrder().Compare;
     private readonly int[] _globalLocs;
@@ -246,14 +246,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>A text's UTF-8 bytes, encoded again only when its text changes.</summary>
-    private byte[] Utf8(WorldText t)
-    {
-        if (_textBytes.TryGetValue(t, out var cached) && ReferenceEquals(cached.Text, t.Text)) return cached.Utf8;
-        var bytes = new byte[Encoding.UTF8.GetByteCount(t.Text) + 1];
-        Encoding.UTF8.GetBytes(t.Text, bytes);
-        _textBytes[t] = (t.Text, bytes);
-        return bytes;
-    }
+    private byte[] Utf8(WorldText t) => _textBytes.For(t);
 
     private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
 

@@ -16,17 +16,44 @@ public static class DistanceField
 
     private const float Far = 1e20f;
 
-    /// <summary>
-    /// The field of a coverage bitmap of <paramref name="width"/> × <paramref name="height"/> (row by row,
-    /// 0..255, inside from 128). The result is <paramref name="outWidth"/> × <paramref name="outHeight"/>:
-    /// the bitmap shrunk by <see cref="Oversample"/> (rounded up) plus <see cref="Spread"/> on every side.
-    /// </summary>
+    // Reused from glyph to glyph (the UI draws on one thread), so a new glyph costs no garbage once they are big enough.
+    private static float[] _inside = Array.Empty<float>(), _outside = Array.Empty<float>();
+    private static float[] _f = Array.Empty<float>(), _d = Array.Empty<float>(), _z = Array.Empty<float>();
+    private static int[] _v = Array.Empty<int>();
+
+    /// <summary>The size of the field of a coverage bitmap of <paramref name="width"/> × <paramref name="height"/>: shrunk by <see cref="Oversample"/> (rounded up), plus <see cref="Spread"/> on every side.</summary>
+    public static (int Width, int Height) SizeFor(int width, int height) =>
+        ((width + Oversample - 1) / Oversample + 2 * Spread, (height + Oversample - 1) / Oversample + 2 * Spread);
+
+    /// <summary>The field of a coverage bitmap (row by row, 0..255, inside from 128) as a new array of <see cref="SizeFor"/>.</summary>
     public static byte[] FromCoverage(ReadOnlySpan<byte> coverage, int width, int height, out int outWidth, out int outHeight)
+    {
+        (outWidth, outHeight) = SizeFor(width, height);
+        var field = new byte[outWidth * outHeight];
+        Write(coverage, width, height, field, outWidth);
+        return field;
+    }
+
+    /// <summary>Writes the field of a coverage bitmap into <paramref name="into"/>, whose rows are <paramref name="stride"/> bytes apart.</summary>
+    public static void Write(ReadOnlySpan<byte> coverage, int width, int height, Span<byte> into, int stride)
     {
         int pad = Spread * Oversample;
         int gw = width + 2 * pad, gh = height + 2 * pad;
-        var inside = new float[gw * gh];
-        var outside = new float[gw * gh];
+        int cells = gw * gh, longest = Math.Max(gw, gh);
+        if (_inside.Length < cells)
+        {
+            _inside = new float[cells];
+            _outside = new float[cells];
+        }
+        if (_f.Length < longest)
+        {
+            _f = new float[longest];
+            _d = new float[longest];
+            _v = new int[longest];
+            _z = new float[longest + 1];
+        }
+        var inside = _inside;
+        var outside = _outside;
         for (int y = 0; y < gh; y++)
             for (int x = 0; x < gw; x++)
             {
@@ -36,17 +63,10 @@ public static class DistanceField
                 outside[y * gw + x] = filled ? 0f : Far;
                 inside[y * gw + x] = filled ? Far : 0f;
             }
-        int longest = Math.Max(gw, gh);
-        var f = new float[longest];
-        var d = new float[longest];
-        var v = new int[longest];
-        var z = new float[longest + 1];
-        Transform(outside, gw, gh, f, d, v, z);
-        Transform(inside, gw, gh, f, d, v, z);
+        Transform(outside, gw, gh, _f, _d, _v, _z);
+        Transform(inside, gw, gh, _f, _d, _v, _z);
 
-        outWidth = (width + Oversample - 1) / Oversample + 2 * Spread;
-        outHeight = (height + Oversample - 1) / Oversample + 2 * Spread;
-        var field = new byte[outWidth * outHeight];
+        var (outWidth, outHeight) = SizeFor(width, height);
         for (int y = 0; y < outHeight; y++)
             for (int x = 0; x < outWidth; x++)
             {
@@ -56,9 +76,8 @@ public static class DistanceField
                 // Half a big pixel puts the outline between a filled pixel and an empty one.
                 float signedBig = outside[i] > 0f ? -(MathF.Sqrt(outside[i]) - 0.5f) : MathF.Sqrt(inside[i]) - 0.5f;
                 float value = 0.5f + signedBig / Oversample / (2f * Spread);
-                field[y * outWidth + x] = (byte)Math.Clamp(MathF.Round(value * 255f), 0f, 255f);
+                into[y * stride + x] = (byte)Math.Clamp(MathF.Round(value * 255f), 0f, 255f);
             }
-        return field;
     }
 
     /// <summary>Squared distance transform in place: columns, then rows.</summary>

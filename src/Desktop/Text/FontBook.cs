@@ -38,7 +38,11 @@ public static class FontBook
         foreach (var name in TextResources)
         {
             var text = Engine.Resources.LoadText(name);
-            if (text is null) continue;
+            if (text is null)
+            {
+                Engine.Log.Write("Font: the text resource " + name + " is missing; its characters may not be drawn");
+                continue;
+            }
             for (int i = 0; i < text.Length; i++)
             {
                 int c = CodepointAt(text, ref i);
@@ -51,7 +55,7 @@ public static class FontBook
         return list;
     }
 
-    /// <summary>Loads the default font; falls back to raylib's own font (ASCII) with a log line when the file is missing.</summary>
+    /// <summary>Loads the default font; falls back to raylib's own font (ASCII) with a log line when the file is missing or damaged.</summary>
     public static Font Load()
     {
         var asset = FontAsset.Default!;
@@ -62,7 +66,17 @@ public static class FontBook
             return Raylib.GetFontDefault();
         }
         var bytes = File.ReadAllBytes(path);
-        var codepoints = Codepoints(FontCoverage.Read(bytes));
+        FontCoverage coverage;
+        try
+        {
+            coverage = FontCoverage.Read(bytes, path);
+        }
+        catch (InvalidDataException e)
+        {
+            Engine.Log.Write(e.Message + "; drawing with the built-in font");
+            return Raylib.GetFontDefault();
+        }
+        var codepoints = Codepoints(coverage);
         var font = Raylib.LoadFontFromMemory(".otf", bytes, AtlasSize, codepoints, codepoints.Length);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using static Drovan.Desktop.Text.FontBytes;
 
 namespace Drovan.Desktop.Text;
 
@@ -17,24 +17,23 @@ public sealed class FontCoverage
 
     public bool Has(int codepoint) => _codepoints.Contains(codepoint);
 
-    public static FontCoverage Read(ReadOnlySpan<byte> font)
+    /// <summary>
+    /// Reads the character map of the font file <paramref name="name"/>. A file that is cut short or
+    /// damaged throws <see cref="InvalidDataException"/> naming it; nothing is read outside the bytes.
+    /// </summary>
+    public static FontCoverage Read(ReadOnlySpan<byte> font, string name) => FontBytes.Named(font, name, Read);
+
+    private static FontCoverage Read(ReadOnlySpan<byte> font)
     {
         var coverage = new FontCoverage();
-        int tables = U16(font, 4);
-        int cmap = -1;
-        for (int i = 0; i < tables; i++)
-        {
-            int record = 12 + i * 16;
-            if (font[record] == 'c' && font[record + 1] == 'm' && font[record + 2] == 'a' && font[record + 3] == 'p')
-                cmap = (int)U32(font, record + 8);
-        }
-        if (cmap < 0) throw new InvalidDataException("The font has no character map.");
+        int cmap = Table(font, "cmap");
+        if (cmap < 0) throw new InvalidDataException("it has no character map");
         int subtables = U16(font, cmap + 2);
         for (int i = 0; i < subtables; i++)
         {
             int platform = U16(font, cmap + 4 + i * 8);
             int encoding = U16(font, cmap + 6 + i * 8);
-            int offset = cmap + (int)U32(font, cmap + 8 + i * 8);
+            int offset = Offset(font, cmap + (long)U32(font, cmap + 8 + i * 8));
             bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
             if (!unicode) continue;
             int format = U16(font, offset);
@@ -48,9 +47,13 @@ public sealed class FontCoverage
     {
         int segments = U16(f, at + 6) / 2;
         int ends = at + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, rangeOffsets = deltas + segments * 2;
+        int previousEnd = -1;
         for (int s = 0; s < segments; s++)
         {
             int end = U16(f, ends + s * 2), start = U16(f, starts + s * 2);
+            // Segments rise and do not overlap; anything else is damage (and could loop for a long time).
+            if (start > end || end <= previousEnd) throw new InvalidDataException($"segment {s} of its character map is out of order");
+            previousEnd = end;
             int delta = (short)U16(f, deltas + s * 2);
             int rangeOffsetAt = rangeOffsets + s * 2;
             int rangeOffset = U16(f, rangeOffsetAt);
@@ -68,19 +71,22 @@ public sealed class FontCoverage
         }
     }
 
+    private const int LastCodepoint = 0x10FFFF;
+
     private static void ReadFormat12(ReadOnlySpan<byte> f, int at, HashSet<int> into)
     {
         long groups = U32(f, at + 12);
+        Need(f, at + 16, groups * 12);
+        long previousEnd = -1;
         for (long g = 0; g < groups; g++)
         {
             int rec = at + 16 + (int)g * 12;
             long start = U32(f, rec), end = U32(f, rec + 4), glyph = U32(f, rec + 8);
+            if (start > end || start <= previousEnd || end > LastCodepoint)
+                throw new InvalidDataException($"group {g} of its character map is out of order or beyond Unicode");
+            previousEnd = end;
             for (long c = start; c <= end; c++)
                 if (glyph + (c - start) != 0) into.Add((int)c);
         }
     }
-
-    private static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f[at..]);
-
-    private static uint U32(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f[at..]);
 }

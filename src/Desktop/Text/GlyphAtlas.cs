@@ -28,14 +28,17 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     /// <summary>A glyph: where it lies in the texture (pixels), where it sits from the pen (pixels at <see cref="BaseSize"/>, y down from the line's top), and its advance.</summary>
     public readonly record struct Glyph(int AtlasX, int AtlasY, int Width, int Height, float OffsetX, float OffsetY, float Advance);
 
-    public GlyphAtlas(byte[] fontFile)
+    /// <param name="name">The font file's name, for the error a damaged file gives.</param>
+    public GlyphAtlas(byte[] fontFile, string name)
     {
         _file = fontFile;
-        _coverage = FontCoverage.Read(fontFile);
-        Metrics = FontMetrics.Read(fontFile);
+        _coverage = FontCoverage.Read(fontFile, name);
+        Metrics = FontMetrics.Read(fontFile, name);
         Size = StartSize;
         _pixels = new byte[Size * Size];
         Texture = Upload(_pixels, Size);
+        // Digits come and go in running counts: made up front, they never cost a frame mid-run.
+        Prepare("0123456789:+-.,m");
     }
 
     public FontMetrics Metrics { get; }
@@ -125,9 +128,9 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
                 _glyphs[codepoints[i]] = new Glyph(0, 0, 0, 0, 0f, 0f, advance);
                 continue;
             }
-            var field = DistanceField.FromCoverage(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, out int w, out int h);
+            var (w, h) = DistanceField.SizeFor(image.Width, image.Height);
             var (x, y) = Place(w, h);
-            for (int row = 0; row < h; row++) field.AsSpan(row * w, w).CopyTo(_pixels.AsSpan((y + row) * Size + x, w));
+            DistanceField.Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, _pixels.AsSpan(y * Size + x), Size);
             _glyphs[codepoints[i]] = new Glyph(x, y, w, h, info.OffsetX * shrink - DistanceField.Spread, info.OffsetY * shrink - DistanceField.Spread, advance);
         }
         Raylib.UnloadFontData(infos, codepoints.Length);

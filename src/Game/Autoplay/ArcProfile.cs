@@ -9,10 +9,12 @@ namespace Velkarn;
 public sealed class ArcProfile
 {
     private readonly float[] _values;
+    private readonly float[] _progress;
 
-    private ArcProfile(float[] values, float step)
+    private ArcProfile(float[] values, float[] progress, float step)
     {
         _values = values;
+        _progress = progress;
         Step = step;
     }
 
@@ -24,6 +26,31 @@ public sealed class ArcProfile
 
     /// <summary>The coordinate after <paramref name="steps"/> steps (1 is the first moving step); the last once complete.</summary>
     public float After(int steps) => _values[Math.Clamp(steps, 1, _values.Length) - 1];
+
+    /// <summary>The arc's progress (0 to 1) after <paramref name="steps"/> steps; 0 before the first.</summary>
+    public float ProgressAfter(int steps) => steps < 1 ? 0f : _progress[Math.Min(steps, _progress.Length) - 1];
+
+    /// <summary>
+    /// The number of steps done when the arc shows <paramref name="value"/> moving the way <paramref name="change"/>
+    /// says (the change since the frame before): the closest such sample.
+    /// </summary>
+    public int StepsAt(float value, float change)
+    {
+        int best = 1;
+        float bestError = float.MaxValue;
+        for (int i = 0; i < _values.Length; i++)
+        {
+            float before = i > 0 ? _values[i - 1] : 0f;
+            if (change != 0f && MathF.Sign(_values[i] - before) != MathF.Sign(change)) continue;
+            float error = MathF.Abs(_values[i] - value);
+            if (error < bestError)
+            {
+                bestError = error;
+                best = i + 1;
+            }
+        }
+        return best;
+    }
 
     /// <summary>
     /// Runs a copy of the arc's settings through the game's own arc motion at <paramref name="step"/> game
@@ -48,6 +75,7 @@ public sealed class ArcProfile
             _accelerationArc2Down = settings._accelerationArc2Down,
         };
         var values = new List<float>();
+        var progress = new List<float>();
         float saved = TheTime.DeltaTime;
         try
         {
@@ -59,6 +87,7 @@ public sealed class ArcProfile
             {
                 complete = arc.UpdatePos(ref pos, invertArc, absoluteArc);
                 values.Add(arc.Axis switch { ArcMover.AXIS.X => pos.X, ArcMover.AXIS.Y => pos.Y, _ => pos.Z });
+                progress.Add(arc._percentage);
             }
             while (!complete && values.Count < 100_000);
         }
@@ -66,6 +95,6 @@ public sealed class ArcProfile
         {
             TheTime.DeltaTime = saved;
         }
-        return new ArcProfile(values.ToArray(), step);
+        return new ArcProfile(values.ToArray(), progress.ToArray(), step);
     }
 }

@@ -21,10 +21,12 @@ public sealed class AutoplayBot
     private readonly RandomSource _random;
     private readonly float _reaction;
     private readonly Dictionary<TriggerVolume, (float Y, long Frame)> _seen = new();
+    private readonly List<TriggerVolume> _stale = new();
     private HouseAdCard? _card;
     private long _pressAt = -1;
     private long _quietUntil = -1;
     private float _troubleSince = -1f;
+    private float _lastZ;
     private int _lateFrames;
 
     /// <param name="reactionMs">0 for a perfect player.</param>
@@ -60,7 +62,11 @@ public sealed class AutoplayBot
         var (cMin, cMax) = car.WorldBounds();
         var root = car.Node.Position;
         bool left = root.X < 0f;
-        bool atRest = MathF.Abs(root.X - _planner.Car.RestX(left)) < 0.02f && MathF.Abs(root.Z) < 0.01f;
+        // At rest across the road; it may be up in a launch, which the planner follows from how high it is.
+        bool atRest = MathF.Abs(root.X - _planner.Car.RestX(left)) < 0.02f;
+        int launchStep = -1;
+        if (MathF.Abs(root.Z) > 0.01f) launchStep = _planner.LaunchProfile(step).StepsAt(root.Z, root.Z - _lastZ);
+        _lastZ = root.Z;
         Look(scene, car, cMin, cMax, frame, step);
         if (!atRest || frame < _quietUntil)
         {
@@ -69,7 +75,7 @@ public sealed class AutoplayBot
         }
 
         float halfWidth = (cMax.X - cMin.X) * 0.5f, minZ = cMin.Z - root.Z, maxZ = cMax.Z - root.Z;
-        int hit = _planner.HitWithoutPress(left, halfWidth, minZ, maxZ, step);
+        int hit = _planner.HitWithoutPress(left, halfWidth, minZ, maxZ, step, launchStep);
         if (hit == HopPlanner.Never)
         {
             Forget();
@@ -83,9 +89,9 @@ public sealed class AutoplayBot
         }
         bool canReact = now - _troubleSince >= _reaction - 1e-4f;
         // The aim stands while a press then still gets through (the world is as it looked); else look for a window anew.
-        if (_pressAt < 0 || !_planner.GetsThrough(left, halfWidth, minZ, maxZ, step, (int)Math.Max(_pressAt - _lateFrames - frame, 0), hit))
+        if (_pressAt < 0 || !_planner.GetsThrough(left, halfWidth, minZ, maxZ, step, (int)Math.Max(_pressAt - _lateFrames - frame, 0), hit, launchStep))
         {
-            if (!_planner.FindWindow(left, halfWidth, minZ, maxZ, step, out _, out int first, out int last, out hit))
+            if (!_planner.FindWindow(left, halfWidth, minZ, maxZ, step, out _, out int first, out int last, out hit, launchStep))
             {
                 _pressAt = -1;
                 // Nothing gets it through: a last try just before the hit.
@@ -129,8 +135,13 @@ public sealed class AutoplayBot
         return (int)MathF.Round((spread + late) / realStep);
     }
 
+    /// <summary>Volumes the bot has seen, with where and when it saw them last.</summary>
+    public int Remembered => _seen.Count;
+
     private void Look(Scene scene, TriggerVolume car, Vec3 cMin, Vec3 cMax, long frame, float step)
     {
+        // Volumes out of sight for a while (passed, pooled, destroyed) are forgotten, so the memory stays small.
+        if ((frame & 1023) == 0) Forget(frame - 600);
         _planner.ClearThreats();
         var volumes = scene.Triggers.Volumes;
         float reach = GameSettings.LevelSpeed * _planner.LookSeconds * 3f;
@@ -159,6 +170,15 @@ public sealed class AutoplayBot
                 Exit = (max.Y - cMin.Y) / speed,
             });
         }
+    }
+
+    private void Forget(long before)
+    {
+        _stale.Clear();
+        foreach (var (volume, seen) in _seen)
+            if (seen.Frame < before) _stale.Add(volume);
+        for (int i = 0; i < _stale.Count; i++) _seen.Remove(_stale[i]);
+        _stale.Clear();
     }
 
     private static TriggerVolume? FindCar(Scene scene)

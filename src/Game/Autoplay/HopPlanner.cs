@@ -54,6 +54,13 @@ public sealed class HopPlanner
         _threats[_count++] = threat;
     }
 
+    /// <summary>The launch profile for a step of <paramref name="step"/> game seconds per frame.</summary>
+    public ArcProfile LaunchProfile(float step)
+    {
+        Prepare(step);
+        return _launch!;
+    }
+
     /// <summary>The hop or switch profile for a step of <paramref name="step"/> game seconds per frame.</summary>
     public ArcProfile Profile(bool cross, bool fromLeft, float step)
     {
@@ -66,15 +73,15 @@ public sealed class HopPlanner
     /// range at rest), pressing in frame <paramref name="pressFrame"/> (0 is the frame about to be stepped;
     /// negative for no press). The number of the first frame in which it touches an obstacle, or <see cref="Never"/>.
     /// </summary>
-    public int FirstHit(bool left, float halfWidth, float minZ, float maxZ, float step, int pressFrame, int lookFrames)
+    public int FirstHit(bool left, float halfWidth, float minZ, float maxZ, float step, int pressFrame, int lookFrames, int launchStep = -1)
     {
         Prepare(step);
         for (int i = 0; i < _count; i++) _touching[i] = false;
         int latency = Math.Max(_car.PressLatencyFrames, 0);
         bool side = left;
         int mode = 0; // 0 at rest, 1 hop, 2 switch
-        int steps = 0, launchSteps = -1;
-        float x = _car.RestX(side), z = 0f;
+        int steps = 0, launchSteps = launchStep;
+        float x = _car.RestX(side), z = launchStep >= 0 ? _launch!.After(launchStep) : 0f;
         bool pendingJump = false, pendingHole = false, pendingLaunch = false, inZone = false;
         ArcProfile? arc = null;
         int look = Math.Min(lookFrames, MaxLookFrames);
@@ -93,7 +100,8 @@ public sealed class HopPlanner
                     pendingJump = pendingHole = false;
                 }
             }
-            else
+            // While a launch runs, a hop or switch past its first quarter holds still.
+            else if (launchSteps < 0 || arc!.ProgressAfter(steps) < 0.25f)
             {
                 steps++;
                 x = arc!.After(steps);
@@ -149,10 +157,10 @@ public sealed class HopPlanner
     /// The frames in which a press gets the car through: the first run of such frames from now, or false when
     /// no press is needed (<paramref name="needed"/> false) or none helps.
     /// </summary>
-    public bool FindWindow(bool left, float halfWidth, float minZ, float maxZ, float step, out bool needed, out int first, out int last, out int hitWithout)
+    public bool FindWindow(bool left, float halfWidth, float minZ, float maxZ, float step, out bool needed, out int first, out int last, out int hitWithout, int launchStep = -1)
     {
         first = last = -1;
-        hitWithout = HitWithoutPress(left, halfWidth, minZ, maxZ, step);
+        hitWithout = HitWithoutPress(left, halfWidth, minZ, maxZ, step, launchStep);
         needed = hitWithout != Never;
         // The press comes before the hit: until the hit is within reach of a wait, there is nothing to aim at yet.
         if (!needed || hitWithout > MaxWaitFrames) return false;
@@ -160,36 +168,36 @@ public sealed class HopPlanner
         // Coarse strides first, then the edges frame by frame: a window is many frames wide.
         const int stride = 4;
         int k = 0;
-        while (k <= end && !GetsThrough(left, halfWidth, minZ, maxZ, step, k, hitWithout)) k += stride;
+        while (k <= end && !GetsThrough(left, halfWidth, minZ, maxZ, step, k, hitWithout, launchStep)) k += stride;
         if (k > end)
         {
             // A window narrower than the stride may hide between two looks.
             for (int j = 1; j <= end; j++)
-                if (j % stride != 0 && GetsThrough(left, halfWidth, minZ, maxZ, step, j, hitWithout)) { k = j; break; }
+                if (j % stride != 0 && GetsThrough(left, halfWidth, minZ, maxZ, step, j, hitWithout, launchStep)) { k = j; break; }
             if (k > end) return false;
         }
         first = k;
-        while (first > 0 && GetsThrough(left, halfWidth, minZ, maxZ, step, first - 1, hitWithout)) first--;
+        while (first > 0 && GetsThrough(left, halfWidth, minZ, maxZ, step, first - 1, hitWithout, launchStep)) first--;
         last = k;
-        while (last + stride <= end && GetsThrough(left, halfWidth, minZ, maxZ, step, last + stride, hitWithout)) last += stride;
-        while (last + 1 <= end && GetsThrough(left, halfWidth, minZ, maxZ, step, last + 1, hitWithout)) last++;
+        while (last + stride <= end && GetsThrough(left, halfWidth, minZ, maxZ, step, last + stride, hitWithout, launchStep)) last += stride;
+        while (last + 1 <= end && GetsThrough(left, halfWidth, minZ, maxZ, step, last + 1, hitWithout, launchStep)) last++;
         return true;
     }
 
     /// <summary>The first frame an obstacle is touched with no press, or <see cref="Never"/>, as far as the bot looks.</summary>
-    public int HitWithoutPress(bool left, float halfWidth, float minZ, float maxZ, float step)
+    public int HitWithoutPress(bool left, float halfWidth, float minZ, float maxZ, float step, int launchStep = -1)
     {
         int ahead = step > 0f ? (int)MathF.Min(MathF.Ceiling(LookSeconds / step), MaxLookFrames) : MaxLookFrames;
-        return FirstHit(left, halfWidth, minZ, maxZ, step, -1, ahead);
+        return FirstHit(left, halfWidth, minZ, maxZ, step, -1, ahead, launchStep);
     }
 
     /// <summary>Whether a press in frame <paramref name="k"/> gets through the trouble met without one at <paramref name="hitWithout"/> and a hop beyond.</summary>
-    public bool GetsThrough(bool left, float halfWidth, float minZ, float maxZ, float step, int k, int hitWithout)
+    public bool GetsThrough(bool left, float halfWidth, float minZ, float maxZ, float step, int k, int hitWithout, int launchStep = -1)
     {
         // A plan must outlast the trouble ahead by a hop, so that it does not just land in it.
         int longest = Math.Max(Profile(false, left, step).Steps, Profile(true, left, step).Steps);
         int look = hitWithout + k + longest + _car.PressLatencyFrames + 6;
-        return FirstHit(left, halfWidth, minZ, maxZ, step, k, look) == Never;
+        return FirstHit(left, halfWidth, minZ, maxZ, step, k, look, launchStep) == Never;
     }
 
     private void Prepare(float step)

@@ -15,8 +15,10 @@ public class UpdateMaster : Component
     /// <summary>Slots in the table (0 before the first <see cref="Add"/>).</summary>
     public int Capacity => _slaves?.Length ?? 0;
 
-    public int Add(IUpdateSlave? slave)
+    /// <summary>Registers a slave and returns its handle; no slave is refused (its handle would be handed out again).</summary>
+    public int Add(IUpdateSlave slave)
     {
+        ArgumentNullException.ThrowIfNull(slave);
         if (_slaves is null) Resize();
         var slaves = _slaves!;
         for (int i = 0; i < slaves.Length; i++)

@@ -76,7 +76,8 @@ public class SpawnPool : Component
     {
         var node = Scene.Instantiate(_template!, _poolPos);
         node.LocalRotation = Quat.Identity;
-        var levelObject = node.GetComponent<LevelObject>()!;
+        var levelObject = node.GetComponent<LevelObject>()
+            ?? throw new InvalidOperationException($"The template {_template!.Name} has no LevelObject on its root.");
         levelObject.Initialize(_poolPos, destroyOnRepool);
         return levelObject;
     }

@@ -36,9 +36,6 @@ public static class SaveFileWriter
         return buffer.ToArray();
     }
 
-    /// <summary>Encodes with <paramref name="save"/> and writes the bytes to <paramref name="path"/>, keeping the old file as the backup.</summary>
-    public static void Write(string path, Action<BinaryWriter> save) => WriteBytes(path, Encode(save), path + BackupSuffix, out _);
-
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/> through a flushed temporary file and one rename.
     /// When <paramref name="keepOldAs"/> is given and a file is in place, that file is first copied there.

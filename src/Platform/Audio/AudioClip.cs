@@ -20,5 +20,5 @@ public sealed class AudioClip
     /// <summary>Length in seconds at pitch 1.</summary>
     public float Length => (float)Samples.Length / SampleRate;
 
-    public override string ToString() => $"AudioClip {Name} ({Length:0.###} s)";
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"AudioClip {Name} ({Length:0.###} s)");
 }

@@ -362,22 +362,27 @@ public sealed class Scene
     private void RunPhase(List<Component> list, Phase phase)
     {
         int n = list.Count;
+        // One protected region around the whole walk (a region per call costs the loop dearly); after a
+        // contained fault the walk goes on with the next component.
         for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            if (!c._started || !c.IsActiveAndEnabled) continue;
             try
             {
-                switch (phase)
+                for (; i < n; i++)
                 {
-                    case Phase.Fixed: c.CallFixedUpdate(); break;
-                    case Phase.Update: c.CallUpdate(); break;
-                    default: c.CallLateUpdate(); break;
+                    var c = list[i];
+                    if (!c._started || !c.IsActiveAndEnabled) continue;
+                    switch (phase)
+                    {
+                        case Phase.Fixed: c.CallFixedUpdate(); break;
+                        case Phase.Update: c.CallUpdate(); break;
+                        default: c.CallLateUpdate(); break;
+                    }
                 }
             }
             catch (Exception e) when (ContainFaults)
             {
-                ReportFault(c, e, phase == Phase.Fixed ? "FixedUpdate" : phase == Phase.Update ? "Update" : "LateUpdate");
+                ReportFault(list[i], e, phase == Phase.Fixed ? "FixedUpdate" : phase == Phase.Update ? "Update" : "LateUpdate");
             }
         }
     }

@@ -28,16 +28,15 @@ public sealed class TriggerVolume : Component
 
     protected override void OnDisable() => Scene.Triggers.Unregister(this);
 
-    /// <summary>The world-space box that the volume covers now (the bounds of the rotated box).</summary>
+    /// <summary>
+    /// The world-space box that the volume covers now: the bounds of its box carried through the node's
+    /// whole transform, so that a turned child of an unevenly scaled parent (a sheared box) is covered too.
+    /// </summary>
     public (Vec3 Min, Vec3 Max) WorldBounds()
     {
-        var node = Node;
-        var rot = node.Rotation;
-        var scale = node.LossyScale;
-        var centre = node.TransformPoint(Center);
-        var half = Vec3.Abs(Size * scale) * 0.5f;
-        if (rot == Quat.Identity) return (centre - half, centre + half);
-        var m = System.Numerics.Matrix4x4.CreateFromQuaternion(rot);
+        var m = Node.LocalToWorld;
+        var centre = Vec3.Transform(Center, m);
+        var half = Vec3.Abs(Size) * 0.5f;
         var ext = new Vec3(
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,

@@ -12,6 +12,7 @@ public sealed class EventSystem : Component, IPointerRouter
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _found = new();
+    private readonly List<Canvas> _worldCanvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Selectable> _foundSelectables = new();
     private readonly List<ICancelHandler> _cancelHandlers = new();
@@ -53,6 +54,15 @@ public sealed class EventSystem : Component, IPointerRouter
         var input = Engine.Input;
         CollectScreenCanvases(scene, _canvases, _found);
         for (int i = 0; i < _canvases.Count; i++) UiLayout.Resolve(_canvases[i], input.ScreenWidth, input.ScreenHeight);
+        // World canvases catch the pointer through the camera they name; _found holds every canvas now.
+        _worldCanvases.Clear();
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var c = _found[i];
+            if (c.IsScreenSpace || !c.IsActiveAndEnabled || c.WorldCamera is not { IsActiveAndEnabled: true } || IsNested(c)) continue;
+            UiLayout.Resolve(c, input.ScreenWidth, input.ScreenHeight);
+            _worldCanvases.Add(c);
+        }
         var data = _data ??= new EventData(this);
         DropGoneSelection();
 
@@ -90,7 +100,14 @@ public sealed class EventSystem : Component, IPointerRouter
         {
             _cancelHandlers.Clear();
             _canvases[i].Node.GetComponentsInChildren(_cancelHandlers);
-            for (int j = 0; j < _cancelHandlers.Count && !data.Used; j++) _cancelHandlers[j].OnCancel(data);
+            for (int j = 0; j < _cancelHandlers.Count && !data.Used; j++)
+            {
+                try { _cancelHandlers[j].OnCancel(data); }
+                catch (Exception e) when (Scene.ContainFaults && _cancelHandlers[j] is Component c)
+                {
+                    Scene.ReportFault(c, e, nameof(ICancelHandler.OnCancel));
+                }
+            }
         }
         data.Used = false;
     }
@@ -194,7 +211,11 @@ public sealed class EventSystem : Component, IPointerRouter
         return _foundSelectables;
     }
 
-    /// <summary>The topmost graphic under the point that catches the pointer: the top canvas first, later children over earlier ones and over their parent.</summary>
+    /// <summary>
+    /// The topmost graphic under the point that catches the pointer: the top screen canvas first, later
+    /// children over earlier ones and over their parent; below every screen canvas, the nearest world
+    /// canvas that has a camera, where the view's ray through the point meets the canvas's plane.
+    /// </summary>
     public SceneNode? Raycast(Vec2 point)
     {
         for (int i = _canvases.Count - 1; i >= 0; i--)
@@ -202,7 +223,47 @@ public sealed class EventSystem : Component, IPointerRouter
             var hit = RaycastNode(_canvases[i].Node, point);
             if (hit is not null) return hit;
         }
-        return null;
+        SceneNode? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        var input = Engine.Input;
+        for (int i = 0; i < _worldCanvases.Count; i++)
+        {
+            var canvas = _worldCanvases[i];
+            if (!PointOnCanvas(canvas, point, input.ScreenWidth, input.ScreenHeight, out var local, out float distance) || distance >= nearestDistance) continue;
+            var hit = RaycastNode(canvas.Node, local);
+            if (hit is null) continue;
+            nearest = hit;
+            nearestDistance = distance;
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Where the view's ray through a window pixel meets a world canvas, in the canvas's layout units, and
+    /// how far along the ray; false when the canvas is edge-on, behind the camera or nearer than its near clip.
+    /// The road's bend is not applied: like every trigger volume, the pointer works on the straight world.
+    /// </summary>
+    public static bool PointOnCanvas(Canvas canvas, Vec2 pixel, int width, int height, out Vec2 local, out float distance)
+    {
+        local = default;
+        distance = 0f;
+        var camera = canvas.WorldCamera;
+        if (camera is null || width <= 0 || height <= 0) return false;
+        float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float ndcX = pixel.X / width * 2f - 1f, ndcY = pixel.Y / height * 2f - 1f;
+        var ray = camera.Forward + camera.Right * (ndcX * tanY * width / height) + camera.Up * (ndcY * tanY);
+        var eye = camera.Node.Position;
+        var toWorld = canvas.Node.LocalToWorld;
+        var normal = Vec3.TransformNormal(Vec3.UnitZ, toWorld);
+        float facing = Vec3.Dot(ray, normal);
+        if (MathF.Abs(facing) < 1e-6f) return false;
+        float t = Vec3.Dot(toWorld.Translation - eye, normal) / facing;
+        // t is in units of the ray, whose length along the view is 1: the same as depth.
+        if (!(t >= camera.NearClip) || t > camera.FarClip) return false;
+        var p = canvas.Node.InverseTransformPoint(eye + ray * t);
+        local = new Vec2(p.X, p.Y);
+        distance = t;
+        return true;
     }
 
     private static SceneNode? RaycastNode(SceneNode node, Vec2 point)
@@ -246,14 +307,22 @@ public sealed class EventSystem : Component, IPointerRouter
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
-            switch (handler)
+            try
             {
-                case IPointerEnterHandler h when typeof(T) == typeof(IPointerEnterHandler): h.OnPointerEnter(data); break;
-                case IPointerExitHandler h when typeof(T) == typeof(IPointerExitHandler): h.OnPointerExit(data); break;
-                case IPointerDownHandler h when typeof(T) == typeof(IPointerDownHandler): h.OnPointerDown(data); break;
-                case IPointerUpHandler h when typeof(T) == typeof(IPointerUpHandler): h.OnPointerUp(data); break;
-                case IPointerClickHandler h when typeof(T) == typeof(IPointerClickHandler): h.OnPointerClick(data); break;
-                case ISubmitHandler h when typeof(T) == typeof(ISubmitHandler): h.OnSubmit(data); break;
+                switch (handler)
+                {
+                    case IPointerEnterHandler h when typeof(T) == typeof(IPointerEnterHandler): h.OnPointerEnter(data); break;
+                    case IPointerExitHandler h when typeof(T) == typeof(IPointerExitHandler): h.OnPointerExit(data); break;
+                    case IPointerDownHandler h when typeof(T) == typeof(IPointerDownHandler): h.OnPointerDown(data); break;
+                    case IPointerUpHandler h when typeof(T) == typeof(IPointerUpHandler): h.OnPointerUp(data); break;
+                    case IPointerClickHandler h when typeof(T) == typeof(IPointerClickHandler): h.OnPointerClick(data); break;
+                    case ISubmitHandler h when typeof(T) == typeof(ISubmitHandler): h.OnSubmit(data); break;
+                }
+            }
+            catch (Exception e) when (node.Scene.ContainFaults)
+            {
+                // The handler is switched off, as any component that throws; the pointer's path goes on.
+                node.Scene.ReportFault(components[i], e, typeof(T).Name);
             }
         }
     }

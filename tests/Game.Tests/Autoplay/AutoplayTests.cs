@@ -23,6 +23,8 @@ public class AutoplayTests
         { "long wall after a switch zone", new[] { new Box(HopPlanner.SwitchZoneLayer, L0, R1, 20f, 8f), new Box(HopPlanner.ObstacleLayer, L0, L1, 45f, 30f) }, 1, false },
         { "hole in one lane", new[] { new Box(HopPlanner.HoleLayer, L0, L1, 20f, 2f) }, 0, false },
         { "hole too long to hop, then a barrier in the far lane", new[] { new Box(HopPlanner.HoleLayer, L0, L1, 24f, 12f), Barrier(45f, left: false) }, 1, false },
+        // Up in the air over low barriers; an oncoming car meets it where it lands: a hop started up there saves it.
+        { "launch, then an oncoming car at the landing", new[] { new Box(HopPlanner.LaunchRampLayer, L0, R1, 20f, 1f), new Box(HopPlanner.ObstacleLayer, L0, R1, 25f, 0.6f), new Box(HopPlanner.ObstacleLayer, L0, L1, 75.2f, 3f, 25f) }, 1, true },
         { "jump pad before a barrier", new[] { new Box(HopPlanner.JumpPadLayer, L0, L1, 20f, 1f), Barrier(23.5f) }, 0, true },
     };
 
@@ -98,6 +100,19 @@ public class AutoplayTests
         }
         Assert.Equal(0, perfectDeaths);
         Assert.InRange(humanDeaths, 1, 15);
+    }
+
+    [Fact]
+    public void Volumes_long_out_of_sight_are_forgotten()
+    {
+        // Barriers come and go past the car (as destroyed bundles and recycled obstacles do); the bot's memory stays small.
+        var course = Enumerable.Range(0, 30).Select(i => Barrier(20f + 14f * i, left: i % 2 == 0)).ToArray();
+        var (car, bot, h) = Play(course, withBot: true, frames: 6000);
+        using (h)
+        {
+            Assert.False(car.Dead);
+            Assert.InRange(bot!.Remembered, 0, 12);
+        }
     }
 
     [Fact]

@@ -6,13 +6,14 @@ namespace Drovan.Tests.Autoplay;
 /// <summary>
 /// A stand-in for the car in the bot's tests, driven by the game's own arcs: Space asks for a hop, acted on
 /// in the next step; inside a switch zone the hop is a side switch; a hole throws the car across; a jump pad
-/// hops it; an obstacle kills it.
+/// hops it; a launch ramp throws it up (a hop past its first quarter holds still until the launch is over);
+/// an obstacle kills it.
 /// </summary>
 public sealed class ModelCar : Component
 {
-    private ArcMover _hop = null!, _cross = null!;
+    private ArcMover _hop = null!, _cross = null!, _launch = null!;
     private int _mode; // 0 at rest, 1 hop, 2 switch
-    private bool _jump, _hole, _inZone;
+    private bool _jump, _hole, _inZone, _launchHit;
 
     public bool Left { get; private set; } = true;
 
@@ -34,6 +35,7 @@ public sealed class ModelCar : Component
         var car = new BotCar();
         _hop = Copy(car.Hop);
         _cross = Copy(car.Cross);
+        _launch = Copy(car.Launch);
     }
 
     private ArcMover Copy(ArcMover s)
@@ -57,16 +59,24 @@ public sealed class ModelCar : Component
                 _jump = _hole = false;
             }
         }
-        else if (_mode == 1)
+        else
         {
-            if (_hop.UpdatePos(ref pos, Left, true) || _hole) _mode = 0;
-        }
-        else if (_cross.UpdatePos(ref pos, Left, false) || _hole)
-        {
-            Left = !Left;
-            _mode = 0;
+            var arc = _mode == 1 ? _hop : _cross;
+            bool launching = _launch.State == ArcMover.STATE.MOVING;
+            bool done = (!launching || arc._percentage < 0.25f) && arc.UpdatePos(ref pos, Left, _mode == 1);
+            if (done || _hole)
+            {
+                if (_mode == 2) Left = !Left;
+                _mode = 0;
+            }
         }
         if (_mode == 0) pos.X = Left ? -0.6f : 0.6f;
+        _launch.UpdatePos(ref pos, true, true);
+        if (_launchHit)
+        {
+            _launchHit = false;
+            _launch.Restart();
+        }
         Node.Position = pos;
         // Read now, acted on in the next step.
         if (Engine.Input.GetKeyDown(Key.Space)) _jump = true;
@@ -84,6 +94,7 @@ public sealed class ModelCar : Component
             case HopPlanner.HoleLayer: _hole = true; break;
             case HopPlanner.JumpPadLayer: _jump = true; break;
             case HopPlanner.SwitchZoneLayer: _inZone = true; break;
+            case HopPlanner.LaunchRampLayer: _launchHit = true; break;
         }
     }
 

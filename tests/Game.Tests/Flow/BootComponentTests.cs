@@ -33,8 +33,10 @@ public class BootComponentTests
         master.Delete(-1);
         master.Delete(1000);
         Assert.Equal(200, master.Capacity);
-        Assert.Equal(101, master.Add(null)); // an empty registration still gets an index...
-        Assert.Equal(101, master.Add(new Slave())); // ...and the slot stays free
+        // No slave, no handle: an index for nothing would be handed out again to the next real slave.
+        Assert.Throws<ArgumentNullException>(() => master.Add(null!));
+        Assert.Equal(101, master.Add(new Slave()));
+        Assert.Equal(102, master.Add(new Slave()));
     }
 
     [Fact]

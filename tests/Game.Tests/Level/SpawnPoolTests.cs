@@ -169,6 +169,32 @@ public class SpawnPoolTests
         Assert.True(pool.AddItem());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_random_enabler_on_a_template_root_leaves_the_instance_whole_and_thins_only_its_children(int size)
+    {
+        using var h = new SceneHarness();
+        var pool = h.Add<SpawnPool>("Pool");
+        // A designer's slip: the thinning meant for the cone sits on the root as well, sure to remove it.
+        pool.InitPool(size, LevelFixture.Obstacle("Cones", extra: root =>
+        {
+            root.AddComponent<RandomEnabler>().Chance = 0f;
+            root.Scene.CreateNode("Cone", root).AddComponent<RandomEnabler>().Chance = 0f;
+        }), PoolPos);
+        h.StepUntil(pool.IsReady);
+
+        Assert.Equal(size, pool.Instances.Count);
+        var handed = new List<LevelObject>();
+        for (int i = 0; i < Math.Max(size, 2); i++) handed.Add(pool.GetItem()!);
+        Assert.All(pool.Instances.Concat(handed), lo =>
+        {
+            Assert.True(lo.Exists);
+            Assert.Equal(PoolPos, lo.Node.Position);
+            Assert.True(lo.Node.FindChild("Cone") is not { Exists: true });
+        });
+    }
+
     [Fact]
     public void A_full_pool_hands_out_free_instances_only_and_never_grows()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Drovan.Platform;
 using Quendral.Persistence;
 using Velkarn;
@@ -8,17 +7,14 @@ namespace Drovan.Tests.Persistence;
 
 /// <summary>
 /// Seeded mutations of good files and plain random bytes: every load either succeeds or fails with the one
-/// save error, stays quick and allocates in proportion to the file, never to what its bytes claim.
+/// save error and allocates in proportion to the file, never to what its bytes claim. (What a load costs in
+/// time is measured in bench/Bench, SaveLoadBenchmark.)
 /// </summary>
 public class SaveFuzzTests
 {
     private const int Seed = 9_1_2026;
     private const int Cases = 4000;
 
-    // Generous on purpose: a runaway loop or a claimed two-billion-entry table misses these by orders of magnitude.
-    private static readonly TimeSpan TimePerLoad = TimeSpan.FromMilliseconds(10);
-    // A loaded machine can stall any one load; the quickest of a few tries is what the code itself costs.
-    private const int TimingTries = 5;
     private const long AllocationSlack = 16 * 1024;
     private const long AllocationPerFileByte = 64;
 
@@ -99,20 +95,18 @@ public class SaveFuzzTests
         return bytes;
     }
 
-    private static (Exception? error, TimeSpan time, long allocated) LoadOnce(byte[] file)
+    private static (Exception? error, long allocated) LoadOnce(byte[] file)
     {
         Engine.Log.Clear();
         Exception? error = null;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
         try { new DrovanSyncDatabase().Load(new SaveReader(file)); }
         catch (Exception e) { error = e; }
-        var time = Stopwatch.GetElapsedTime(start);
-        return (error, time, GC.GetAllocatedBytesForCurrentThread() - before);
+        return (error, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
-    public void Every_mutated_or_random_file_loads_or_fails_with_the_save_error_quickly_and_in_proportion()
+    public void Every_mutated_or_random_file_loads_or_fails_with_the_save_error_and_allocates_in_proportion()
     {
         using var folder = new SaveTestFolder();
         var random = new Random(Seed);
@@ -122,30 +116,21 @@ public class SaveFuzzTests
         int failed = 0;
         long most = 0;
         double worstRatio = 0;
-        var slowest = TimeSpan.Zero;
         for (int i = 0; i < Cases; i++)
         {
             byte[] file = i % 4 == 3 ? RandomFile(random) : Mutate(seeds[random.Next(seeds.Length)], random);
-            var (error, time, allocated) = LoadOnce(file);
-            // A pause of the collector or the scheduler does not come back every time; a runaway loop does.
-            for (int tries = 1; tries < TimingTries && time > TimePerLoad; tries++)
-            {
-                var again = LoadOnce(file).time;
-                if (again < time) time = again;
-            }
+            var (error, allocated) = LoadOnce(file);
 
             string which = $"case {i}, {file.Length} bytes: {Convert.ToHexString(file[..Math.Min(file.Length, 64)])}";
             if (error is not null && error is not SaveFileException)
                 Assert.Fail($"{which} threw {error}");
-            Assert.True(time <= TimePerLoad, $"{which} took {time.TotalMilliseconds} ms");
             Assert.True(allocated <= AllocationSlack + AllocationPerFileByte * file.Length, $"{which} allocated {allocated} bytes");
 
             if (error is not null) failed++;
             most = Math.Max(most, allocated);
             if (file.Length >= 64) worstRatio = Math.Max(worstRatio, allocated / (double)file.Length);
-            if (time > slowest) slowest = time;
         }
-        _output.WriteLine($"{Cases} cases, {failed} failed to load, slowest {slowest.TotalMilliseconds:F3} ms, most allocated {most} bytes, at most {worstRatio:F1} bytes per byte of files of 64 bytes or more");
+        _output.WriteLine($"{Cases} cases, {failed} failed to load, most allocated {most} bytes, at most {worstRatio:F1} bytes per byte of files of 64 bytes or more");
         // Both outcomes must be common, or the fuzzing exercises only one path.
         Assert.InRange(failed, Cases / 5, Cases - Cases / 10);
     }

@@ -120,4 +120,37 @@ public class ComponentFaultTests
         Assert.Equal(37, SaveBytes.Load(File.ReadAllBytes(folder.File("persistent.bin"))).Blocks);
         PersistenceManager<DrovanSyncDatabase>.ResetStatics();
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_whose_click_handler_throws_is_switched_off_and_the_rest_of_the_screen_still_answers(bool contain)
+    {
+        using var ui = new UI.UiScene();
+        ui.Harness.Scene.ContainFaults = contain;
+        var canvas = ui.Canvas();
+        var broken = ui.ButtonAt(canvas, "Broken", 400f, 500f);
+        var working = ui.ButtonAt(canvas, "Working", 1400f, 500f);
+        broken.OnClick += () => throw new InvalidOperationException("broken click");
+        int clicks = 0;
+        working.OnClick += () => clicks++;
+        var counter = ui.Harness.Add<Counter>("after");
+        ui.Step();
+        var at = UI.UiScene.CentreOf(broken);
+
+        ui.Harness.Tap(at.X, at.Y);
+        var error = Record.Exception(() => ui.Step());
+        if (!contain)
+        {
+            Assert.Equal("broken click", Assert.IsType<InvalidOperationException>(error).Message);
+            return;
+        }
+        Assert.Null(error);
+        Assert.False(broken.Enabled);
+        Assert.Contains(ui.Harness.Log.Lines, l => l.Contains("on Canvas/Broken threw in IPointerClickHandler", StringComparison.Ordinal));
+        Assert.Equal(2, counter.Updates);
+        var other = UI.UiScene.CentreOf(working);
+        ui.Harness.Tap(other.X, other.Y);
+        ui.Step();
+        Assert.Equal(1, clicks);
+    }
 }

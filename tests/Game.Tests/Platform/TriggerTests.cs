@@ -168,4 +168,43 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:late" }, car.Events);
         Assert.Equal(new[] { "enter:car" }, late.Events);
     }
+    /// <summary>Parent turn (degrees about z), parent scale, child turn, child scale.</summary>
+    public static TheoryData<string, float, Vec3, float, Vec3> Placements => new()
+    {
+        { "plain", 0f, Vec3.One, 0f, Vec3.One },
+        { "turned and scaled alike", 30f, new Vec3(2f, 2f, 2f), 0f, Vec3.One },
+        { "unevenly scaled parent, turned child", 0f, new Vec3(3f, 1f, 1f), 90f, Vec3.One },
+        { "turned, unevenly scaled parent", 30f, new Vec3(3f, 1f, 0.5f), 45f, new Vec3(1f, 2f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_volume_covers_the_box_its_node_really_places_in_the_world(string name, float parentTurn, Vec3 parentScale, float childTurn, Vec3 childScale)
+    {
+        using var h = new SceneHarness();
+        var parent = h.Node("parent");
+        parent.Position = new Vec3(1f, 2f, 3f);
+        parent.LocalRotation = Mathx.Euler(0f, 0f, parentTurn);
+        parent.LocalScale = parentScale;
+        var child = h.Node("child", parent);
+        child.LocalPosition = new Vec3(0.5f, -1f, 0f);
+        child.LocalRotation = Mathx.Euler(0f, 0f, childTurn);
+        child.LocalScale = childScale;
+        var volume = child.AddComponent<TriggerVolume>();
+        volume.Center = new Vec3(0.25f, 0f, 0f);
+        volume.Size = new Vec3(1f, 2f, 0.5f);
+
+        // The true box: the bounds of the eight corners carried through the node's whole transform.
+        var min = new Vec3(float.MaxValue);
+        var max = new Vec3(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = volume.Center + volume.Size * 0.5f * new Vec3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            var world = child.TransformPoint(local);
+            min = Vec3.Min(min, world);
+            max = Vec3.Max(max, world);
+        }
+        var (bMin, bMax) = volume.WorldBounds();
+        Assert.True(Vec3.Distance(min, bMin) < 1e-4f && Vec3.Distance(max, bMax) < 1e-4f, $"{name}: {bMin}..{bMax}, not {min}..{max}");
+    }
 }

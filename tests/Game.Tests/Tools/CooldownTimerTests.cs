@@ -105,6 +105,9 @@ public class CooldownTimerTests
         { "i. g. a. .", "ready@1, start@2, stop@3" },
         { "i. g. a. ... g...", "ready@1, start@2, stop@3, ready@6, start@7, stop@9" }, // an abort is spent by the period it ends
         { "i. g. g r. ..", "ready@1, start@2, ready@3" },                // reinitialise while active drops a pending go
+        { "i. a r. g...", "ready@1, ready@2, start@3, stop@5" },         // reinitialise while ready drops a pending abort
+        { "i. g. a. a r. g...", "ready@1, start@2, stop@3, ready@4, start@5, stop@7" }, // ... and so does one during the cooldown
+        { "i. g. a. a... g...", "ready@1, start@2, stop@3, ready@6, start@7, stop@8" }, // a plain return to ready keeps it
     };
 
     [Theory]

@@ -24,6 +24,10 @@ public static class ScreenParts
         var menu = node.AddComponent<T>();
         menu.ID = id;
         menu._root = Fill(node, "Root");
+        canvas.Enabled = false;
+        var gate = node.AddComponent<MenuCanvas>();
+        gate._menu = menu;
+        gate._canvas = canvas;
         return menu;
     }
 

@@ -128,12 +128,14 @@ public static class GameSounds
         var s = Buffer(0.32f);
         var noise = new Noise(2);
         var lp = new Filter();
+        var dull = new Smooth();
         var body = new Phase();
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Rate;
             lp.Step(noise.Next(), Ramp(t, 0f, 0.08f, 1800f, 300f), 0.9f);
-            float slap = lp.Low * Strike(t, 0.001f, 0.03f);
+            // Twice filtered: a soft object's slap has no hiss in it.
+            float slap = dull.Step(lp.Low, 2000f) * 1.4f * Strike(t, 0.001f, 0.03f);
             float thump = Sine(body.Step(Ramp(t, 0f, 0.12f, 150f, 70f))) * Strike(t, 0.002f, 0.07f);
             s[i] = thump + slap * 0.9f;
         }

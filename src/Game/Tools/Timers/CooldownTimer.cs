@@ -113,12 +113,21 @@ public class CooldownTimer : Component
                 }
                 break;
             case STATE.COOLING_DOWN:
-                if (_initialize || t >= _timeToUnFreeze) ClearAndBecomeReady();
+                if (_initialize) ClearAndBecomeReady();
+                else if (t >= _timeToUnFreeze) ReturnToReady();
                 break;
         }
     }
 
+    /// <summary>A (re)initialisation: starting over drops every pending request, an abort too.</summary>
     private void ClearAndBecomeReady()
+    {
+        _abort = false;
+        ReturnToReady();
+    }
+
+    /// <summary>The end of a cooldown: a pending go is dropped, an abort waits for the next active period.</summary>
+    private void ReturnToReady()
     {
         _initialize = false;
         _go = false;

@@ -1,0 +1,229 @@
+using System.Text.Json;
+using Drovan.Desktop.Rendering;
+using Drovan.Desktop.Text;
+using Drovan.Platform;
+using Raylib_cs;
+
+namespace Drovan.Desktop.Tests;
+
+/// <summary>
+/// The UI's text as drawn in a real window: every character the labels show has its glyph, in every
+/// language, and the glyphs leave ink where the labels are.
+/// </summary>
+public class UiTextTests : IClassFixture<UiTextTests.Window>
+{
+    /// <summary>One window in this process for the tests that draw in it (a second one in the same process is not safe).</summary>
+    public sealed class Window : IDisposable
+    {
+        private readonly VirtualScreen _screen = new();
+        private readonly string? _displayBefore = Environment.GetEnvironmentVariable("DISPLAY");
+
+        public Window()
+        {
+            UseDisplay(_screen.Display);
+            Engine.Reset();
+            FontAsset.ResetStatics();
+            FontBook.RegisterDefault();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, "UI text");
+            Ready = Raylib.IsWindowReady();
+            if (Ready) Ui = new UiRenderer();
+        }
+
+        public const int Width = 1280, Height = 720;
+
+        public bool Ready { get; }
+
+        public UiRenderer? Ui { get; }
+
+        public void Dispose()
+        {
+            Ui?.Dispose();
+            if (Ready) Raylib.CloseWindow();
+            FontAsset.ResetStatics();
+            Engine.Reset();
+            _screen.Dispose();
+            // The screen is gone: later tests must not find it in the environment.
+            UseDisplay(_displayBefore);
+        }
+    }
+
+    private readonly Window _window;
+
+    public UiTextTests(Window window) => _window = window;
+
+    private static FontCoverage Coverage => FontTests.Coverage;
+
+    /// <summary>Where the pictures of these tests are kept for looking at.</summary>
+    private static string Pictures => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "ui-pictures")).FullName;
+
+    [Fact]
+    public void The_demo_road_in_four_languages_draws_its_labels_message_and_sign_with_every_glyph()
+    {
+        using var screen = new VirtualScreen();
+        string[] codes = { "en", "ru", "zh", "ko" };
+        var root = Directory.CreateTempSubdirectory("drovan-ui-text-").FullName;
+        try
+        {
+            // Level 2 comes at 250 m: at 16 frames a second that is frame 400, with its message up and its board near.
+            var runs = codes.Select(code => Task.Run(() =>
+            {
+                var dir = Directory.CreateDirectory(Path.Combine(root, code)).FullName;
+                var shot = Path.Combine(Pictures, $"demo-road-{code}.png");
+                var run = ProgramRun.Start(screen.Display, dir, "--size", "960x540", "--frames", "408", "--fixed-step", "0.0625", "--seed", "7",
+                    "--language", code, "--screenshot", shot, "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
+                return (code, run, shot);
+            })).ToArray();
+            Task.WaitAll(runs);
+
+            foreach (var (code, run, shot) in runs.Select(t => t.Result))
+            {
+                Assert.True(run.ExitCode == 0, $"{code}: exit {run.ExitCode}\n{run.Error}");
+                var summary = run.Output.Split('\n').Single(l => l.StartsWith("UI text: ", StringComparison.Ordinal));
+                Assert.Contains("none without a glyph", summary);
+                var drawn = summary[(summary.IndexOf("drawn: ", StringComparison.Ordinal) + "drawn: ".Length)..].TrimEnd('\r');
+                // The level label, the level-up message and the board's text were all drawn.
+                foreach (var c in "Level:2LEVELUP!level2DROVAN") Assert.Contains(c, drawn);
+                foreach (var rune in drawn.EnumerateRunes()) Assert.True(Coverage.Has(rune.Value), $"{code}: {rune} drawn but not in the font");
+                Assert.True(File.Exists(shot));
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void Every_text_of_the_game_in_each_of_its_ten_languages_is_drawn_with_its_glyphs()
+    {
+        Assert.True(_window.Ready, "no window");
+        var ui = _window.Ui!;
+        var texts = GameTexts();
+        // Twelve texts a page: two columns of six rows fill the window.
+        const int PerPage = 12;
+        for (int language = 0; language < texts.Length; language++)
+        for (int page = 0; page * PerPage < texts[language].Length; page++)
+        {
+            var scene = new Scene("Texts");
+            var canvas = scene.CreateNode("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vec2(1280, 720);
+            var labels = new List<Label>();
+            for (int i = page * PerPage; i < Math.Min(texts[language].Length, (page + 1) * PerPage); i++)
+            {
+                int t = i - page * PerPage;
+                var node = scene.CreateNode("T" + i, canvas);
+                // Two columns of six rows, each text in its own box.
+                node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20 + t % 2 * 630, -20 - t / 2 * 115), new Vec2(610, 105));
+                var label = node.AddComponent<Label>();
+                label.Text = texts[language][i];
+                label.FontSize = 34;
+                label.WordWrap = true;
+                label.HorizontalAlignment = HorizontalAlignment.Left;
+                labels.Add(label);
+            }
+            scene.Step(1f / 60f);
+            var picture = Draw(scene);
+            if (language is 0 or 1 or 7 or 9) picture.Save(Path.Combine(Pictures, page == 0 ? $"texts-{language}.png" : $"texts-{language}-{page}.png"));
+
+            foreach (var label in labels)
+            {
+                var r = label.Rect.ScreenRect;
+                int ink = 0;
+                for (int y = (int)(Window.Height - r.Y - r.Height); y < (int)(Window.Height - r.Y); y++)
+                    for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                        if (picture[x, y].R > 128) ink++;
+                // A text leaves ink in its box; the more characters, the more ink.
+                int letters = label.Text.Count(c => !char.IsWhiteSpace(c));
+                Assert.True(ink > letters * 20, $"language {language}: \"{label.Text}\" left {ink} bright pixels");
+            }
+        }
+        foreach (var c in ui.DrawnCodepoints) Assert.True(Coverage.Has(c), $"U+{c:X4} drawn without a glyph");
+        Assert.DoesNotContain(ui.MissingCodepoints, c => c != Gothic);
+    }
+
+    /// <summary>A Gothic letter: in no font the game ships.</summary>
+    private const int Gothic = 0x10330;
+
+    /// <summary>One frame of the scene's screen UI on black, read back.</summary>
+    private PngImage Draw(Scene scene)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        _window.Ui!.DrawScreen(scene, Window.Width, Window.Height);
+        Rlgl.DrawRenderBatchActive();
+        var picture = ReadScreen();
+        Raylib.EndDrawing();
+        return picture;
+    }
+
+    [Fact]
+    public void A_character_the_font_lacks_is_reported_and_left_out_instead_of_drawn_as_a_box()
+    {
+        Assert.True(_window.Ready, "no window");
+        var scene = new Scene("Texts");
+        var canvas = scene.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        var node = scene.CreateNode("Text", canvas);
+        node.AddComponent<LayoutRect>();
+        node.AddComponent<Label>().Text = char.ConvertFromUtf32(Gothic);
+        scene.Step(1f / 60f);
+
+        var picture = Draw(scene);
+
+        Assert.Contains(Gothic, _window.Ui!.MissingCodepoints);
+        Assert.Contains("without a glyph: U+10330", _window.Ui.Summary());
+        for (int y = 0; y < Window.Height; y++)
+            for (int x = 0; x < Window.Width; x++)
+                Assert.True(picture[x, y].R < 40, $"ink at {x},{y}");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv(string name);
+
+    /// <summary>Points the window library of this process at a screen, or at none (it reads the process's own environment, not .NET's copy).</summary>
+    private static void UseDisplay(string? display)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        if (display is null) UnsetEnv("DISPLAY");
+        else SetEnv("DISPLAY", display, 1);
+    }
+
+    /// <summary>What has been drawn so far in this frame, by way of a PNG file (as the program's screenshots).</summary>
+    private static PngImage ReadScreen()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"drovan-ui-{Environment.ProcessId}.png");
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Assert.True(Raylib.ExportImage(image, file), "the screen could not be read");
+            return PngImage.Load(file);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Every text of the game's text resource, per language (the empty node after the first eleven left out).</summary>
+    private static string[][] GameTexts()
+    {
+        using var stream = typeof(Velkarn.TheTime).Assembly.GetManifestResourceStream("vlor_texts.json")!;
+        using var json = JsonDocument.Parse(stream);
+        var nodes = json.RootElement.GetProperty("nodes").EnumerateArray().Where(n => n.ValueKind == JsonValueKind.Object).ToList();
+        var byLanguage = new string[10][];
+        for (int l = 0; l < 10; l++)
+        {
+            byLanguage[l] = new string[nodes.Count];
+            for (int t = 0; t < byLanguage[l].Length; t++)
+                byLanguage[l][t] = nodes[t].GetProperty("text")[l].GetProperty("text").GetString()!;
+        }
+        return byLanguage;
+    }
+}
