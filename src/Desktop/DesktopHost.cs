@@ -81,13 +81,22 @@ public static class DesktopHost
 
         bool showFps = false, captured = false, screenshotFailed = false;
         int targetFps = int.MinValue;
+        bool wasFocused = true;
+        double lastTime = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && session.Running)
         {
             long start = Stopwatch.GetTimestamp();
+            // Measured here rather than by the drawing, since a still frame is not drawn.
+            double now = Raylib.GetTime();
+            float delta = (float)Math.Max(0.0, now - lastTime);
+            lastTime = now;
             // A fixed step runs as fast as it can; otherwise the game's wish for a frame rate holds.
-            bool focused = Raylib.IsWindowFocused();
+            // A fixed step is a reproducible capture: it plays as if the window kept its focus.
+            bool focused = Raylib.IsWindowFocused() || options.FixedStep is not null;
+            if (focused != wasFocused) Engine.Log.Write(focused ? "Window: focus back" : "Window: focus lost");
+            wasFocused = focused;
             bool inRun = FocusPause.InRun(scene);
-            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, Raylib.GetFrameTime()) : 0;
+            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
@@ -98,16 +107,25 @@ public static class DesktopHost
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             window.HandleShortcuts(Engine.Input);
-            FocusPause.Update(scene, Engine.Input, focused || options.FixedStep is not null);
-            window.UpdateCursor(inRun, Raylib.GetFrameTime());
-            session.Step(options.FixedStep ?? Raylib.GetFrameTime());
+            FocusPause.Update(scene, Engine.Input, focused);
+            window.UpdateCursor(inRun, delta);
+            session.Step(options.FixedStep ?? delta);
+
+            // A paused or background game that nobody touches shows the same picture: it is kept on screen
+            // (redrawn now and then) while the game steps on at a walking pace.
+            if (options.FixedStep is null && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, Raylib.IsWindowResized(), delta))
+            {
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(1.0 / FramePacer.StillStepFps);
+                continue;
+            }
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
             ui.DrawScreen(scene, w, h);
             if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
-            notice.Draw(renderer, w, h, Raylib.GetFrameTime());
+            notice.Draw(renderer, w, h, delta);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;

@@ -115,4 +115,40 @@ public sealed class DesktopBehaviourTests : IDisposable
         h.StepFrames(100);
         Assert.True(source.IsPlaying);
     }
+
+    [Fact]
+    public void Reduced_flashes_take_the_explosions_white_flash_away_and_dim_its_fire_and_give_them_back()
+    {
+        using var h = new SceneHarness();
+        var explosion = h.Scene.Instantiate(ParticleEffects.Explosion, Vec3.Zero);
+        var soften = explosion.GetComponent<FlashSoftener>()!;
+        var fire = soften._fire!;
+        var bright = fire.ColorOverLife;
+        h.Step();
+        Assert.Equal(1, soften._flash!.MaxParticles);
+
+        PlayerSettings.Current.Set(PlayerSettings.ReducedFlashes, true);
+        h.Step();
+        Assert.Equal(0, soften._flash.MaxParticles);
+        Assert.All(fire.ColorOverLife.Zip(bright), p => Assert.True(p.First.A < p.Second.A || p.Second.A == 0));
+
+        PlayerSettings.Current.Set(PlayerSettings.ReducedFlashes, false);
+        h.Step();
+        Assert.Equal(1, soften._flash.MaxParticles);
+        Assert.Equal(bright, fire.ColorOverLife);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, HudTextSize.Scale)]
+    public void Larger_hud_text_grows_the_runs_figures(bool large, float scale)
+    {
+        using var s = new ScreensScope();
+        PlayerSettings.Current.Set(PlayerSettings.LargeHudText, large);
+        float distance = s.Screens.Distance.FontSize, coins = s.Screens.Coins.FontSize;
+        s.Show(MENU_ID.IN_GAME_MENU);
+        s.H.Step();
+        Assert.Equal(distance * scale, s.Screens.Distance.FontSize, 3);
+        Assert.Equal(coins * scale, s.Screens.Coins.FontSize, 3);
+    }
 }

@@ -158,6 +158,7 @@ public sealed class MenuScreens
         var coins = Place(hud, "Coins", TopRight, TopRight, new Vec2(-m - 84f - 16f, -m - 6f), new Vec2(440f, 72f));
         Coins = Text(coins, "Text", MenuStyle.FigureSize * 0.9f, MenuStyle.Gold, "0");
         Coins.HorizontalAlignment = HorizontalAlignment.Right;
+        hud.AddComponent<Settings.HudTextSize>()._labels = new[] { Level, Distance, Best, Coins };
         return menu;
     }
 
