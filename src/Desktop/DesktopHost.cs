@@ -110,6 +110,7 @@ public static class DesktopHost
             FocusPause.Update(scene, Engine.Input, focused);
             window.UpdateCursor(inRun, delta);
             session.Step(options.FixedStep ?? delta);
+            window.Follow(PlayerSettings.Current);
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
             // (redrawn now and then) while the game steps on at a walking pace.

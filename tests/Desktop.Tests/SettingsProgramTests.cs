@@ -107,4 +107,26 @@ public class SettingsProgramTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void The_settings_screens_full_screen_row_fills_the_screen_and_clicked_again_gives_the_window_back()
+    {
+        using var screen = new VirtualScreen();
+        var dir = Directory.CreateTempSubdirectory("drovan-fullrow-").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "click.txt");
+            File.WriteAllText(script, "60 click SET_FULL_SCREEN\n");
+            var (_, full) = ProgramRun.Capture(screen.Display, dir, "full.png", 1, "--frames", "80", "--show-menu", "settings", "--input", script);
+            Assert.Equal((1920, 1080), (full.Width, full.Height));
+            File.WriteAllText(script, "60 click SET_FULL_SCREEN\n");
+            var (_, back) = ProgramRun.Capture(screen.Display, dir, "back.png", 1, "--frames", "80", "--show-menu", "settings", "--input", script);
+            Assert.Equal((960, 540), (back.Width, back.Height));
+            Assert.Equal("0", ReadPrefs(Path.Combine(dir, "config"))["DROVAN_FULLSCREEN"]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

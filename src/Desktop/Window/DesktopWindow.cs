@@ -20,7 +20,30 @@ public sealed class DesktopWindow
     private float _cursorShownFor;
     private Vector2 _lastMouse;
 
-    private DesktopWindow(PlayerSettings settings) => _settings = settings;
+    private int _seenVersion;
+    private bool _vsync;
+
+    private DesktopWindow(PlayerSettings settings)
+    {
+        _settings = settings;
+        _vsync = settings.IsOn(PlayerSettings.VSync);
+        // What the window opened with stands (--windowed may differ from the stored choice); later changes apply.
+        _seenVersion = settings.Version;
+    }
+
+    /// <summary>Applies what the settings screen changed: full screen, vertical sync.</summary>
+    public void Follow(PlayerSettings settings)
+    {
+        if (settings.Version == _seenVersion && ReferenceEquals(settings, _settings)) return;
+        _seenVersion = settings.Version;
+        bool full = settings.IsOn(PlayerSettings.FullScreen);
+        if (full != FullScreen) ToggleFullScreen();
+        bool vsync = settings.IsOn(PlayerSettings.VSync);
+        if (vsync == _vsync) return;
+        _vsync = vsync;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
 
     public bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
