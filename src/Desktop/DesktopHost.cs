@@ -45,7 +45,10 @@ public static class DesktopHost
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var window = DesktopWindow.Open(options, PlayerSettings.Current);
+        var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
+        // Multisampling is the window's own: it is asked for before the window exists.
+        var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
+        var window = DesktopWindow.Open(options, PlayerSettings.Current, multisample);
         if (window is null)
         {
             Console.Error.WriteLine(NoWindow);
@@ -63,7 +66,7 @@ public static class DesktopHost
         UiRenderer ui;
         try
         {
-            renderer = new WorldRenderer(font);
+            renderer = new WorldRenderer(font, antiAliasing);
             ui = new UiRenderer();
         }
         catch (InvalidOperationException e)
@@ -73,13 +76,18 @@ public static class DesktopHost
             Raylib.CloseWindow();
             return 1;
         }
-        renderer.WorldUi = ui;
+        renderer.AddUi(ui);
         var input = new InputFeeder();
 
         var scene = session.Scene;
         var fpsText = session.FpsText;
+        // Counted only while shown: its text is a new string every hundred frames.
+        var fps = fpsText.Node.GetComponent<FPS>();
+        if (fps is not null) fps.Enabled = false;
+        renderer.Overlay.FrameRateText = fpsText;
+        renderer.Profile.Synced = options.Profile;
 
-        bool showFps = false, captured = false, screenshotFailed = false;
+        bool captured = false, screenshotFailed = false;
         int targetFps = int.MinValue;
         bool wasFocused = true;
         double lastTime = Raylib.GetTime();
@@ -105,7 +113,11 @@ public static class DesktopHost
             session.FeedInput();
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.Overlay.Cycle();
+                if (fps is not null) fps.Enabled = renderer.Overlay.Mode != 0;
+            }
             window.HandleShortcuts(Engine.Input);
             FocusPause.Update(scene, Engine.Input, focused);
             window.UpdateCursor(inRun, delta);
@@ -124,8 +136,6 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
-            ui.DrawScreen(scene, w, h);
-            if (showFps) renderer.DrawScreenText(fpsText, new System.Numerics.Vector2(10f, 10f), 22f);
             notice.Draw(renderer, w, h, delta);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
@@ -133,7 +143,7 @@ public static class DesktopHost
                 screenshotFailed = !Capture(file);
             }
             long work = Stopwatch.GetTimestamp() - start;
-            Raylib.EndDrawing();
+            renderer.Present(countedFrame: session.Frames > FrameStats.WarmUpFrames);
             stats.FrameDrawn(work);
         }
 
@@ -141,13 +151,13 @@ public static class DesktopHost
         {
             Raylib.BeginDrawing();
             renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ui.DrawScreen(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             screenshotFailed = !Capture(last);
             Raylib.EndDrawing();
         }
 
         window.RememberWindowed();
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
         Engine.Log.Write(ui.Summary());
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         ui.Dispose();

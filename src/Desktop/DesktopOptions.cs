@@ -7,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--antialiasing off|filter|msaa]";
 
     public bool FullScreen { get; private set; }
 
@@ -34,6 +34,12 @@ public sealed class DesktopOptions
     public float? FixedStep { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>Times every pass of the frame waiting for the driver, for the closing frame profile.</summary>
+    public bool Profile { get; private set; }
+
+    /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
+    public Rendering.AntiAliasing? AntiAliasing { get; private set; }
 
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
@@ -117,6 +123,10 @@ public sealed class DesktopOptions
                     o.Screenshot = Path.GetFullPath(file);
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
+                case "--profile": o.Profile = true; break;
+                case "--antialiasing":
+                    if ((o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
+                    break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--input":

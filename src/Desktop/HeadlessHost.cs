@@ -17,6 +17,8 @@ public static class HeadlessHost
         using var session = GameSession.Open(options, Console.Error, Console.Error);
         if (session is null) return 2;
         float step = options.FixedStep ?? 1f / 60f;
+        // The screen the window would have: taps and the UI's layout measure against it.
+        Engine.Input.SetScreenSize(options.Width, options.Height);
         var wall = Stopwatch.StartNew();
         while (session.Running)
         {

@@ -1,8 +1,9 @@
 namespace Drovan.Desktop.Tests;
 
 /// <summary>
-/// Three runs of the real program under the virtual screen, shared by the screenshot tests: the same
-/// seed captured at two different frames at the default size, and one at another size.
+/// Four runs of the real program under the virtual screen, shared by the screenshot tests: the same
+/// seed captured at two different frames at the default size (the later one with both kinds of
+/// anti-aliasing), and one at another size.
 /// </summary>
 public sealed class Captures : IDisposable
 {
@@ -16,7 +17,9 @@ public sealed class Captures : IDisposable
         try
         {
             Early = Capture("early.png", "--frames", "40");
-            Late = Capture("late.png", "--frames", "130");
+            // The same frame twice: with the multisampling the reference pictures were first drawn with, and with the default filter.
+            Late = Capture("late.png", "--frames", "130", "--antialiasing", "msaa");
+            Filtered = Capture("filtered.png", "--frames", "130");
             Large = Capture("large.png", "--frames", "20", "--size", "1280x720");
         }
         catch
@@ -32,6 +35,8 @@ public sealed class Captures : IDisposable
     public (ProgramRun Run, PngImage Image) Early { get; }
 
     public (ProgramRun Run, PngImage Image) Late { get; }
+
+    public (ProgramRun Run, PngImage Image) Filtered { get; }
 
     public (ProgramRun Run, PngImage Image) Large { get; }
 

@@ -12,7 +12,7 @@ public class OptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--fullscreen", "--size", "1280x720", "--data-dir", "d", "--config-dir", "c", "--seed", "-4",
-            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG",
+            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG", "--profile", "--antialiasing", "filter",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -24,6 +24,8 @@ public class OptionsTests
         Assert.Equal(12, o.Frames);
         Assert.Equal(0.02f, o.FixedStep);
         Assert.Equal(Path.GetFullPath("shots/a.PNG"), o.Screenshot);
+        Assert.True(o.Profile);
+        Assert.Equal(Rendering.AntiAliasing.EdgeFilter, o.AntiAliasing);
     }
 
     [Fact]
@@ -58,6 +60,8 @@ public class OptionsTests
     [InlineData("--fixed-step", "5")]
     [InlineData("--seed", "x")]
     [InlineData("--screenshot", "shot.bmp")]
+    [InlineData("--antialiasing", "fxaa")]
+    [InlineData("--antialiasing")]
     [InlineData("--data-dir")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--speed", "2")]
@@ -247,5 +251,22 @@ public class OptionsTests
             Assert.Equal(expected, o!.ShowMenu);
         }
         Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), out _)!.ShowMenu);
+    }
+}
+
+public class AntiAliasingSettingTests
+{
+    [Theory]
+    [InlineData(null, Rendering.AntiAliasingSetting.Default)]
+    [InlineData(0, Rendering.AntiAliasing.Off)]
+    [InlineData(1, Rendering.AntiAliasing.EdgeFilter)]
+    [InlineData(2, Rendering.AntiAliasing.Multisample)]
+    [InlineData(7, Rendering.AntiAliasingSetting.Default)]
+    [InlineData(-1, Rendering.AntiAliasingSetting.Default)]
+    public void The_stored_choice_is_read_and_anything_unknown_falls_back_to_the_default(int? stored, Rendering.AntiAliasing expected)
+    {
+        var prefs = new Drovan.Platform.MemoryPreferenceStore();
+        if (stored is { } v) prefs.SetInt(Rendering.AntiAliasingSetting.Key, v);
+        Assert.Equal(expected, Rendering.AntiAliasingSetting.Read(prefs));
     }
 }

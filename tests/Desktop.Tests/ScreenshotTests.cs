@@ -70,9 +70,9 @@ public class ScreenshotTests : IClassFixture<Captures>
         var data = Path.Combine(_c.Folder, "data");
         var log = File.ReadAllText(Path.Combine(data, LogFile.FileName));
         var previous = File.ReadAllText(Path.Combine(data, LogFile.PreviousFileName));
-        // The fixture's last run was the large capture; the one before it the late capture.
+        // The fixture's last run was the large capture; the one before it the filtered capture.
         Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "large.png"), log);
-        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "late.png"), previous);
+        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "filtered.png"), previous);
     }
 
     /// <summary>The car rests on the left side (negative x): seen from the game's view it must be left of the middle, not mirrored.</summary>
@@ -100,22 +100,29 @@ public class ScreenshotTests : IClassFixture<Captures>
     }
 
     /// <summary>
-    /// The late capture against the picture the renderer drew before it was made faster: the same seed, step
-    /// and frame must give the same picture, up to anti-aliased edges. A failure leaves the capture and a
+    /// Captures against reference pictures at the same seed, step and frame, up to anti-aliased edges. The
+    /// multisampled capture must match the picture the renderer drew before it was made faster; the filtered
+    /// one (the default) its own reference exactly as closely, and the first one as closely as a different
+    /// way of smoothing edges allows (thin lines and far details differ). A failure leaves the capture and a
     /// diff picture (differing pixels in red) beside the test's output; tools/desktop/reference.sh draws the
-    /// reference again when the picture is meant to change.
+    /// references again when the picture is meant to change.
     /// </summary>
-    [Fact]
-    public void The_road_looks_as_the_reference_picture_at_the_same_seed_and_step()
+    [Theory]
+    [InlineData("multisampled", "road-960x540.png", PictureCompare.DefaultAllowedShare)]
+    [InlineData("filtered", "road-960x540-filter.png", PictureCompare.DefaultAllowedShare)]
+    [InlineData("filtered", "road-960x540.png", 0.006)]
+    public void The_road_looks_as_the_reference_picture_at_the_same_seed_and_step(string capture, string referenceFile, double allowedShare)
     {
-        var reference = PngImage.Load(Path.Combine(AppContext.BaseDirectory, "Reference", "road-960x540.png"));
-        var result = PictureCompare.Compare(reference, _c.Late.Image);
+        var actual = capture == "filtered" ? _c.Filtered.Image : _c.Late.Image;
+        var reference = PngImage.Load(Path.Combine(AppContext.BaseDirectory, "Reference", referenceFile));
+        var result = PictureCompare.Compare(reference, actual, allowedShare: allowedShare);
         if (!result.Matches)
         {
             var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "picture-diff")).FullName;
-            _c.Late.Image.Save(Path.Combine(folder, "actual.png"));
-            PngImage.FromRgba(result.Width, result.Height, PictureCompare.DiffPicture(reference, result)).Save(Path.Combine(folder, "diff.png"));
-            Assert.Fail($"{result.Differing} pixels differ from the reference (at most {(int)(result.Width * result.Height * result.AllowedShare)} may); see {folder}");
+            string name = capture + "-vs-" + Path.GetFileNameWithoutExtension(referenceFile);
+            actual.Save(Path.Combine(folder, name + "-actual.png"));
+            PngImage.FromRgba(result.Width, result.Height, PictureCompare.DiffPicture(reference, result)).Save(Path.Combine(folder, name + "-diff.png"));
+            Assert.Fail($"{result.Differing} pixels of the {capture} capture differ from {referenceFile} (at most {(int)(result.Width * result.Height * allowedShare)} may); see {folder}");
         }
     }
 

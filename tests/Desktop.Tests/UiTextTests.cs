@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
@@ -71,7 +72,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             {
                 var dir = Directory.CreateDirectory(Path.Combine(root, code)).FullName;
                 var shot = Path.Combine(Pictures, $"demo-road-{code}.png");
-                var run = ProgramRun.Start(screen.Display, dir, "--size", "960x540", "--frames", "408", "--fixed-step", "0.0625", "--seed", "7",
+                var run = ProgramRun.Start(screen.Display, dir, "--size", "640x360", "--frames", "408", "--fixed-step", "0.0625", "--seed", "7",
                     "--language", code, "--screenshot", shot, "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
                 return (code, run, shot);
             })).ToArray();
@@ -142,6 +143,103 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         }
         foreach (var c in ui.DrawnCodepoints) Assert.True(Coverage.Has(c), $"U+{c:X4} drawn without a glyph");
         Assert.DoesNotContain(ui.MissingCodepoints, c => c != Gothic);
+    }
+
+    [Fact]
+    public void Glyphs_drawn_before_the_atlas_grows_look_the_same_after_it()
+    {
+        Assert.True(_window.Ready, "no window");
+        // Hanzi no other test draws, a few hundred more than the first texture holds.
+        var hanzi = new List<string>();
+        for (int c = 0x5000; c < 0x9FFF && hanzi.Count < 420; c++)
+            if (Coverage.Has(c) && !_window.Ui!.DrawnCodepoints.Contains(c)) hanzi.Add(char.ConvertFromUtf32(c));
+        var first = string.Concat(hanzi.Take(12));
+
+        PngImage Sample(string text)
+        {
+            var scene = new Scene("Texts");
+            var canvas = scene.CreateNode("Canvas");
+            canvas.AddComponent<Canvas>();
+            var node = scene.CreateNode("Text", canvas);
+            node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(10, -10), new Vec2(1260, 700));
+            var label = node.AddComponent<Label>();
+            label.Text = text;
+            label.FontSize = 40;
+            label.WordWrap = true;
+            label.HorizontalAlignment = HorizontalAlignment.Left;
+            label.VerticalAlignment = VerticalAlignment.Top;
+            scene.Step(1f / 60f);
+            return Draw(scene);
+        }
+
+        var before = Sample(first);
+        int glyphs = _window.Ui!.GlyphCount;
+        var all = Sample(string.Concat(hanzi));
+        Assert.True(_window.Ui.GlyphCount >= glyphs + 400, "the hanzi were not all rasterised");
+        Assert.Contains(Engine.Log.Lines, l => l.StartsWith("UI font: glyph atlas grown to 2048 px", StringComparison.Ordinal));
+        var after = Sample(first);
+
+        int differing = 0, inked = 0;
+        for (int y = 0; y < Window.Height; y++)
+            for (int x = 0; x < Window.Width; x++)
+            {
+                if (before[x, y].R > 128) inked++;
+                if (Math.Abs(before[x, y].R - after[x, y].R) > 8) differing++;
+            }
+        Assert.True(inked > 12 * 150, $"the first hanzi left only {inked} bright pixels");
+        Assert.Equal(0, differing);
+        // The page of four hundred leaves ink all the way down its lines.
+        int lowInk = 0;
+        for (int y = Window.Height / 2; y < Window.Height; y++)
+            for (int x = 0; x < Window.Width; x++)
+                if (all[x, y].R > 128) lowInk++;
+        Assert.True(lowInk > 10_000, $"the lower half of the page has {lowInk} bright pixels");
+    }
+
+    [Fact]
+    public void Frames_of_screen_and_world_canvases_whose_texts_do_not_change_allocate_nothing()
+    {
+        Assert.True(_window.Ready, "no window");
+        var ui = _window.Ui!;
+        var scene = new Scene("Frames");
+        var hud = scene.CreateNode("Hud");
+        hud.AddComponent<Canvas>();
+        hud.AddComponent<CanvasScaler>();
+        for (int i = 0; i < 12; i++)
+        {
+            var node = scene.CreateNode("Label" + i, hud);
+            node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20, -20 - i * 80), new Vec2(600, 80));
+            var label = node.AddComponent<Label>();
+            label.Text = i % 2 == 0 ? "BEST:\n1234m" : "Продолжить 继续 계속";
+            label.Shadow = true;
+            node.AddComponent<UiImage>().Color = new Color32(0, 0, 0, 90);
+        }
+        var board = scene.CreateNode("Board");
+        board.Position = new Vec3(2f, 20f, -1f);
+        board.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, -MathF.PI / 2f);
+        board.LocalScale = new Vec3(0.01f);
+        board.AddComponent<LayoutRect>().Place(Vec2.Zero, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 120));
+        var canvas = board.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Lit = true;
+        scene.CreateNode("Text", board).AddComponent<Label>().Text = "level 2";
+        var viewProj = Matrix4x4.CreateLookAt(new Vector3(0, 0, -3), new Vector3(0, 20, -1), new Vector3(0, 0, -1))
+            * Matrix4x4.CreatePerspectiveFieldOfView(1f, 16f / 9f, 0.3f, 400f);
+        scene.Step(1f / 60f);
+
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            ui.DrawWorld(scene, viewProj, new Vector3(0, 0, -3));
+            ui.DrawScreen(scene, Window.Width, Window.Height);
+            Raylib.EndDrawing();
+        }
+        for (int i = 0; i < 5; i++) Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>A Gothic letter: in no font the game ships.</summary>

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Draws the screenshot test's reference picture again, with the capture the test compares it with (seed 7,
-# 0.05 s per frame, frame 130, 960x540). Run it only when the picture is meant to change, and look at it.
+# Draws the screenshot test's reference pictures again, as the captures the test compares them with (seed 7,
+# 0.05 s per frame, frame 130, 960x540): one multisampled, one with the default edge filter. Run it only when
+# the picture is meant to change, and look at both.
 #   tools/desktop/reference.sh
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -9,6 +10,8 @@ coproc XVFB { exec Xvfb -displayfd 1 -screen 0 1920x1080x24 +extension GLX -noli
 xvfb_pid=$XVFB_PID
 trap 'kill "$xvfb_pid" 2>/dev/null || true' EXIT
 read -r display <&"${XVFB[0]}"
-out="$PWD/tests/Desktop.Tests/Reference/road-960x540.png"
-DISPLAY=":$display" dotnet src/Desktop/bin/Release/net10.0/Drovan.dll --seed 7 --fixed-step 0.05 --frames 130 \
-  --screenshot "$out" --data-dir "$(mktemp -d)" --config-dir "$(mktemp -d)" 2>/dev/null | grep '^Screenshot'
+for kind in msaa filter; do
+  name=road-960x540; [ "$kind" = filter ] && name=road-960x540-filter
+  DISPLAY=":$display" dotnet src/Desktop/bin/Release/net10.0/Drovan.dll --seed 7 --fixed-step 0.05 --frames 130 --antialiasing "$kind" \
+    --screenshot "$PWD/tests/Desktop.Tests/Reference/$name.png" --data-dir "$(mktemp -d)" --config-dir "$(mktemp -d)" 2>/dev/null | grep '^Screenshot'
+done

@@ -1,27 +1,23 @@
 using Drovan.Platform;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
 using PMesh = Drovan.Platform.Mesh;
 using PMaterial = Drovan.Platform.Material;
 
 namespace Drovan.Desktop.Rendering;
 
 /// <summary>
-/// The GPU copies of the scene's meshes, textures and materials, made the first time each is drawn and
+/// The GPU copies of the scene's meshes and textures, made the first time each is drawn and
 /// made again when its version changes. Everything is freed when the window closes.
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
     private readonly Dictionary<PMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Drovan.Platform.Texture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<PMaterial, RlMaterial> _materials = new(ReferenceEqualityComparer.Instance);
-    private readonly Shader _shader;
     private Texture2D _white;
 
-    public GpuResources(Shader worldShader)
+    public GpuResources()
     {
-        _shader = worldShader;
         var image = Raylib.GenImageColor(1, 1, Color.White);
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -39,20 +35,8 @@ public sealed unsafe class GpuResources : IDisposable
         return uploaded;
     }
 
-    /// <summary>The GPU material: the world program, the colour and the main texture (white when there is none).</summary>
-    public RlMaterial MaterialFor(PMaterial material)
-    {
-        if (!_materials.TryGetValue(material, out var gpu))
-        {
-            gpu = Raylib.LoadMaterialDefault();
-            gpu.Shader = _shader;
-            _materials[material] = gpu;
-        }
-        var c = material.Color;
-        gpu.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
-        gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } t ? TextureFor(t) : _white;
-        return gpu;
-    }
+    /// <summary>The GPU texture a material draws with: its main texture, or plain white when it has none.</summary>
+    public uint TextureIdFor(PMaterial material) => material.MainTexture is { } t ? TextureFor(t).Id : _white.Id;
 
     public Texture2D TextureFor(Drovan.Platform.Texture texture)
     {
@@ -61,25 +45,24 @@ public sealed unsafe class GpuResources : IDisposable
             if (entry.Version == texture.Version) return entry.Texture;
             Raylib.UnloadTexture(entry.Texture);
         }
+        // Smooth textures get their mip levels built here: levels made by the driver leave every draw that
+        // samples them waiting inside a software driver, and cost twice the drawing time.
+        int count = 1;
+        var levels = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out count) : texture.Pixels;
         Texture2D gpu;
-        fixed (Color32* pixels = texture.Pixels)
+        fixed (Color32* pixels = levels)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = count,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         _textures[texture] = (gpu, texture.Version);
         return gpu;
@@ -115,10 +98,8 @@ public sealed unsafe class GpuResources : IDisposable
     {
         foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
         foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
-        foreach (var material in _materials.Values) Raylib.MemFree(material.Maps);
         Raylib.UnloadTexture(_white);
         _meshes.Clear();
         _textures.Clear();
-        _materials.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using Drovan.Platform;
+using Tarsel;
 
 namespace Drovan.Desktop.Rendering;
 
@@ -8,13 +9,13 @@ namespace Drovan.Desktop.Rendering;
 /// </summary>
 public sealed class RoadBendMath
 {
-    private readonly int _flat = ShaderGlobals.PropertyToID("_Flat");
-    private readonly int _offset = ShaderGlobals.PropertyToID("_HorizontalOffset");
-    private readonly int _offsetNext = ShaderGlobals.PropertyToID("_HorizontalOffsetNext");
-    private readonly int _bend = ShaderGlobals.PropertyToID("_HorizontalBend");
-    private readonly int _bendNext = ShaderGlobals.PropertyToID("_HorizontalBendNext");
-    private readonly int _vBend = ShaderGlobals.PropertyToID("_VerticalBend");
-    private readonly int _vBendNext = ShaderGlobals.PropertyToID("_VerticalBendNext");
+    private readonly int _flat = ShaderGlobals.PropertyToID(RoadShaderParameters.Flat);
+    private readonly int _offset = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalOffset);
+    private readonly int _offsetNext = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalOffsetNext);
+    private readonly int _bend = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalBend);
+    private readonly int _bendNext = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalBendNext);
+    private readonly int _vBend = ShaderGlobals.PropertyToID(RoadShaderParameters.VerticalBend);
+    private readonly int _vBendNext = ShaderGlobals.PropertyToID(RoadShaderParameters.VerticalBendNext);
 
     public int Flat => ShaderGlobals.GetGlobalInt(_flat);
     public float Offset => ShaderGlobals.GetGlobalFloat(_offset);

@@ -46,7 +46,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _worldCamera = Raylib.GetShaderLocation(_world, "uCameraPos");
         _worldFogColor = Raylib.GetShaderLocation(_world, "uFogColor");
         _worldFogRange = Raylib.GetShaderLocation(_world, "uFogRange");
-        _gpu = new GpuResources(_world);
+        _gpu = new GpuResources();
         var image = Raylib.GenImageColor(1, 1, Color.White);
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

@@ -34,7 +34,10 @@ public static class ViewMath
     /// <summary>Raylib keeps matrices for column vectors: the transpose of System.Numerics' form.</summary>
     public static Matrix4x4 ForGpu(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
-    /// <summary>The model matrix of a node's placement: scale, then rotation, then position.</summary>
-    public static Matrix4x4 Model(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    /// <summary>
+    /// The matrix that turns a model's normals into world directions, in raylib's form: the inverse transpose
+    /// of the model matrix (so uneven scale keeps normals square to their faces), transposed for the GPU,
+    /// which leaves the plain inverse.
+    /// </summary>
+    public static Matrix4x4 NormalForGpu(Matrix4x4 model) => Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity;
 }

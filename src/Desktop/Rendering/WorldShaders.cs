@@ -1,3 +1,5 @@
+using Tarsel;
+
 namespace Drovan.Desktop.Rendering;
 
 /// <summary>The GLSL 330 programs of the world and the sky.</summary>
@@ -6,9 +8,9 @@ public static class WorldShaders
     /// <summary>
     /// Bends world positions by the road's parameters: sideways by the current bend from the origin on and by
     /// the change to the next bend from where it takes over (a parabola, so the road stays smooth at the
-    /// hand-over), and the same for height. "_Flat" picks whether the road runs along z (1) or y (0).
+    /// hand-over), and the same for height. The flat flag picks whether the road runs along z (1) or y (0).
     /// </summary>
-    public const string WorldVertex = """
+    public const string WorldVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,18 +23,24 @@ public static class WorldShaders
         uniform int uBend;
         uniform vec2 uTexOffset;
         uniform vec2 uTexScale;
+        uniform int uLit;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uUp;
 
-        uniform int _Flat;
-        uniform float _HorizontalOffset;
-        uniform float _HorizontalOffsetNext;
-        uniform float _HorizontalBend;
-        uniform float _HorizontalBendNext;
-        uniform float _VerticalBend;
-        uniform float _VerticalBendNext;
+        uniform int {{RoadShaderParameters.Flat}};
+        uniform float {{RoadShaderParameters.HorizontalOffset}};
+        uniform float {{RoadShaderParameters.HorizontalOffsetNext}};
+        uniform float {{RoadShaderParameters.HorizontalBend}};
+        uniform float {{RoadShaderParameters.HorizontalBendNext}};
+        uniform float {{RoadShaderParameters.VerticalBend}};
+        uniform float {{RoadShaderParameters.VerticalBendNext}};
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec3 fragWorld;
 
         void main()
@@ -40,38 +48,36 @@ public static class WorldShaders
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             if (uBend == 1)
             {
-                float along = _Flat == 1 ? world.z : world.y;
-                float d = max(along - _HorizontalOffset, 0.0);
-                float dn = max(along - _HorizontalOffsetNext, 0.0);
-                world.x += _HorizontalBend * d * d + (_HorizontalBendNext - _HorizontalBend) * dn * dn;
-                float rise = _VerticalBend * d * d + (_VerticalBendNext - _VerticalBend) * dn * dn;
-                if (_Flat == 1) world.y += rise; else world.z += rise;
+                float along = {{RoadShaderParameters.Flat}} == 1 ? world.z : world.y;
+                float d = max(along - {{RoadShaderParameters.HorizontalOffset}}, 0.0);
+                float dn = max(along - {{RoadShaderParameters.HorizontalOffsetNext}}, 0.0);
+                world.x += {{RoadShaderParameters.HorizontalBend}} * d * d + ({{RoadShaderParameters.HorizontalBendNext}} - {{RoadShaderParameters.HorizontalBend}}) * dn * dn;
+                float rise = {{RoadShaderParameters.VerticalBend}} * d * d + ({{RoadShaderParameters.VerticalBendNext}} - {{RoadShaderParameters.VerticalBend}}) * dn * dn;
+                if ({{RoadShaderParameters.Flat}} == 1) world.y += rise; else world.z += rise;
             }
             fragWorld = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Light per vertex: faces are flat, so each of a face's corners gets the face's light anyway.
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragLight = uLit == 1
+                ? mix(uAmbientGround, uAmbientSky, dot(n, uUp) * 0.5 + 0.5) + uSunColor * max(dot(n, uSunDir), 0.0)
+                : vec3(1.0);
             fragTexCoord = vertexTexCoord * uTexScale + uTexOffset;
             fragColor = vertexColor;
             gl_Position = uViewProj * world;
         }
         """;
 
-    /// <summary>One sun and a sky-and-ground ambient, then distance fog into the horizon colour.</summary>
+    /// <summary>The light from the vertices (one sun and a sky-and-ground ambient), then distance fog into the horizon colour, per pixel.</summary>
     public const string WorldFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec3 fragWorld;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int uLit;
         uniform int uFogged;
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform vec3 uAmbientSky;
-        uniform vec3 uAmbientGround;
-        uniform vec3 uUp;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform vec2 uFogRange;
@@ -81,14 +87,7 @@ public static class WorldShaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = base.rgb;
-            if (uLit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, uSunDir), 0.0);
-                vec3 ambient = mix(uAmbientGround, uAmbientSky, dot(n, uUp) * 0.5 + 0.5);
-                c *= ambient + uSunColor * sun;
-            }
+            vec3 c = base.rgb * fragLight;
             if (uFogged == 1)
             {
                 float f = smoothstep(uFogRange.x, uFogRange.y, length(fragWorld - uCameraPos));
@@ -114,6 +113,14 @@ public static class WorldShaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             gl_Position.z = gl_Position.w;
         }
+        """;
+
+    /// <summary>The cached sky, pixel for pixel where the world left the screen empty.</summary>
+    public const string SkyCopyFragment = """
+        #version 330
+        uniform sampler2D uSky;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(uSky, ivec2(gl_FragCoord.xy), 0); }
         """;
 
     /// <summary>The sky by the height of each pixel's view ray above the horizon, with soft bands of cloud.</summary>

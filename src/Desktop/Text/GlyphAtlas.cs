@@ -172,6 +172,7 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         Raylib.UnloadTexture(Texture);
         Size = size;
         Texture = Upload(_pixels, Size);
+        Engine.Log.Write($"UI font: glyph atlas grown to {size} px for {_glyphs.Count} glyphs");
     }
 
     private static Texture2D Upload(byte[] pixels, int size)

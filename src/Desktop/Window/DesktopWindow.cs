@@ -48,9 +48,10 @@ public sealed class DesktopWindow
     public bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Opens the window; null when none could be opened.</summary>
-    public static DesktopWindow? Open(DesktopOptions options, PlayerSettings settings)
+    /// <param name="extra">Flags the renderer asks of the window (multisampling).</param>
+    public static DesktopWindow? Open(DesktopOptions options, PlayerSettings settings, ConfigFlags extra)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | extra;
         if (settings.IsOn(PlayerSettings.VSync)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         bool remembered = !options.SizeGiven && settings[PlayerSettings.WindowX] != PlayerSettings.Unplaced;

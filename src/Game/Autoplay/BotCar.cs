@@ -9,8 +9,8 @@ public sealed class BotCar
     public float LeftX = -0.6f;
     public float RightX = 0.6f;
 
-    /// <summary>Frames from the frame of the press until the arc's first move (the car acts on a request in its next step).</summary>
-    public int PressLatencyFrames = 1;
+    /// <summary>Frames from the frame of the press until the car takes it (0: in the same frame's step; its arc moves from the next).</summary>
+    public int PressLatencyFrames;
 
     public ArcMover Hop = new() { Axis = ArcMover.AXIS.X, _offset = 0.8f, _invertedOffset = -0.8f, _distanceArc1 = 2f, _distanceArc2 = 0.5f };
 

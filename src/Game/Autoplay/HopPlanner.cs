@@ -85,6 +85,17 @@ public sealed class HopPlanner
         bool pendingJump = false, pendingHole = false, pendingLaunch = false, inZone = false;
         ArcProfile? arc = null;
         int look = Math.Min(lookFrames, MaxLookFrames);
+        // What touches the car now: a zone it is in, a hole or pad it has just met (the car takes them in this frame's step).
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var th = ref _threats[i];
+            bool touching = 0f >= th.Enter && 0f <= th.Exit && x - halfWidth < th.MaxX && th.MinX < x + halfWidth && minZ + z < th.MaxZ && th.MinZ < maxZ + z;
+            _touching[i] = touching;
+            if (!touching) continue;
+            if (th.Layer == SwitchZoneLayer) inZone = true;
+            else if (th.Layer == HoleLayer) pendingHole = true;
+            else if (th.Layer == JumpPadLayer) pendingJump = true;
+        }
         for (int f = 0; f <= look; f++)
         {
             bool press = pressFrame >= 0 && f == pressFrame + latency;

@@ -19,8 +19,11 @@ public static class ContentMaterials
     /// <summary>Lamps glow: drawn without light or shade.</summary>
     public static Material Lamp => _lamp ??= new Material("lamp") { Lit = false };
 
-    /// <summary>Far scenery: its own hazy colour, no light, no fog, no bend (it stands beyond the road's reach).</summary>
-    public static Material Distant => _distant ??= new Material("distant") { Lit = false, Fogged = false, Program = VertexProgram.Straight };
+    /// <summary>
+    /// Far scenery: its own hazy colour, no light, no fog, no bend (it stands beyond the road's reach). Both
+    /// faces: the ridges' facets face away from one point behind them, not all towards the view.
+    /// </summary>
+    public static Material Distant => _distant ??= new Material("distant") { Lit = false, Fogged = false, Program = VertexProgram.Straight, DoubleSided = true };
 
     /// <summary>Fresh materials for a fresh scene (the texture scroll starts from zero).</summary>
     public static void ResetStatics() => _world = _road = _ground = _lamp = _distant = null;

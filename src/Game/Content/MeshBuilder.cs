@@ -16,13 +16,22 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
-    /// <summary>One triangle; its normal is turned to face away from <paramref name="inside"/>.</summary>
+    /// <summary>
+    /// One triangle, facing away from <paramref name="inside"/>: its normal points that way, and its corners are
+    /// put in the order that goes round the normal (counter-clockwise seen from outside), so the renderer can
+    /// leave out the faces turned away from the view.
+    /// </summary>
     public MeshBuilder Triangle(Vec3 a, Vec3 b, Vec3 c, Color32 color, Vec3 inside, Vec2 uvA = default, Vec2 uvB = default, Vec2 uvC = default)
     {
         var n = Vec3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-12f) return this;
         n = Vec3.Normalize(n);
-        if (Vec3.Dot(n, (a + b + c) / 3f - inside) < 0f) n = -n;
+        if (Vec3.Dot(n, (a + b + c) / 3f - inside) < 0f)
+        {
+            n = -n;
+            (b, c) = (c, b);
+            (uvB, uvC) = (uvC, uvB);
+        }
         Add(a, n, color, uvA);
         Add(b, n, color, uvB);
         Add(c, n, color, uvC);
@@ -46,8 +55,12 @@ public sealed class MeshBuilder
             uv00, uv10, uv11, uv01);
     }
 
-    /// <summary>An axis-aligned box around <paramref name="center"/>, with its own colour on top (−z); no floor face.</summary>
-    public MeshBuilder Box(Vec3 center, Vec3 size, Color32 color, Color32? top = null)
+    /// <summary>
+    /// An axis-aligned box around <paramref name="center"/>, with its own colour on top (−z). No floor face
+    /// unless <paramref name="floor"/>: a box that stands on something never shows it, but one turned over
+    /// (a board on its edge) would show the hole, since faces turned away from the view are not drawn.
+    /// </summary>
+    public MeshBuilder Box(Vec3 center, Vec3 size, Color32 color, Color32? top = null, bool floor = false)
     {
         var h = size / 2f;
         var c = center;
@@ -58,6 +71,7 @@ public sealed class MeshBuilder
         Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color, c);
         Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), color, c);
         Quad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, c);
+        if (floor) Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color, c);
         return Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), color, c);
     }
 

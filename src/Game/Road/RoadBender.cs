@@ -62,15 +62,15 @@ public class RoadBender : Component
 
     protected override void Start()
     {
-        _horizontalOffsetId = ShaderGlobals.PropertyToID("_HorizontalOffset");
-        _horizontalBendId = ShaderGlobals.PropertyToID("_HorizontalBend");
-        _verticalOffsetId = ShaderGlobals.PropertyToID("_VerticalOffset");
-        _verticalBendId = ShaderGlobals.PropertyToID("_VerticalBend");
-        _horizontalOffsetNextId = ShaderGlobals.PropertyToID("_HorizontalOffsetNext");
-        _horizontalBendNextId = ShaderGlobals.PropertyToID("_HorizontalBendNext");
-        _verticalOffsetNextId = ShaderGlobals.PropertyToID("_VerticalOffsetNext");
-        _veticalBendNextId = ShaderGlobals.PropertyToID("_VerticalBendNext");
-        _orientationID = ShaderGlobals.PropertyToID("_Flat");
+        _horizontalOffsetId = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalOffset);
+        _horizontalBendId = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalBend);
+        _verticalOffsetId = ShaderGlobals.PropertyToID(RoadShaderParameters.VerticalOffset);
+        _verticalBendId = ShaderGlobals.PropertyToID(RoadShaderParameters.VerticalBend);
+        _horizontalOffsetNextId = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalOffsetNext);
+        _horizontalBendNextId = ShaderGlobals.PropertyToID(RoadShaderParameters.HorizontalBendNext);
+        _verticalOffsetNextId = ShaderGlobals.PropertyToID(RoadShaderParameters.VerticalOffsetNext);
+        _veticalBendNextId = ShaderGlobals.PropertyToID(RoadShaderParameters.VerticalBendNext);
+        _orientationID = ShaderGlobals.PropertyToID(RoadShaderParameters.Flat);
     }
 
     protected override void Update()

@@ -31,6 +31,12 @@ public sealed class Material
     /// <summary>False keeps the surface clear of the distance fog.</summary>
     public bool Fogged { get; set; } = true;
 
+    /// <summary>
+    /// Draws both faces of every triangle. Otherwise only the faces whose corners go counter-clockwise round
+    /// their normal, seen from where the normal points, are drawn when they face the view.
+    /// </summary>
+    public bool DoubleSided { get; set; }
+
     public Vec2 GetTextureOffset(int propertyId) => _offsets.TryGetValue(propertyId, out var v) ? v : Vec2.Zero;
 
     public Vec2 GetTextureOffset(string propertyName) => GetTextureOffset(ShaderGlobals.PropertyToID(propertyName));

@@ -19,7 +19,7 @@ public sealed class Canvas : Component
     /// <summary>World canvases: follow the road's bend like the road's own geometry.</summary>
     public bool BendWithRoad { get; set; } = true;
 
-    /// <summary>World canvases: lit and fogged like the world around them.</summary>
+    /// <summary>World canvases: shaded by the sun and the sky like a board facing its way (every world canvas fades into the fog).</summary>
     public bool Lit { get; set; }
 
     /// <summary>Window pixels per layout unit, as last laid out (1 for world canvases).</summary>

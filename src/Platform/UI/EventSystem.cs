@@ -22,7 +22,9 @@ public sealed class EventSystem : Component, IPointerRouter
     private SceneNode? _clickTarget;
     private bool _pressActive;
 
-    /// <summary>The event system enabled last; null when none is.</summary>
+    private static readonly List<EventSystem> _enabled = new();
+
+    /// <summary>The event system enabled last of those still enabled; null when none is.</summary>
     public static EventSystem? Current { get; private set; }
 
     /// <summary>The selected element's node, shown with the highlighted tint; keyboard and gamepad act on it.</summary>
@@ -43,7 +45,11 @@ public sealed class EventSystem : Component, IPointerRouter
     public void SetSelectedObject(SceneNode? node) => CurrentSelectedObject = node;
 
     /// <summary>For tests: back to no current event system.</summary>
-    public static void ResetStatics() => Current = null;
+    public static void ResetStatics()
+    {
+        _enabled.Clear();
+        Current = null;
+    }
 
     /// <summary>The screen canvases as last laid out, from the bottom one (drawn first) to the topmost.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -357,13 +363,18 @@ public sealed class EventSystem : Component, IPointerRouter
 
     protected override void OnEnable()
     {
+        _enabled.Remove(this);
+        _enabled.Add(this);
         Current = this;
         Node.Scene.PointerRouter = this;
     }
 
     protected override void OnDisable()
     {
-        if (Current == this) Current = null;
-        if (Node.Scene.PointerRouter == this) Node.Scene.PointerRouter = null;
+        _enabled.Remove(this);
+        if (Current != this) return;
+        // The one enabled before takes over, in its own scene.
+        Current = _enabled.Count > 0 ? _enabled[^1] : null;
+        if (Node.Scene.PointerRouter == this) Node.Scene.PointerRouter = Current is { } next && next.Node.Scene == Node.Scene ? next : null;
     }
 }

@@ -24,6 +24,9 @@ public abstract class Graphic : Component
     /// <summary>The node's layout rect, added on first use when the node has none.</summary>
     public LayoutRect Rect => _rect is { } r && r.Exists ? r : _rect = Node.GetComponent<LayoutRect>() ?? Node.AddComponent<LayoutRect>();
 
+    /// <summary>The rect is made with the graphic, so that drawing and pointer hits never have to add one.</summary>
+    protected override void Awake() => _ = Rect;
+
     /// <summary>The canvas it belongs to: the nearest one at or above its node.</summary>
     public Canvas? Canvas => Node.GetComponentInParent<Canvas>();
 }

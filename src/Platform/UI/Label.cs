@@ -20,7 +20,7 @@ public sealed class Label : Graphic
     /// <summary>The font by name; absent or unknown names draw with the default font.</summary>
     public FontHandle? Font { get; set; }
 
-    /// <summary>Height of a line's letters in layout units.</summary>
+    /// <summary>The em size in layout units, as font sizes go (capitals stand about 0.7 of it; a line of the game's font takes about 1.45).</summary>
     public float FontSize { get; set; } = 30f;
 
     /// <summary>Distance between the baselines of two lines, as a multiple of the font's line height.</summary>

@@ -32,7 +32,10 @@ public sealed class LayoutRect : Component
     /// <summary>The rectangle in its parent's layout units, as last laid out (before the node's own scale).</summary>
     public UiRect LocalRect { get; internal set; }
 
-    /// <summary>The rectangle in window pixels (y up from the bottom-left corner), as last laid out, with every scale applied; the hit rectangle.</summary>
+    /// <summary>
+    /// The rectangle as last laid out with every scale applied, and the hit rectangle: on a screen canvas in
+    /// window pixels (y up from the bottom-left corner), on a world canvas in the canvas node's own units.
+    /// </summary>
     public UiRect ScreenRect { get; internal set; }
 
     /// <summary>Window pixels per layout unit along x and y at this node (the canvas scale times every local scale above and at it).</summary>

@@ -4,8 +4,8 @@ using Velkarn;
 namespace Drovan.Tests.Autoplay;
 
 /// <summary>
-/// A stand-in for the car in the bot's tests, driven by the game's own arcs: Space asks for a hop, acted on
-/// in the next step; inside a switch zone the hop is a side switch; a hole throws the car across; a jump pad
+/// A stand-in for the car in the bot's tests, driven by the game's own arcs: Space asks for a hop, taken in
+/// the same step (the game reads the press before the car steps); inside a switch zone the hop is a side switch; a hole throws the car across; a jump pad
 /// hops it; a launch ramp throws it up (a hop past its first quarter holds still until the launch is over);
 /// an obstacle kills it.
 /// </summary>
@@ -48,6 +48,7 @@ public sealed class ModelCar : Component
     protected override void Update()
     {
         if (Dead) return;
+        if (Engine.Input.GetKeyDown(Key.Space)) _jump = true;
         var pos = Node.Position;
         if (_mode == 0)
         {
@@ -78,8 +79,6 @@ public sealed class ModelCar : Component
             _launch.Restart();
         }
         Node.Position = pos;
-        // Read now, acted on in the next step.
-        if (Engine.Input.GetKeyDown(Key.Space)) _jump = true;
     }
 
     protected override void OnTriggerEnter(TriggerVolume other)

@@ -29,6 +29,42 @@ public class RoadSceneTests
         Assert.Equal(new Vec3(-0.6f, 0f, 0f), h.Scene.FindRoot("Car")!.Position);
     }
 
+    /// <summary>
+    /// Faces turned away from the view are left out when drawn: that is right only where a triangle's corners go
+    /// counter-clockwise round its normal. Every one-sided mesh of the scene, dividers included, must hold to it.
+    /// </summary>
+    [Fact]
+    public void Every_triangle_drawn_one_sided_goes_counter_clockwise_round_its_normal()
+    {
+        using var h = Build();
+        h.StepFrames(200);
+        int meshes = 0;
+        foreach (var r in h.Scene.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is not { } mesh || r.Material is not { DoubleSided: false }) continue;
+            meshes++;
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                int a = mesh.Triangles?[3 * t] ?? 3 * t, b = mesh.Triangles?[3 * t + 1] ?? 3 * t + 1, c = mesh.Triangles?[3 * t + 2] ?? 3 * t + 2;
+                var turn = Vec3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+                Assert.True(Vec3.Dot(turn, mesh.Normals[a]) > 0f, $"{mesh.Name}, triangle {t}, goes clockwise round its normal");
+            }
+        }
+        Assert.True(meshes > 20, $"only {meshes} one-sided meshes in the scene");
+    }
+
+    [Fact]
+    public void A_triangle_turned_to_face_away_from_the_inside_takes_its_corners_and_their_texture_coordinates_along()
+    {
+        // Counter-clockwise seen from +z, but the inside lies at +z: it must face −z.
+        var mesh = new MeshBuilder()
+            .Triangle(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, Color32.White, new Vec3(0.2f, 0.2f, 1f), new Vec2(0, 0), new Vec2(1, 0), new Vec2(0, 1))
+            .Build("one");
+        Assert.Equal(new[] { Vec3.Zero, Vec3.UnitY, Vec3.UnitX }, mesh.Vertices);
+        Assert.Equal(new[] { new Vec2(0, 0), new Vec2(0, 1), new Vec2(1, 0) }, mesh.UV);
+        Assert.All(mesh.Normals, n => Assert.Equal(-Vec3.UnitZ, n));
+    }
+
     [Fact]
     public void The_road_is_written_upright_and_its_texture_passes_the_car_at_the_level_speed()
     {

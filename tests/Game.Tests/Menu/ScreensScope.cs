@@ -8,13 +8,13 @@ namespace Drovan.Tests.Menu;
 
 /// <summary>
 /// Every screen of the game in a headless scene with the real texts, the event system, a score manager and
-/// both menu managers started; every click that reaches a manager is recorded.
+/// both menu managers started (unless asked not to); every click that reaches a manager is recorded.
 /// </summary>
 public sealed class ScreensScope : IDisposable
 {
     private readonly SaveTestFolder _save = new();
 
-    public ScreensScope(int width = 1920, int height = 1080)
+    public ScreensScope(int width = 1920, int height = 1080, bool start = true)
     {
         H = new SceneHarness();
         Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
@@ -28,6 +28,12 @@ public sealed class ScreensScope : IDisposable
         Events = H.Scene.FindFirst<EventSystem>()!;
         Screens.Manager.OnButtonClicked += (b, m) => Clicks.Add((b, m));
         Screens.GameOverManager.OnButtonClicked += (b, m) => Clicks.Add((b, m));
+        if (start) Start();
+    }
+
+    /// <summary>Starts both managers and steps until every menu has initialised.</summary>
+    public void Start()
+    {
         Screens.Manager.Go();
         Screens.GameOverManager.Go();
         H.StepUntil(() => Screens.Manager.IsInitialized() && Screens.GameOverManager.IsInitialized(), 20);

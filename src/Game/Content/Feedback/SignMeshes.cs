@@ -40,7 +40,8 @@ public static class SignMeshes
         var b = new MeshBuilder();
         var size = TitleBoard;
         const float frame = 0.35f;
-        b.Box(Vec3.Zero, new Vec3(size.X, 0.2f, size.Y), Palette.Marking);
+        // Stood on its edge, the frame shows all six faces.
+        b.Box(Vec3.Zero, new Vec3(size.X, 0.2f, size.Y), Palette.Marking, floor: true);
         b.Box(new Vec3(0f, -0.08f, 0f), new Vec3(size.X - 2f * frame, 0.1f, size.Y - 2f * frame), Palette.SignBlue);
         // A chequered strip along the lower edge, like a racing banner.
         const int squares = 30;

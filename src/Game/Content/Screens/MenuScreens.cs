@@ -48,7 +48,7 @@ public sealed class MenuScreens
     public Label Level { get; private set; } = null!;
 
     /// <summary>Every menu, in the order of the managers' lists.</summary>
-    public IReadOnlyList<MenuBase> All => new MenuBase[] { Splash, Main, Language, InGame, Pause, Quit, GameOver, Settings };
+    public IReadOnlyList<MenuBase> All { get; private set; } = Array.Empty<MenuBase>();
 
     /// <summary>Builds the screens into <paramref name="scene"/>; the game-over results come from <paramref name="score"/>.</summary>
     public static MenuScreens Build(Scene scene, ScoreManager score)
@@ -73,6 +73,7 @@ public sealed class MenuScreens
         var settings = s.Manager.Node.AddComponent<Settings.SettingsFlow>();
         settings._manager = s.Manager;
         settings._menu = s.Settings;
+        s.All = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.GameOver, s.Settings };
         return s;
     }
 

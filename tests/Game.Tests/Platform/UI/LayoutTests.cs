@@ -171,6 +171,33 @@ public class LayoutTests
         Assert.Null(ui.Events.Raycast(at));
     }
 
+    [Theory]
+    [InlineData(200, 100, 400f, 400f, true, 0f, 100f, 400f, 200f)] // a wide picture in a square: full width, centred up and down
+    [InlineData(100, 200, 400f, 400f, true, 100f, 0f, 200f, 400f)] // a tall one: full height, centred across
+    [InlineData(100, 100, 300f, 150f, true, 75f, 0f, 150f, 150f)]
+    [InlineData(200, 100, 400f, 400f, false, 0f, 0f, 400f, 400f)] // told to fill, it fills
+    public void A_picture_keeps_its_proportions_in_any_rectangle_unless_told_to_fill(int texW, int texH, float w, float h, bool keep,
+        float x, float y, float dw, float dh)
+    {
+        var image = new UiImage { Texture = new Texture("t", texW, texH), PreserveAspect = keep };
+        Assert.Equal(new UiRect(x, y, dw, dh), image.DrawRectIn(new UiRect(0, 0, w, h)));
+        // A solid colour has no proportions of its own.
+        Assert.Equal(new UiRect(0, 0, w, h), new UiImage { PreserveAspect = true }.DrawRectIn(new UiRect(0, 0, w, h)));
+    }
+
+    [Fact]
+    public void A_label_made_without_a_rect_gets_one_filling_its_parent_when_it_is_created()
+    {
+        using var ui = new UiScene(960, 540);
+        var canvas = ui.Canvas();
+        var label = ui.Harness.Node("caption", canvas.Node).AddComponent<Label>();
+        ui.Harness.Scene.FlushCreated();
+        var rect = label.Node.GetComponent<LayoutRect>();
+        Assert.NotNull(rect);
+        ui.Step();
+        Assert.Equal(new UiRect(0, 0, 960, 540), rect!.ScreenRect);
+    }
+
     private static void AssertClose(Vec2 expected, Vec2 actual, string what)
     {
         Assert.True(Vec2.Distance(expected, actual) < 0.01f, $"{what}: expected {expected}, got {actual}");

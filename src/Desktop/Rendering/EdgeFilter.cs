@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Drovan.Desktop.Rendering;
+
+/// <summary>
+/// Anti-aliasing after the fact: the world is drawn into an off-screen picture of the window's size, then
+/// copied to the window through <see cref="EdgeFilterShader.Fragment"/>, which blends each pixel along the
+/// edge it lies on. One short full-screen pass instead of four samples for every pixel of the frame.
+/// </summary>
+public sealed class EdgeFilter : IDisposable
+{
+    private readonly Shader _shader;
+    private readonly int _texel;
+    private RenderTexture2D _target;
+
+    public EdgeFilter()
+    {
+        _shader = Raylib.LoadShaderFromMemory(null, EdgeFilterShader.Fragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The edge filter's shader did not compile (OpenGL 3.3 is needed).");
+        _texel = Raylib.GetShaderLocation(_shader, "uTexel");
+    }
+
+    /// <summary>Points drawing at the off-screen picture, made again when the window's size changed.</summary>
+    public void Begin(int width, int height)
+    {
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+            // Bilinear: the filter blends across an edge by sampling between two pixels.
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(_target);
+    }
+
+    /// <summary>Back to the window, and the world picture onto it through the filter.</summary>
+    public void Resolve(FrameProfile profile)
+    {
+        Raylib.EndTextureMode();
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        // Every pixel is written: nothing to blend with.
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_shader);
+        Raylib.DrawTexture(_target.Texture, 0, 0, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        profile.Draw(2);
+        profile.StateChange(3);
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,13 @@
+namespace Drovan.Desktop.Rendering;
+
+/// <summary>
+/// One step of the frame: the renderer calls <see cref="Draw"/> in its stage's turn, times it and counts
+/// what it draws through the profile. A pass reads the scene and never changes it; it allocates nothing per frame.
+/// </summary>
+public interface IRenderPass
+{
+    /// <summary>Short name shown in the frame profile.</summary>
+    string Name { get; }
+
+    void Draw(FrameView view, FrameProfile profile);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Drovan.Platform;
+using Raylib_cs;
+using static Drovan.Desktop.Rendering.Uniforms;
+
+namespace Drovan.Desktop.Rendering;
+
+/// <summary>
+/// The sky, behind the first camera's world: shaded only where nothing else was drawn. Its picture depends
+/// on the view's directions, field of view and size and on the sky's colours, not on where the camera
+/// stands, so it is drawn once into a texture and copied from there every frame; it is drawn again only
+/// when one of those changes (a turn or zoom of the view, a resized window).
+/// </summary>
+public sealed class SkyPass : IRenderPass, IDisposable
+{
+    private readonly Shader _sky;
+    private readonly Shader _copy;
+    private readonly int _resolution, _forward, _right, _upView, _tanHalf, _up, _zenith, _horizon, _glow, _sunDir, _gradient, _copySky;
+    private RenderTexture2D _cache;
+    private SkyKey _cached;
+
+    /// <summary>Everything the sky's picture depends on.</summary>
+    private readonly record struct SkyKey(int Width, int Height, Vector3 Forward, Vector3 Right, Vector3 Up, Vector2 TanHalf,
+        Vector3 WorldUp, Color32 Zenith, Color32 Horizon, Color32 Glow, Vector3 SunDir, Vector2 Gradient);
+
+    public SkyPass()
+    {
+        _sky = Raylib.LoadShaderFromMemory(WorldShaders.ScreenVertex, WorldShaders.SkyFragment);
+        _copy = Raylib.LoadShaderFromMemory(WorldShaders.ScreenVertex, WorldShaders.SkyCopyFragment);
+        if (!Raylib.IsShaderValid(_sky) || !Raylib.IsShaderValid(_copy)) throw new InvalidOperationException("The sky's shaders did not compile (OpenGL 3.3 is needed).");
+        _resolution = Loc(_sky, "uResolution");
+        _forward = Loc(_sky, "uForward");
+        _right = Loc(_sky, "uRight");
+        _upView = Loc(_sky, "uUpView");
+        _tanHalf = Loc(_sky, "uTanHalf");
+        _up = Loc(_sky, "uUp");
+        _zenith = Loc(_sky, "uZenith");
+        _horizon = Loc(_sky, "uHorizon");
+        _glow = Loc(_sky, "uGlow");
+        _sunDir = Loc(_sky, "uSunDir");
+        _gradient = Loc(_sky, "uGradient");
+        _copySky = Loc(_copy, "uSky");
+    }
+
+    public string Name => "sky";
+
+    /// <summary>How often the sky's picture was drawn anew (once, unless the view turns or the window changes).</summary>
+    public int Redraws { get; private set; }
+
+    public void Draw(FrameView view, FrameProfile profile)
+    {
+        if (view.CameraIndex != 0 || view.Camera is not { } camera) return;
+        float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var key = new SkyKey(view.Width, view.Height, view.Forward, view.Right, view.Up, new Vector2(tanY * view.Aspect, tanY),
+            RenderSettings.Up, RenderSettings.SkyZenith, RenderSettings.SkyHorizon, RenderSettings.SunGlow, RenderSettings.SunDirection,
+            new Vector2(RenderSettings.SkyHorizonHeight, MathF.Max(RenderSettings.SkyGradientHeight, 0.01f)));
+        if (_cache.Id == 0 || key != _cached) Redraw(key, profile);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_copy);
+        Raylib.SetShaderValueTexture(_copy, _copySky, _cache.Texture);
+        Raylib.DrawRectangle(0, 0, view.Width, view.Height, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        profile.Draw(2);
+        profile.StateChange(2);
+    }
+
+    private void Redraw(in SkyKey key, FrameProfile profile)
+    {
+        if (_cache.Id == 0 || _cache.Texture.Width != key.Width || _cache.Texture.Height != key.Height)
+        {
+            if (_cache.Id != 0) Raylib.UnloadRenderTexture(_cache);
+            _cache = Raylib.LoadRenderTexture(key.Width, key.Height);
+        }
+        _cached = key;
+        Redraws++;
+        SetVec2(_sky, _resolution, new Vector2(key.Width, key.Height));
+        SetVec3(_sky, _forward, key.Forward);
+        SetVec3(_sky, _right, key.Right);
+        SetVec3(_sky, _upView, key.Up);
+        SetVec2(_sky, _tanHalf, key.TanHalf);
+        SetVec3(_sky, _up, key.WorldUp);
+        SetVec3(_sky, _zenith, ToVec3(key.Zenith));
+        SetVec3(_sky, _horizon, ToVec3(key.Horizon));
+        SetVec3(_sky, _glow, ToVec3(key.Glow));
+        SetVec3(_sky, _sunDir, key.SunDir);
+        SetVec2(_sky, _gradient, key.Gradient);
+        // Into the cache and back to whatever was being drawn into (the window or the world's picture), same size.
+        Rlgl.DrawRenderBatchActive();
+        uint previous = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(_cache.Id);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, key.Width, key.Height, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        if (previous == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(previous);
+        profile.Draw(2);
+        profile.StateChange(3);
+    }
+
+    public void Dispose()
+    {
+        if (_cache.Id != 0) Raylib.UnloadRenderTexture(_cache);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_copy);
+    }
+}
