@@ -45,8 +45,13 @@ public class HudTextSize : Component
     public const float Scale = 1.35f;
 
     public Label[] _labels = Array.Empty<Label>();
+
+    /// <summary>A box under the largest figure that moves down by <see cref="_belowShift"/> to keep clear of it.</summary>
+    public LayoutRect? _below;
+    public float _belowShift;
     private float[]? _sizes;
     private bool? _applied;
+    private bool _shifted;
 
     protected override void Update()
     {
@@ -59,5 +64,14 @@ public class HudTextSize : Component
             for (int i = 0; i < _labels.Length; i++) _sizes[i] = _labels[i].FontSize;
         }
         for (int i = 0; i < _labels.Length; i++) _labels[i].FontSize = _sizes[i] * (large ? Scale : 1f);
+        if (_below is null) return;
+        var shift = new Vec2(0f, large ? -_belowShift : _belowShift);
+        // Only the change of state moves it, so the box goes back exactly where it was.
+        if (large || _shifted)
+        {
+            _below.OffsetMin += shift;
+            _below.OffsetMax += shift;
+            _shifted = large;
+        }
     }
 }

@@ -70,7 +70,7 @@ public sealed class MenuScreens
         s.GameOverManager = scene.CreateNode("GameOverMenuManager").AddComponent<MenuManager>();
         s.GameOverManager._menus = new MenuBase[] { s.GameOver };
         s.Manager.Node.AddComponent<LanguagePicker>()._manager = s.Manager;
-        var settings = s.Manager.Node.AddComponent<Settings.SettingsFlow>();
+        var settings = s.Manager.Node.AddComponent<Velkarn.Settings.SettingsFlow>();
         settings._manager = s.Manager;
         settings._menu = s.Settings;
         s.All = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.GameOver, s.Settings };
@@ -159,7 +159,11 @@ public sealed class MenuScreens
         var coins = Place(hud, "Coins", TopRight, TopRight, new Vec2(-m - 84f - 16f, -m - 6f), new Vec2(440f, 72f));
         Coins = Text(coins, "Text", MenuStyle.FigureSize * 0.9f, MenuStyle.Gold, "0");
         Coins.HorizontalAlignment = HorizontalAlignment.Right;
-        hud.AddComponent<Settings.HudTextSize>()._labels = new[] { Level, Distance, Best, Coins };
+        var hudSize = hud.AddComponent<Velkarn.Settings.HudTextSize>();
+        hudSize._labels = new[] { Level, Distance, Best, Coins };
+        hudSize._below = best.GetComponent<LayoutRect>();
+        // The distance's text grows by this much downwards at the larger size.
+        hudSize._belowShift = 112f * (Velkarn.Settings.HudTextSize.Scale - 1f);
         return menu;
     }
 
