@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>Whether the window has the keyboard's focus; a window without one (headless) always has it.</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>The primary pointer is a finger on a touch screen: it points at nothing while it is lifted.</summary>
+    public bool PointerIsTouch { get; private set; }
+
     public bool GetKeyDown(Key key) => _pressed[(int)key];
 
     public bool GetKey(Key key) => _down[(int)key];
@@ -93,6 +96,9 @@ public sealed class InputState
 
     public void MovePointer(Vec2 position) => PointerPosition = position;
 
+    /// <summary>Tells whether the primary pointer is a touch (true) or a mouse (false).</summary>
+    public void SetPointerIsTouch(bool touch) => PointerIsTouch = touch;
+
     public void PressPointer(Vec2 position)
     {
         PointerPosition = position;
@@ -120,7 +126,7 @@ public sealed class InputState
     {
         Array.Clear(_pressed);
         Array.Clear(_down);
-        PointerPressed = PointerReleased = PointerHeld = false;
+        PointerPressed = PointerReleased = PointerHeld = PointerIsTouch = false;
         PointerPosition = default;
         PendingResolution = null;
         ScreenWidth = 960;

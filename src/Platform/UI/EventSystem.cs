@@ -78,8 +78,9 @@ public sealed class EventSystem : Component, IPointerRouter
         data.Position = at;
         data.FromNavigation = false;
 
-        // Enter and exit follow the element under the pointer.
-        var hover = HandlerAtOrAbove<IPointerEnterHandler, IPointerExitHandler>(hit);
+        // Enter and exit follow the element under the pointer; a lifted finger is over nothing.
+        bool pointing = !input.PointerIsTouch || input.PointerHeld || input.PointerPressed;
+        var hover = pointing ? HandlerAtOrAbove<IPointerEnterHandler, IPointerExitHandler>(hit) : null;
         if (hover != _hovered)
         {
             var old = _hovered;

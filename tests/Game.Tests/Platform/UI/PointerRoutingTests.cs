@@ -266,4 +266,27 @@ public class PointerRoutingTests
         Assert.Equal(SelectionState.Highlighted, button.CurrentState);
         Assert.Null(ui.Events.CurrentSelectedObject);
     }
+
+    [Theory]
+    [InlineData(false, true)] // the mouse stays over the button it clicked
+    [InlineData(true, false)] // a lifted finger points at nothing
+    public void After_a_tap_a_mouse_still_hovers_the_button_and_a_finger_does_not(bool touch, bool stillInside)
+    {
+        using var ui = new UiScene();
+        var (button, clicks, at) = Play(ui);
+        var relay = button.Node.AddComponent<EventTrigger>();
+        int exits = 0;
+        var entry = new EventTrigger.Entry { EventID = EventTriggerType.PointerExit };
+        entry.Callback += _ => exits++;
+        relay.Triggers.Add(entry);
+        ui.Input.SetPointerIsTouch(touch);
+
+        ui.Harness.Tap(at.X, at.Y);
+        ui.Step();
+        ui.Step(3);
+
+        Assert.Equal(1, clicks[0]);
+        Assert.Equal(stillInside, button.IsPointerInside);
+        Assert.Equal(stillInside ? 0 : 1, exits);
+    }
 }
