@@ -7,7 +7,8 @@ namespace Drovan.Bench;
 /// <summary>The demo road as the game builds it, on fresh engine and game statics, for a benchmark's setup.</summary>
 public static class BenchScene
 {
-    public static Scene Road(string name = "Bench")
+    /// <param name="play">Played run after run with <paramref name="obstacles"/>, as the program does.</param>
+    public static Scene Road(string name = "Bench", Prefab[]? obstacles = null, bool play = false)
     {
         Engine.Reset(1);
         TheTime.ResetStatics();
@@ -17,7 +18,7 @@ public static class BenchScene
         Floater.ResetStatics();
         SoundManager.ResetStatics();
         var scene = new Scene(name);
-        RoadScene.Build(scene);
+        RoadScene.Build(scene, obstacles, play);
         return scene;
     }
 }

@@ -86,6 +86,12 @@ public static class DesktopHost
         if (fps is not null) fps.Enabled = false;
         renderer.Overlay.FrameRateText = fpsText;
         renderer.Profile.Synced = options.Profile;
+        var cameraPanel = scene.FindFirst<CameraUI>();
+        if (cameraPanel is not null)
+        {
+            cameraPanel.Visible = options.CameraUI;
+            renderer.AddPass(RenderStage.Debug, new CameraPanel(renderer, cameraPanel));
+        }
 
         bool captured = false, screenshotFailed = false;
         int targetFps = int.MinValue;

@@ -7,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--antialiasing off|filter|msaa]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--antialiasing off|filter|msaa] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -40,6 +40,15 @@ public sealed class DesktopOptions
 
     /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
     public Rendering.AntiAliasing? AntiAliasing { get; private set; }
+
+    /// <summary>The obstacle templates the road lays ("all" or names); null: all of them in play, none on the demo road.</summary>
+    public string? Obstacles { get; private set; }
+
+    /// <summary>The road streams past a resting car with nothing to play (as behind the menus); --obstacles lays them as a showroom.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Shows the camera's tuning panel from the start.</summary>
+    public bool CameraUI { get; private set; }
 
     /// <summary>Keeps analytics events out of the local events file.</summary>
     public bool NoAnalytics { get; private set; }
@@ -155,6 +164,14 @@ public sealed class DesktopOptions
                     if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);
                     o.ShowMenu = menu;
                     break;
+                case "--obstacles":
+                    var names = Value();
+                    if (string.IsNullOrWhiteSpace(names) || Velkarn.StarterSets.Find(names) is null)
+                        return Fail(out error, "--obstacles needs all or template names (" + TemplateNames() + ")");
+                    o.Obstacles = names;
+                    break;
+                case "--camera-ui": o.CameraUI = true; break;
+                case "--demo": o.Demo = true; break;
                 default:
                     return Fail(out error, "unknown option " + arg);
             }
@@ -177,6 +194,12 @@ public sealed class DesktopOptions
     private static bool TooLarge(string? value, NumberStyles style) =>
         value is not null && !int.TryParse(value, style, CultureInfo.InvariantCulture, out _)
         && System.Numerics.BigInteger.TryParse(value, style, CultureInfo.InvariantCulture, out _);
+    private static string TemplateNames()
+    {
+        var names = new List<string>();
+        foreach (var t in Velkarn.ObstacleTemplates.All) names.Add(t.Name);
+        return string.Join(", ", names);
+    }
 
     private static string? Dir(string? value) => string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
 

@@ -107,7 +107,7 @@ public sealed class GameSession : IDisposable
 
         // One broken component is logged and switched off; it does not end the player's game.
         var scene = sceneRef = new Scene("Main") { ContainFaults = true };
-        RoadScene.Build(scene);
+        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null, play: !options.Demo);
         AdvertContent.Build(scene);
         if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();

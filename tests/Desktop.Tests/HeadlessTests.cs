@@ -17,7 +17,7 @@ public sealed class HeadlessTests : IDisposable
     public void A_headless_run_prints_one_json_line_with_its_figures_and_writes_the_log_and_the_trace()
     {
         var trace = Path.Combine(_dir, "trace.jsonl");
-        var run = Run("--headless", "--frames", "600", "--seed", "1", "--trace", trace);
+        var run = Run("--headless", "--frames", "600", "--seed", "1", "--trace", trace, "--demo");
         Assert.Equal(0, run.ExitCode);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines);

@@ -12,7 +12,7 @@ public class OptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--fullscreen", "--size", "1280x720", "--data-dir", "d", "--config-dir", "c", "--seed", "-4",
-            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG", "--profile", "--antialiasing", "filter",
+            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG", "--profile", "--antialiasing", "filter", "--obstacles", "hole,Barrier", "--camera-ui",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -26,6 +26,8 @@ public class OptionsTests
         Assert.Equal(Path.GetFullPath("shots/a.PNG"), o.Screenshot);
         Assert.True(o.Profile);
         Assert.Equal(Rendering.AntiAliasing.EdgeFilter, o.AntiAliasing);
+        Assert.Equal("hole,Barrier", o.Obstacles);
+        Assert.True(o.CameraUI);
     }
 
     [Fact]
@@ -46,6 +48,8 @@ public class OptionsTests
     {
         var o = DesktopOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((960, 540, false, null, null), (o.Width, o.Height, o.FullScreen, o.Frames, o.FixedStep));
+        Assert.Null(o.Obstacles);
+        Assert.False(o.CameraUI);
     }
 
     [Theory]
@@ -65,6 +69,9 @@ public class OptionsTests
     [InlineData("--data-dir")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--speed", "2")]
+    [InlineData("--obstacles")]
+    [InlineData("--obstacles", "Barrier,Volcano")]
+    [InlineData("--obstacles", ",")]
     [InlineData("frames")]
     [InlineData("--headless", "--fullscreen")]
     [InlineData("--headless", "--screenshot", "a.png")]

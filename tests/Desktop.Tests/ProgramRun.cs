@@ -28,7 +28,8 @@ public sealed record ProgramRun(int ExitCode, string Output, string Error)
         var path = Path.Combine(folder, file);
         var args = new List<string>
         {
-            "--seed", seed.ToString(), "--fixed-step", "0.05", "--screenshot", path,
+            // The road as behind the menus, with nothing to play, so what is drawn depends on the seed alone.
+            "--seed", seed.ToString(), "--fixed-step", "0.05", "--screenshot", path, "--demo",
             "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config"),
         };
         args.AddRange(more);

@@ -72,7 +72,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             {
                 var dir = Directory.CreateDirectory(Path.Combine(root, code)).FullName;
                 var shot = Path.Combine(Pictures, $"demo-road-{code}.png");
-                var run = ProgramRun.Start(screen.Display, dir, "--size", "640x360", "--frames", "408", "--fixed-step", "0.0625", "--seed", "7",
+                var run = ProgramRun.Start(screen.Display, dir, "--demo", "--size", "640x360", "--frames", "408", "--fixed-step", "0.0625", "--seed", "7",
                     "--language", code, "--screenshot", shot, "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
                 return (code, run, shot);
             })).ToArray();

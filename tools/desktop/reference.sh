@@ -12,6 +12,6 @@ trap 'kill "$xvfb_pid" 2>/dev/null || true' EXIT
 read -r display <&"${XVFB[0]}"
 for kind in msaa filter; do
   name=road-960x540; [ "$kind" = filter ] && name=road-960x540-filter
-  DISPLAY=":$display" dotnet src/Desktop/bin/Release/net10.0/Drovan.dll --seed 7 --fixed-step 0.05 --frames 130 --antialiasing "$kind" \
+  DISPLAY=":$display" dotnet src/Desktop/bin/Release/net10.0/Drovan.dll --seed 7 --fixed-step 0.05 --frames 130 --antialiasing "$kind" --demo \
     --screenshot "$PWD/tests/Desktop.Tests/Reference/$name.png" --data-dir "$(mktemp -d)" --config-dir "$(mktemp -d)" 2>/dev/null | grep '^Screenshot'
 done

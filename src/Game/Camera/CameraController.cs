@@ -17,6 +17,7 @@ public class CameraController : Component
         FOCUSSING = 2,
     }
 
+    internal Player? _player;
     internal SceneNode? _trackTarget;
     internal SceneNode? _pedestalNode;
     internal Camera? _camera;
@@ -47,9 +48,6 @@ public class CameraController : Component
     /// one neither ends nor spends its time, so the effect cannot put the world back to speed under the pause menu.
     /// </summary>
     public bool Paused;
-
-    /// <summary>Plays an effect's sound when it is handed over (the sound manager's entry point).</summary>
-    public Action<SOUND_ID>? PlaySound;
 
     public SceneNode? PedestalNode { get => _pedestalNode; set => _pedestalNode = value; }
 
@@ -86,7 +84,8 @@ public class CameraController : Component
             _tilt = false;
             _pedestal = false;
         }
-        if (focus.Sound != SOUND_ID.NONE) PlaySound?.Invoke(focus.Sound);
+        // NONE plays nothing.
+        SoundManager.PlaySound((int)focus.Sound, false);
         _startFocus = true;
     }
 
@@ -118,6 +117,7 @@ public class CameraController : Component
         switch (_state)
         {
             case STATE.STABLE:
+                if (_player is not null) _player.OnFocus += SetFocus;
                 _truckSpeed = DefaultTruckSpeed;
                 _state = STATE.STABILIZING;
                 break;

@@ -35,6 +35,15 @@ public class CameraUI : Component
 
     public CameraController? Controller { get => _cameraController; set => _cameraController = value; }
 
+    /// <summary>The label of a slider, for the host that draws the panel.</summary>
+    public WorldText? Label(SLIDER slider) => slider switch
+    {
+        SLIDER.FOV => _fov,
+        SLIDER.TILT => _tilt,
+        SLIDER.Y => _y,
+        _ => _z,
+    };
+
     public void SetLabels(WorldText fov, WorldText tilt, WorldText y, WorldText z)
     {
         _fov = fov;

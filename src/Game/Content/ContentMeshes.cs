@@ -160,7 +160,8 @@ public static class ContentMeshes
     public static Mesh CarShadow => Get("car-shadow", b =>
         b.Ground(-0.42f, 0.5f, -0.72f, 0.86f, -0.004f, new Color32(38, 36, 44)));
 
-    private static Mesh Get(string name, Action<MeshBuilder> build)
+    /// <summary>The mesh of that name, built on first use and shared from then on.</summary>
+    internal static Mesh Get(string name, Action<MeshBuilder> build)
     {
         if (_cache.TryGetValue(name, out var mesh)) return mesh;
         var builder = new MeshBuilder();

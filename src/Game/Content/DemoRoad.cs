@@ -4,7 +4,7 @@ namespace Velkarn;
 
 /// <summary>
 /// Starts the spawner of a scene without the game flow and keeps it in demo mode: an endless road of
-/// dividers, as behind the menus.
+/// dividers, as behind the menus; or, with <see cref="WithObstacles"/>, lays obstacles as in a run.
 /// </summary>
 public class DemoRoad : Component
 {
@@ -12,10 +12,13 @@ public class DemoRoad : Component
 
     public ObstacleSpawner? Spawner { get => _spawner; set => _spawner = value; }
 
+    public bool WithObstacles;
+
     protected override void Start()
     {
         if (_spawner is null) return;
         _spawner.Initialize();
-        _spawner.DemoMode();
+        if (WithObstacles) _spawner.Restart();
+        else _spawner.DemoMode();
     }
 }

@@ -32,6 +32,9 @@ public static class Palette
     public static readonly Color32 Flower = Color32.FromRgb(0xE86F8E);
 
     public static readonly Color32 CarYellow = Color32.FromRgb(0xF6B72C);
+    public static readonly Color32 CarBlue = Color32.FromRgb(0x2F7BE0);
+    public static readonly Color32 CarRed = Color32.FromRgb(0xE5392F);
+    public static readonly Color32 CarPurple = Color32.FromRgb(0x8E5BD6);
     public static readonly Color32 CarTrim = Color32.FromRgb(0x2C2B33);
     public static readonly Color32 Window = Color32.FromRgb(0x3E5C7A);
     public static readonly Color32 Tyre = Color32.FromRgb(0x24232A);
@@ -39,6 +42,18 @@ public static class Palette
     public static readonly Color32 HeadLight = Color32.FromRgb(0xFFF4CF);
     public static readonly Color32 TailLight = Color32.FromRgb(0xFF3B30);
 
+    public static readonly Color32 BarrierRed = Color32.FromRgb(0xE23B2E);
+    public static readonly Color32 BarrierWhite = Color32.FromRgb(0xF5F1EA);
+    public static readonly Color32 Concrete = Color32.FromRgb(0xB9B4AC);
+    public static readonly Color32 HoleDark = Color32.FromRgb(0x0E0D12);
+    public static readonly Color32 HoleDeep = Color32.FromRgb(0x050408);
+    public static readonly Color32 HoleRim = Color32.FromRgb(0xF08A24);
+    public static readonly Color32 SwitchGlow = Color32.FromRgb(0x3FE6F2);
+    public static readonly Color32 PadGlow = Color32.FromRgb(0xFF3FA4);
+    public static readonly Color32 Ramp = Color32.FromRgb(0xFF8A1F);
+    public static readonly Color32 RampStripe = Color32.FromRgb(0xFFF3E2);
+    public static readonly Color32 Rail = Color32.FromRgb(0xD4D8E0);
+    public static readonly Color32 GoldDark = Color32.FromRgb(0xD9951C);
     /// <summary>Coins and what is said about them (paler than the car, so the two never blur together); the warm yellow of news on screen.</summary>
     public static readonly Color32 Gold = Color32.FromRgb(0xFFE082);
     public static readonly Color32 News = Color32.FromRgb(0xFFE9A8);

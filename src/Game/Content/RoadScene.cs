@@ -11,27 +11,26 @@ public static class RoadScene
 {
     public const float CarX = -0.6f;
     public const float RigY = -9f;
-    public const float RigZ = -12f;
+
+    /// <summary>The view's default pitch: signs and floaters in the world tilt to face it.</summary>
     public const float Pitch = -48f;
-    public const float FieldOfView = 80f;
 
     /// <summary>How fast the far road drops away: the curve of the world that puts a horizon under the sky.</summary>
     public const float WorldCurve = 0.0032f;
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene. With <paramref name="play"/> the road is played run after run with the given obstacle
+    /// templates (all of them when none are given); otherwise, with <paramref name="obstacles"/>, the road lays
+    /// those between runs of dividers as a showroom, and without, dividers only, as behind the menus.
+    /// </summary>
+    public static void Build(Scene scene, Prefab[]? obstacles = null, bool play = false)
     {
         ContentMaterials.ResetStatics();
         Light();
         if (scene.FindFirst<TheTime>() is null) scene.CreateNode("Clock").AddComponent<TheTime>();
 
-        // The rig stands over the middle of the road, so the car on the left side shows left of centre.
-        var rig = scene.CreateNode("CameraRig");
-        rig.Position = new Vec3(0f, RigY, RigZ);
-        var view = scene.CreateNode("View", rig);
-        view.LocalEulerAngles = new Vec3(Pitch, 0f, 0f);
-        var camera = view.AddComponent<Camera>();
-        camera.FieldOfView = FieldOfView;
-        camera.FarClip = 600f;
+        // Behind the menus the rig follows an anchor over the middle of the road.
+        var rig = CameraRig.Build(scene, RigY);
 
         var bender = BuildRoad(scene);
         var scroller = scene.CreateNode("BackgroundScroller").AddComponent<BackgroundScroller>();
@@ -39,28 +38,55 @@ public static class RoadScene
         // The texture and the bends then pass the car exactly as fast as the level does.
         scroller.SpeedFactor = 1f / (bender.Track!.Parts.Length * bender.SectionLength * 0.1f);
 
-        var car = scene.Instantiate(CarModel.Hatchback, new Vec3(CarX, 0f, 0f));
-        car.Name = "Car";
+        // Made before the car, so a press read in a frame reaches the car in the same frame's step.
+        var loop = play ? scene.CreateNode("PlayLoop").AddComponent<PlayLoop>() : null;
+        var car = scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
         SceneSounds.Add(scene, car);
-        SceneEffects.Add(scene, car);
+        // In play the car and the level bring their own effects.
+        SceneEffects.Add(scene, car, showcase: !play);
 
-        var feedback = FeedbackLayer.Build(scene, car, camera);
-        BuildSpawner(scene, feedback.Score);
-        scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
+        var feedback = FeedbackLayer.Build(scene, car, rig.View);
+        var player = car.GetComponent<Player>()!;
+        player._scoreManager = feedback.Score;
+        rig.Controller._player = player;
+        if (play) obstacles ??= ObstacleTemplates.All;
+        var spawner = BuildSpawner(scene, feedback.Score, obstacles, demoRoad: !play);
+        if (loop is null)
+        {
+            // Nothing plays the car: it rests, shown, on the left side.
+            player.ResetPlayer();
+            scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
+            return;
+        }
+        loop.Init(player, spawner, rig.Controller, feedback.Score, rig.DeathFocus, rig.GameOverAnchor);
+        loop.SetSigns(feedback.Title, feedback.BestSign);
     }
 
-    /// <summary>The level's spawner with the two divider templates, laying dividers only (demo mode).</summary>
-    private static void BuildSpawner(Scene scene, IDistanceSource score)
+    /// <summary>The level's spawner with the two divider templates: dividers only (demo mode), or obstacles too.</summary>
+    private static ObstacleSpawner BuildSpawner(Scene scene, IDistanceSource score, Prefab[]? obstacles, bool demoRoad)
     {
         var node = scene.CreateNode("Spawner");
         var spawner = node.AddComponent<ObstacleSpawner>();
         spawner._scoreManager = score;
         spawner._dividerTemplates = new Prefab?[] { DividerTemplates.Woods, DividerTemplates.Fields };
-        // No obstacles on this road yet: one set without spawn lists, which demo mode never draws from.
-        var plain = scene.CreateNode("PlainRoad", node).AddComponent<DifficultySet>();
-        plain.SegmentLength = float.MaxValue;
-        spawner._spawnSets = new[] { plain };
-        node.AddComponent<DemoRoad>().Spawner = spawner;
+        if (obstacles is not null)
+        {
+            spawner._spawnSets = new[] { StarterSets.Build(node, obstacles, demoRoad ? 2 : 4) };
+        }
+        else
+        {
+            // One set without spawn lists, which demo mode never draws from.
+            var plain = scene.CreateNode("PlainRoad", node).AddComponent<DifficultySet>();
+            plain.SegmentLength = float.MaxValue;
+            spawner._spawnSets = new[] { plain };
+        }
+        if (demoRoad)
+        {
+            var demo = node.AddComponent<DemoRoad>();
+            demo.Spawner = spawner;
+            demo.WithObstacles = obstacles is not null;
+        }
+        return spawner;
     }
 
     private static RoadBender BuildRoad(Scene scene)

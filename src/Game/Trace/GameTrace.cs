@@ -51,6 +51,18 @@ public sealed class GameTrace : IDisposable
         if (scene.FindFirst<ScoreManager>(includeInactive: true) is { } score) trace.WatchDistance(() => score.Distance);
         var menus = scene.FindAll<MenuBase>(includeInactive: true).ToArray();
         if (menus.Length > 0) trace.WatchValue("menu", () => (int)ShownMenu(menus), v => ((MENU_ID)v).ToString());
+        if (scene.FindFirst<PlayLoop>(includeInactive: true) is { } loop)
+        {
+            trace.WatchValue("game_state", () => (int)loop.State, v => ((PlayLoop.STATE)v).ToString());
+            trace.WatchRunEnds(() => loop.GameOvers);
+        }
+        if (scene.FindFirst<Player>(includeInactive: true) is { } car)
+        {
+            trace.WatchValue("car_state", () => (int)car.State, v => ((Player.STATE)v).ToString());
+            trace.WatchValue("car_side", () => (int)car.Side, v => ((SIDE)v).ToString());
+            trace.WatchValue("car_launch", () => car.Launching ? 1 : 0, v => v == 1 ? "UP" : "DOWN");
+            trace.WatchValue("car_zone", () => car.InSwitchZone ? 1 : 0, v => v == 1 ? "IN" : "OUT");
+        }
         return trace;
     }
 

@@ -244,16 +244,16 @@ public class CameraControllerTests
     }
 
     [Theory]
-    [InlineData(SOUND_ID.NONE, new SOUND_ID[0])]
-    [InlineData(SOUND_ID.WOOSH_02, new[] { SOUND_ID.WOOSH_02 })]
-    public void Handing_an_effect_over_plays_its_sound_once(SOUND_ID sound, SOUND_ID[] played)
+    [InlineData(SOUND_ID.NONE, new string[0])]
+    [InlineData(SOUND_ID.WOOSH_02, new[] { "WOOSH_02" })]
+    public void Handing_an_effect_over_plays_its_sound_once(SOUND_ID sound, string[] played)
     {
         using var f = new CameraFixture();
         var focus = CameraFixture.Focus(f.H);
         focus.Sound = sound;
         f.Controller.SetFocus(focus);
         f.H.StepFrames(40);
-        Assert.Equal(played, f.Sounds);
+        Assert.Equal(played, f.Sounds());
     }
 
     [Fact]

@@ -11,11 +11,14 @@ public sealed class CameraFixture : IDisposable
     public readonly Drovan.Platform.Camera View;
     public readonly CameraController Controller;
     public readonly SceneNode Target;
-    public readonly List<SOUND_ID> Sounds = new();
+    public readonly SoundManager SoundManager;
 
     public CameraFixture()
     {
         H.FrameTime = 0.03f;
+        SoundManager = H.Add<SoundManager>("Sounds");
+        SoundManager._clips = new AudioClip[12];
+        for (int i = 0; i < 12; i++) SoundManager._clips[i] = new AudioClip(((SOUND_ID)i).ToString(), new float[4000], 1000);
         Target = H.Node("Car");
         Target.Position = new Vec3(-0.6f, 0f, 0f);
         Rig = H.Node("CameraRig");
@@ -29,7 +32,6 @@ public sealed class CameraFixture : IDisposable
         Controller.View = View;
         Controller.SetTrackingTarget(Target);
         Controller.TargetY = -9f;
-        Controller.PlaySound = Sounds.Add;
         H.Step(); // the first late step listens and starts stabilising
     }
 
@@ -64,5 +66,18 @@ public sealed class CameraFixture : IDisposable
         Controller.Paused = false;
     }
 
-    public void Dispose() => H.Dispose();
+    /// <summary>The sounds the manager has started, by name.</summary>
+    public List<string> Sounds()
+    {
+        var names = new List<string>();
+        foreach (var s in SoundManager._source)
+            for (int i = 0; i < s.PlayCount; i++) names.Add(s.Clip!.Name);
+        return names;
+    }
+
+    public void Dispose()
+    {
+        SoundManager.ResetStatics();
+        H.Dispose();
+    }
 }

@@ -175,7 +175,7 @@ public class RoadSceneTests
     public void The_wheels_roll_with_the_road_and_stop_when_the_game_pauses()
     {
         using var h = Build();
-        var wheel = h.Scene.FindRoot("Car")!.FindChild("WheelFL")!;
+        var wheel = h.Scene.FindRoot("Car")!.Find("Visual/Body/Car0/WheelFL")!;
         h.StepFrames(3, 0.01f);
         // Each frame turns the wheel a little about +x: its top (−z) moves ahead (+y) as the road streams past.
         var before = wheel.LocalRotation;
@@ -184,8 +184,8 @@ public class RoadSceneTests
         if (turn.W < 0f) turn = -turn;
         float degrees = 2f * MathF.Atan2(turn.X, turn.W) * Mathx.Rad2Deg;
         // One frame of 0.01 s at 10 m/s rolls 0.1 m: 0.1 / radius radians.
-        Assert.Equal(0.1f / CarModel.WheelRadius * Mathx.Rad2Deg, degrees, 1);
-        var top = Vec3.Transform(new Vec3(0f, 0f, -CarModel.WheelRadius), turn);
+        Assert.Equal(0.1f / CarModel.Hatchback.WheelRadius * Mathx.Rad2Deg, degrees, 1);
+        var top = Vec3.Transform(new Vec3(0f, 0f, -CarModel.Hatchback.WheelRadius), turn);
         Assert.True(top.Y > 0f);
 
         TheTime.Scale = 0f;

@@ -9,7 +9,7 @@ public class ArcMoverTests
     private sealed class ArcDriver : Component
     {
         public ArcMover Arc = null!;
-        public bool Invert, Absolute;
+        public bool Absolute;
         public Vec3 Pos;
         public float GameTime;
         public readonly List<(float Time, float Value)> Samples = new();
@@ -19,7 +19,7 @@ public class ArcMoverTests
         {
             if (Arc.State == ArcMover.STATE.IDLE) return;
             GameTime += TheTime.DeltaTime;
-            if (Arc.UpdatePos(ref Pos, Invert, Absolute)) CompletedAt = GameTime;
+            if (Arc.UpdatePos(ref Pos, false, Absolute)) CompletedAt = GameTime;
             Samples.Add((GameTime, Pos.X));
         }
 

@@ -33,9 +33,13 @@ public class EffectShowcase : Component
     public static EffectShowcase Add(Scene scene, SceneNode car)
     {
         car.Layer = ParticleTrigger.CarLayer;
-        var probe = car.AddComponent<TriggerVolume>();
-        probe.Size = new Vec3(0.8f, 1.5f, 0.6f);
-        probe.Center = new Vec3(0f, 0f, -0.3f);
+        // A car that brings its own volume is met once, not twice.
+        if (car.GetComponent<TriggerVolume>() is null)
+        {
+            var probe = car.AddComponent<TriggerVolume>();
+            probe.Size = new Vec3(0.8f, 1.5f, 0.6f);
+            probe.Center = new Vec3(0f, 0f, -0.3f);
+        }
 
         var node = scene.CreateNode("EffectShowcase");
         var showcase = node.AddComponent<EffectShowcase>();

@@ -8,7 +8,7 @@ namespace Velkarn;
 /// </summary>
 public class WheelSpinner : Component
 {
-    public float Radius = CarModel.WheelRadius;
+    public float Radius = 0.17f;
 
     private float _angle;
 

@@ -1,0 +1,73 @@
+using Drovan.Platform;
+
+namespace Velkarn;
+
+/// <summary>
+/// The car as the scene holds it: the root carries the controller, the trigger volume on the car's layer and its
+/// relay; below it the shadow and the visible part, whose body rolls (<see cref="CarWobbler"/>) and lifts
+/// (<see cref="CarLift"/>) and holds the three car models, of which only the chosen one is switched on; spark
+/// emitters at both flanks, the exhaust smoke, the explosion, and the grind and skid loops.
+/// </summary>
+public static class CarTemplate
+{
+    public static readonly Prefab Car = new("Car", Build);
+
+    /// <summary>The car's volume: a little smaller than the body, so a graze along a wall is forgiven.</summary>
+    public static readonly Vec3 VolumeSize = new(0.6f, 1.3f, 0.5f);
+
+    private static void Build(SceneNode root)
+    {
+        var scene = root.Scene;
+        root.Layer = TriggerLayer.Car;
+        var volume = root.AddComponent<TriggerVolume>();
+        volume.IsMovingBody = true;
+        volume.Size = VolumeSize;
+        volume.Center = new Vec3(0f, 0f, -VolumeSize.Z / 2f);
+        var catcher = root.AddComponent<TriggerCatcher>();
+
+        var shadow = scene.CreateNode("Shadow", root);
+        ContentNodes.Show(shadow, ContentMeshes.CarShadow, ContentMaterials.World);
+        var visual = scene.CreateNode("Visual", root);
+        var body = scene.CreateNode("Body", visual);
+        body.AddComponent<CarWobbler>().Body = body;
+        var lift = body.AddComponent<CarLift>();
+        lift._root = root;
+        lift._body = body;
+        lift._shadow = shadow;
+
+        var models = CarModel.All;
+        var modelNodes = new SceneNode[models.Length];
+        for (int i = 0; i < models.Length; i++)
+        {
+            var model = modelNodes[i] = scene.CreateNode("Car" + i, body);
+            models[i].Build(model);
+            if (i != 0) model.SetActive(false);
+        }
+
+        var player = root.AddComponent<Player>();
+        player._car = visual;
+        player._carModel = modelNodes;
+        player._collider = volume;
+        player._trigger = catcher;
+        player._wobbler = body.GetComponent<CarWobbler>();
+        player._grindSparksLeft = CarEffects.Effect(root, ParticleEffects.SparksLeft, new Vec3(-0.4f, -0.45f, -0.02f));
+        player._grindSparksRight = CarEffects.Effect(root, ParticleEffects.SparksRight, new Vec3(0.4f, -0.45f, -0.02f));
+        player._engineSmoke = CarEffects.Effect(root, ParticleEffects.ExhaustSmoke, new Vec3(0.25f, -0.78f, -0.12f));
+        player._carExplosion = CarEffects.Effect(root, ParticleEffects.Explosion, new Vec3(0f, 0f, -0.3f));
+        player._grindLoop = CarEffects.Loop(root, "GrindLoop", GameSounds.RailGrind, 0.5f);
+        player._skidLoop = CarEffects.Loop(root, "SkidLoop", GameSounds.SkidLoop, 0.4f);
+    }
+
+    /// <summary>The model nodes of a car instance, in car-number order.</summary>
+    public static SceneNode[] Models(SceneNode car)
+    {
+        var body = Body(car);
+        var models = new SceneNode[CarModel.All.Length];
+        for (int i = 0; i < models.Length; i++) models[i] = body.FindChild("Car" + i)!;
+        return models;
+    }
+
+    public static SceneNode Visual(SceneNode car) => car.FindChild("Visual")!;
+
+    public static SceneNode Body(SceneNode car) => car.Find("Visual/Body")!;
+}

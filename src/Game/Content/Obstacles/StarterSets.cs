@@ -1,0 +1,41 @@
+using Drovan.Platform;
+
+namespace Velkarn;
+
+/// <summary>Difficulty sets made of the obstacle templates, for a road that lays obstacles without the whole game.</summary>
+public static class StarterSets
+{
+    /// <summary>
+    /// One endless set drawing the given templates with equal weight (never the same twice in a row), with
+    /// <paramref name="dividersBetween"/> dividers after each.
+    /// </summary>
+    public static DifficultySet Build(SceneNode parent, Prefab[] templates, int dividersBetween)
+    {
+        var scene = parent.Scene;
+        var set = scene.CreateNode("StarterSet", parent).AddComponent<DifficultySet>();
+        set.SegmentLength = float.MaxValue;
+        set.DividersBetweenObstacles = dividersBetween;
+        set.NeverTheSameTwice = templates.Length > 1;
+        var list = scene.CreateNode("Obstacles", set.Node).AddComponent<SpawnList>();
+        foreach (var template in templates) list.Items.Add(new SpawnItem { Template = template });
+        set._spawnLists.Add(list);
+        return set;
+    }
+
+    /// <summary>The templates named in <paramref name="names"/> ("all", or names joined by commas), or null if one is unknown.</summary>
+    public static Prefab[]? Find(string names)
+    {
+        if (names == "all") return ObstacleTemplates.All;
+        var parts = names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var found = new Prefab[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Prefab? match = null;
+            foreach (var t in ObstacleTemplates.All)
+                if (string.Equals(t.Name, parts[i], StringComparison.OrdinalIgnoreCase)) match = t;
+            if (match is null) return null;
+            found[i] = match;
+        }
+        return found.Length == 0 ? null : found;
+    }
+}
