@@ -20,12 +20,12 @@ public static class FocusPause
         return true;
     }
 
-    /// <summary>A run is on while the in-game overlay is up.</summary>
+    /// <summary>A run is on while the in-game overlay is up, or while the play loop plays.</summary>
     public static bool InRun(Scene scene)
     {
         var menus = scene.FindAll<MenuBase>();
         for (int i = 0; i < menus.Count; i++)
             if (menus[i].ID == MENU_ID.IN_GAME_MENU && menus[i].IsVisible()) return true;
-        return false;
+        return scene.FindFirst<PlayLoop>() is { State: PlayLoop.STATE.PLAYING };
     }
 }
