@@ -197,7 +197,7 @@ public sealed class DesktopOptions
     private static string TemplateNames()
     {
         var names = new List<string>();
-        foreach (var t in Velkarn.ObstacleTemplates.All) names.Add(t.Name);
+        foreach (var t in Velkarn.LevelTemplates.Catalogue) names.Add(t.Name);
         return string.Join(", ", names);
     }
 

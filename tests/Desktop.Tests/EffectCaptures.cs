@@ -35,7 +35,7 @@ public sealed class EffectCaptures : IDisposable
     public (ProgramRun Run, PngImage Image) Blast { get; }
 
     private (ProgramRun, PngImage) Capture(string file, int frames) =>
-        ProgramRun.Capture(_screen.Display, Folder, file, Seed, "--frames", frames.ToString());
+        ProgramRun.Capture(_screen.Display, Folder, file, Seed, "--demo", "--frames", frames.ToString());
 
     public void Dispose()
     {

@@ -20,7 +20,7 @@ public static class RoadScene
 
     /// <summary>
     /// Builds the scene. With <paramref name="play"/> the road is played run after run with the given obstacle
-    /// templates (all of them when none are given); otherwise, with <paramref name="obstacles"/>, the road lays
+    /// templates (the whole level's difficulty sets when none are given); otherwise, with <paramref name="obstacles"/>, the road lays
     /// those between runs of dividers as a showroom, and without, dividers only, as behind the menus.
     /// </summary>
     public static void Build(Scene scene, Prefab[]? obstacles = null, bool play = false)
@@ -49,7 +49,6 @@ public static class RoadScene
         var player = car.GetComponent<Player>()!;
         player._scoreManager = feedback.Score;
         rig.Controller._player = player;
-        if (play) obstacles ??= ObstacleTemplates.All;
         var spawner = BuildSpawner(scene, feedback.Score, obstacles, demoRoad: !play);
         if (loop is null)
         {
@@ -62,7 +61,7 @@ public static class RoadScene
         loop.SetSigns(feedback.Title, feedback.BestSign);
     }
 
-    /// <summary>The level's spawner with the two divider templates: dividers only (demo mode), or obstacles too.</summary>
+    /// <summary>The level's spawner with the two divider templates: dividers only (demo mode), the given obstacles, or the whole level.</summary>
     private static ObstacleSpawner BuildSpawner(Scene scene, IDistanceSource score, Prefab[]? obstacles, bool demoRoad)
     {
         var node = scene.CreateNode("Spawner");
@@ -72,6 +71,10 @@ public static class RoadScene
         if (obstacles is not null)
         {
             spawner._spawnSets = new[] { StarterSets.Build(node, obstacles, demoRoad ? 2 : 4) };
+        }
+        else if (!demoRoad)
+        {
+            spawner._spawnSets = LevelSets.Build(node);
         }
         else
         {

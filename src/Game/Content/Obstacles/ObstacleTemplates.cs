@@ -31,8 +31,8 @@ public static class ObstacleTemplates
         Barrier, CoinLine, Hole, SwitchWall, JumpPad, GrindRail, HoleBundle, Launch, FocusLaunch, Oncoming,
     };
 
-    private static readonly Vec3 BarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.5f);
-    private static readonly Vec3 LowBarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.3f);
+    internal static readonly Vec3 BarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.5f);
+    internal static readonly Vec3 LowBarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.3f);
     private static readonly Vec3 CoinVolume = new(0.45f, 0.45f, 0.5f);
 
     /// <summary>A short, low barrier in one lane: hop out round it, or be in the other lane.</summary>
@@ -173,6 +173,8 @@ public static class ObstacleTemplates
         var obj = root.AddComponent<LevelObject>();
         obj.Length = 9f;
         obj.SpeedOffset = 8f;
+        // It closes in faster than the road: held back until the road ahead is clear, so it never lands on another obstacle.
+        obj.WaitForClearPath = true;
         foreach (var (lane, side) in Lanes(root))
         {
             var car = Trigger(lane, "OncomingCar", TriggerLayer.Obstacle, new Vec3(side * LaneX, 0f, 0f), new Vec3(0.8f, 1.6f, 0.7f));
@@ -185,7 +187,7 @@ public static class ObstacleTemplates
     // ---- Pieces ----
 
     /// <summary>The level object itself and the kerbs and dashes for its length, in tiles of the divider's 9.</summary>
-    private static void Road(SceneNode root, float length)
+    internal static void Road(SceneNode root, float length)
     {
         root.AddComponent<LevelObject>().Length = length;
         int tiles = (int)MathF.Round(length / DividerTemplates.Length);
@@ -198,7 +200,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A node at <paramref name="position"/> on <paramref name="layer"/> with a volume standing on the road.</summary>
-    private static SceneNode Trigger(SceneNode parent, string name, int layer, Vec3 position, Vec3 size)
+    internal static SceneNode Trigger(SceneNode parent, string name, int layer, Vec3 position, Vec3 size)
     {
         var node = parent.Scene.CreateNode(name, parent);
         node.LocalPosition = position;
@@ -209,17 +211,17 @@ public static class ObstacleTemplates
         return node;
     }
 
-    private static void Block(SceneNode parent, string name, Mesh mesh, Vec3 position, Vec3 volume) =>
+    internal static void Block(SceneNode parent, string name, Mesh mesh, Vec3 position, Vec3 volume) =>
         ContentNodes.Show(Trigger(parent, name, TriggerLayer.Obstacle, position, volume), mesh, ContentMaterials.World);
 
-    private static void HoleAt(SceneNode parent, Vec3 position)
+    internal static void HoleAt(SceneNode parent, Vec3 position)
     {
         // Flat: a car flying over it misses it.
         var hole = Trigger(parent, "Hole", TriggerLayer.Hole, position, new Vec3(0.9f, 2.2f, 0.12f));
         ContentNodes.Show(hole, ObstacleMeshes.Hole, ContentMaterials.World);
     }
 
-    private static void CoinAt(SceneNode parent, Vec3 foot)
+    internal static void CoinAt(SceneNode parent, Vec3 foot)
     {
         var coin = Trigger(parent, "Coin", TriggerLayer.Coin, foot + new Vec3(0f, 0f, -0.42f), CoinVolume);
         coin.GetComponent<TriggerVolume>()!.Center = Vec3.Zero;
@@ -232,13 +234,13 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A bundle of ten coins; its volume sits on a child, and the car takes the bundle away with it.</summary>
-    private static void BundleAt(SceneNode parent, Vec3 position)
+    internal static void BundleAt(SceneNode parent, Vec3 position)
     {
         var bundle = ContentNodes.Place(parent, "CoinBundle", ObstacleMeshes.CoinPile, position);
         Trigger(bundle, "Trigger", TriggerLayer.CoinBundle, Vec3.Zero, new Vec3(0.6f, 0.6f, 0.6f));
     }
 
-    private static void Ramp(SceneNode root, float y)
+    internal static void Ramp(SceneNode root, float y)
     {
         var ramp = ContentNodes.Place(root, "Ramp", ObstacleMeshes.LaunchRamp, new Vec3(0f, y, 0f));
         // The launch starts at the foot of the ramp.
@@ -246,7 +248,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>Two rows of low barriers across both lanes, 1.5 apart, the first at <paramref name="y"/>.</summary>
-    private static void LowBarriers(SceneNode root, float y)
+    internal static void LowBarriers(SceneNode root, float y)
     {
         for (int row = 0; row < 2; row++)
         for (int side = -1; side <= 1; side += 2)
@@ -254,7 +256,7 @@ public static class ObstacleTemplates
     }
 
     /// <summary>A left and a right group under <paramref name="root"/>, of which each instance keeps one.</summary>
-    private static (SceneNode Lane, int Side)[] Lanes(SceneNode root)
+    internal static (SceneNode Lane, int Side)[] Lanes(SceneNode root)
     {
         var left = ContentNodes.Group(root, "Left");
         var right = ContentNodes.Group(root, "Right");
@@ -262,6 +264,6 @@ public static class ObstacleTemplates
         return new[] { (left, -1), (right, 1) };
     }
 
-    private static void OneOf(SceneNode root, params SceneNode[] groups) =>
+    internal static void OneOf(SceneNode root, params SceneNode[] groups) =>
         ContentNodes.Group(root, "Choice").AddComponent<RandomGroupEnabler>().Groups = groups;
 }

@@ -25,13 +25,13 @@ public static class StarterSets
     /// <summary>The templates named in <paramref name="names"/> ("all", or names joined by commas), or null if one is unknown.</summary>
     public static Prefab[]? Find(string names)
     {
-        if (names == "all") return ObstacleTemplates.All;
+        if (names == "all") return LevelTemplates.Catalogue;
         var parts = names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var found = new Prefab[parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {
             Prefab? match = null;
-            foreach (var t in ObstacleTemplates.All)
+            foreach (var t in LevelTemplates.Catalogue)
                 if (string.Equals(t.Name, parts[i], StringComparison.OrdinalIgnoreCase)) match = t;
             if (match is null) return null;
             found[i] = match;
