@@ -3,7 +3,7 @@ using Velkarn;
 
 namespace Drovan.Tests.Flow;
 
-/// <summary>Every template can be passed: the perfect bot gets through 40 seconds of each, on its own road, in the whole game.</summary>
+/// <summary>Every template can be passed: the perfect bot gets through four of each, on its own road, in the whole game.</summary>
 public class FairnessTests
 {
     public static TheoryData<string, float> Templates()
@@ -35,8 +35,11 @@ public class FairnessTests
         float start = g.H.Clock.Time;
         int placed = 0;
         LevelObject? last = null;
-        while (g.H.Clock.Time - start < 40f * timeScale && g.State == Game.STATE.SHOWING_GAME)
+        // Until four of them have come and the last has had time to pass the car.
+        float passedBy = float.MaxValue;
+        while (g.H.Clock.Time - start < 150f * timeScale && g.H.Clock.Time < passedBy && g.State == Game.STATE.SHOWING_GAME)
         {
+            if (placed >= 4 && passedBy == float.MaxValue) passedBy = g.H.Clock.Time + 15f;
             // While the road clears the world runs ten times as fast; the game's own slow motion still has its say.
             if (timeScale != 1f && g.H.Clock.TimeScale == 1f) TheTime.Scale = timeScale;
             Frame();
@@ -48,6 +51,6 @@ public class FairnessTests
             }
         }
         Assert.True(g.State == Game.STATE.SHOWING_GAME, $"{name} at time scale {timeScale}: the bot died after {placed} of them, at {g.Game._scoreManager!.Distance:F0} m");
-        Assert.True(placed >= 3, $"{name}: only {placed} placed");
+        Assert.True(placed >= 4, $"{name}: only {placed} placed");
     }
 }
