@@ -71,7 +71,8 @@ public class GameFuzzTests
         double total = 0;
         // The slowest frames, with what they were doing.
         var slowest = new List<(double Ms, int Frame, float Delta, Game.STATE State, bool Collected)>();
-        var slowStates = new Dictionary<Game.STATE, int>();
+        var slowStates = new Dictionary<string, int>();
+        double firstFrame = 0;
         GameScope? g = null;
         // The data a quitting game leaves, carried into the next game.
         string? carried = null;
@@ -99,13 +100,19 @@ public class GameFuzzTests
                 double ms = watch.Elapsed.TotalMilliseconds;
                 total += ms;
                 var state = g.State;
-                if (slowest.Count < 5 || ms > slowest[^1].Ms)
+                // The very first frame compiles most of the game's code.
+                if (frame == 0) firstFrame = ms;
+                else if (slowest.Count < 5 || ms > slowest[^1].Ms)
                 {
                     slowest.Add((ms, frame, delta, state, collected));
                     slowest.Sort((a, b) => b.Ms.CompareTo(a.Ms));
                     if (slowest.Count > 5) slowest.RemoveAt(5);
                 }
-                if (ms > 1.0) slowStates[state] = slowStates.GetValueOrDefault(state) + 1;
+                if (ms > 1.0)
+                {
+                    string key = delta > 0.1f ? state + " (stall)" : state.ToString();
+                    slowStates[key] = slowStates.GetValueOrDefault(key) + 1;
+                }
                 if (state != lastState)
                 {
                     switch (state)
@@ -129,9 +136,9 @@ public class GameFuzzTests
                     g = null;
                 }
             }
-            _output.WriteLine($"{Frames} frames; logic mean {total / Frames * 1000:F1} µs; slowest: " +
+            _output.WriteLine($"{Frames} frames; logic mean {total / Frames * 1000:F1} µs; first frame {firstFrame:F1} ms; slowest since: " +
                 string.Join("; ", slowest.Select(s => $"{s.Ms:F2} ms at frame {s.Frame} in {s.State} (frame time {s.Delta:G4} s{(s.Collected ? ", a collection" : "")})")));
-            _output.WriteLine("frames over 1 ms by state: " + string.Join(", ", slowStates.Select(kv => $"{kv.Key} {kv.Value}")));
+            _output.WriteLine($"frames over 1 ms: {slowStates.Values.Sum()}, by state (a stall: frame time over 0.1 s): " + string.Join(", ", slowStates.Select(kv => $"{kv.Key} {kv.Value}")));
             _output.WriteLine(string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}")));
         }
         finally
