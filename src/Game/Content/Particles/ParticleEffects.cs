@@ -27,12 +27,12 @@ public static class ParticleEffects
     {
         var twinkle = Emitter(root, ParticleBlend.Additive, max: SparklesPerCoin);
         twinkle.Looping = true;
-        twinkle.RateOverTime = 2.5f;
+        twinkle.RateOverTime = 3f;
         twinkle.Space = ParticleSpace.Local;
-        Life(twinkle, 0.25f, 0.45f);
+        Life(twinkle, 0.3f, 0.5f);
         Speed(twinkle, 0f, 0f, spread: 0f);
-        Size(twinkle, 0.16f, 0.24f, atEnd: 0.1f);
-        twinkle.Radius = 0.2f;
+        Size(twinkle, 0.28f, 0.4f, atEnd: 0.2f);
+        twinkle.Radius = 0.22f;
         twinkle.ColorOverLife = new[] { new Color32(255, 255, 240, 0), new Color32(255, 250, 210, 255), new Color32(255, 220, 120, 0) };
     });
 
