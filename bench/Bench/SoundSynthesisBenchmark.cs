@@ -9,4 +9,8 @@ public class SoundSynthesisBenchmark
 {
     [Benchmark]
     public void BuildAllSounds() => GameSounds.Build();
+
+    /// <summary>The 64-second music loop, made on a worker at start.</summary>
+    [Benchmark]
+    public float[] RenderMusic() => MusicTrack.Render();
 }

@@ -4,10 +4,12 @@ using Drovan.Desktop.Audio;
 using Drovan.Desktop.Input;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
+using Drovan.Desktop.Window;
 using Drovan.Platform;
 using Quendral.Tools.Debug;
 using Raylib_cs;
 using Velkarn;
+using Velkarn.Settings;
 
 namespace Drovan.Desktop;
 
@@ -46,17 +48,16 @@ public static class DesktopHost
         var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
         // Multisampling is the window's own: it is asked for before the window exists.
         var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | multisample);
-        Raylib.InitWindow(options.Width, options.Height, "Drovan");
-        if (!Raylib.IsWindowReady())
+        var window = DesktopWindow.Open(options, PlayerSettings.Current, multisample);
+        if (window is null)
         {
             Console.Error.WriteLine(NoWindow);
             return 1;
         }
         // Escape belongs to the game (pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Full screen only when the player asks, and without changing the monitor's mode.
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        var pacer = new FramePacer();
+        var notice = new LinkNotice(session.Scene);
 
         var audio = new AudioOutput();
         audio.Open();
@@ -94,11 +95,22 @@ public static class DesktopHost
 
         bool captured = false, screenshotFailed = false;
         int targetFps = int.MinValue;
+        bool wasFocused = true;
+        double lastTime = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && session.Running)
         {
             long start = Stopwatch.GetTimestamp();
+            // Measured here rather than by the drawing, since a still frame is not drawn.
+            double now = Raylib.GetTime();
+            float delta = (float)Math.Max(0.0, now - lastTime);
+            lastTime = now;
             // A fixed step runs as fast as it can; otherwise the game's wish for a frame rate holds.
-            int wanted = options.FixedStep is null ? Math.Max(Engine.Clock.TargetFrameRate, 0) : 0;
+            // A fixed step is a reproducible capture: it plays as if the window kept its focus.
+            bool focused = Raylib.IsWindowFocused() || options.FixedStep is not null;
+            if (focused != wasFocused) Engine.Log.Write(focused ? "Window: focus back" : "Window: focus lost");
+            wasFocused = focused;
+            bool inRun = FocusPause.InRun(scene);
+            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
@@ -112,11 +124,25 @@ public static class DesktopHost
                 renderer.Overlay.Cycle();
                 if (fps is not null) fps.Enabled = renderer.Overlay.Mode != 0;
             }
-            session.Step(options.FixedStep ?? Raylib.GetFrameTime());
+            window.HandleShortcuts(Engine.Input);
+            FocusPause.Update(scene, Engine.Input, focused);
+            window.UpdateCursor(inRun, delta);
+            session.Step(options.FixedStep ?? delta);
+            window.Follow(PlayerSettings.Current);
+
+            // A paused or background game that nobody touches shows the same picture: it is kept on screen
+            // (redrawn now and then) while the game steps on at a walking pace.
+            if (options.FixedStep is null && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, Raylib.IsWindowResized(), delta))
+            {
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(1.0 / FramePacer.StillStepFps);
+                continue;
+            }
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
+            notice.Draw(renderer, w, h, delta);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;
@@ -135,6 +161,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
         }
 
+        window.RememberWindowed();
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
         Engine.Log.Write(ui.Summary());

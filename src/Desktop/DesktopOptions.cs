@@ -11,6 +11,12 @@ public sealed class DesktopOptions
 
     public bool FullScreen { get; private set; }
 
+    /// <summary>--windowed given: the window opens windowed whatever was chosen last time.</summary>
+    public bool Windowed { get; private set; }
+
+    /// <summary>--size given: it wins over the remembered size.</summary>
+    public bool SizeGiven { get; private set; }
+
     public int Width { get; private set; } = 960;
 
     public int Height { get; private set; } = 540;
@@ -68,7 +74,7 @@ public sealed class DesktopOptions
     /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
     public string? WriteSounds { get; private set; }
 
-    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over).</summary>
+    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over, settings).</summary>
     public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
 
     /// <summary>Shows the advert over the demo road whenever it is ready (to look at it).</summary>
@@ -95,6 +101,7 @@ public sealed class DesktopOptions
                     if (!TryParseSize(Value(), out int w, out int h)) return Fail(out error, "--size needs WxH, e.g. 1280x720");
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--data-dir":
                     if ((o.DataDir = Dir(Value())) is null) return Fail(out error, "--data-dir needs a folder");
@@ -169,6 +176,7 @@ public sealed class DesktopOptions
                     return Fail(out error, "unknown option " + arg);
             }
         }
+        o.Windowed = windowed;
         if (windowed && o.FullScreen) return Fail(out error, "--windowed and --fullscreen exclude each other");
         if (o.Headless && (windowed || o.FullScreen || o.Screenshot is not null)) return Fail(out error, "--headless has no window (no --windowed, --fullscreen or --screenshot)");
         // Headless steps a fixed time per frame: 1/60 s unless told otherwise.

@@ -94,18 +94,31 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        // Written back whole, so that a bad value is mended in the file and every choice is listed in it.
+        Velkarn.Settings.PlayerSettings.Use(Engine.Prefs, Engine.Log).Save();
         // Opened once the start cannot fail any more, so a failed start keeps the last good run's log;
         // the lines logged so far (a damaged preferences file) go into it first.
         var logFile = LogFile.Open(paths.DataFolder, Engine.Log.Lines);
         if (logFile is not null) Engine.Log.Echo = new TeeWriter(console, logFile);
+        Engine.Log.Write("Settings: " + Velkarn.Settings.PlayerSettings.Current.Describe());
 
         // As if the player had picked it: shown at once and kept for the next start.
         if (options.Language is { } language) Texts.CurrentLanguage = language;
 
         // One broken component is logged and switched off; it does not end the player's game.
         var scene = sceneRef = new Scene("Main") { ContainFaults = true };
-        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null, play: !options.Demo);
-        AdvertContent.Build(scene);
+        var obstacles = options.Obstacles is { } names ? StarterSets.Find(names) : null;
+        // The game itself, unless a developer's view of one part is asked for.
+        bool developerView = options.Demo || obstacles is not null || options.ShowMenu is not null || options.ShowAdvert;
+        if (developerView)
+        {
+            RoadScene.Build(scene, obstacles, play: !options.Demo && options.ShowMenu is null && !options.ShowAdvert);
+            AdvertContent.Build(scene);
+        }
+        else
+        {
+            GameScene.Build(scene);
+        }
         if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();
         var fpsNode = scene.CreateNode("FPS");
@@ -127,6 +140,7 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>
     public void Step(float realDelta)
     {
+        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
         Scene.Step(realDelta);
         Engine.Audio.Update();
         Frames++;

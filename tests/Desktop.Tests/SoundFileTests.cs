@@ -17,6 +17,7 @@ public class SoundFileTests
             Assert.Matches(@"Sounds: 12 effects and 3 loops made in \d+\.\d ms", run.Output);
             var expected = new List<(string, Drovan.Platform.AudioClip)>(GameSounds.All());
             Assert.Equal(15, expected.Count);
+            expected.Add(("music", GameSounds.Music));
             foreach (var (name, clip) in expected)
             {
                 var bytes = File.ReadAllBytes(Path.Combine(target, name + ".wav"));

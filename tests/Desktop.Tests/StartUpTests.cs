@@ -40,8 +40,8 @@ public class StartUpTests
             Assert.True(good.ExitCode == 0, good.Output + good.Error);
             string log = Path.Combine(data, "drovan.log");
             string goodLog = File.ReadAllText(log);
-            Assert.Contains("is damaged; using defaults.", goodLog);
-            Assert.Contains("is damaged; using defaults.", good.Output);
+            Assert.Contains("is not key=number; ignored.", goodLog);
+            Assert.Contains("is not key=number; ignored.", good.Output);
             Assert.Contains("Frames: 3", goodLog);
 
             for (int i = 0; i < 2; i++)

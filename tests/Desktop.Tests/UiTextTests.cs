@@ -102,20 +102,24 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         Assert.True(_window.Ready, "no window");
         var ui = _window.Ui!;
         var texts = GameTexts();
+        // Twelve texts a page: two columns of six rows fill the window.
+        const int PerPage = 12;
         for (int language = 0; language < texts.Length; language++)
+        for (int page = 0; page * PerPage < texts[language].Length; page++)
         {
             var scene = new Scene("Texts");
             var canvas = scene.CreateNode("Canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vec2(1280, 720);
             var labels = new List<Label>();
-            for (int t = 0; t < texts[language].Length; t++)
+            for (int i = page * PerPage; i < Math.Min(texts[language].Length, (page + 1) * PerPage); i++)
             {
-                var node = scene.CreateNode("T" + t, canvas);
+                int t = i - page * PerPage;
+                var node = scene.CreateNode("T" + i, canvas);
                 // Two columns of six rows, each text in its own box.
                 node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20 + t % 2 * 630, -20 - t / 2 * 115), new Vec2(610, 105));
                 var label = node.AddComponent<Label>();
-                label.Text = texts[language][t];
+                label.Text = texts[language][i];
                 label.FontSize = 34;
                 label.WordWrap = true;
                 label.HorizontalAlignment = HorizontalAlignment.Left;
@@ -123,7 +127,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             }
             scene.Step(1f / 60f);
             var picture = Draw(scene);
-            if (language is 0 or 1 or 7 or 9) picture.Save(Path.Combine(Pictures, $"texts-{language}.png"));
+            if (language is 0 or 1 or 7 or 9) picture.Save(Path.Combine(Pictures, page == 0 ? $"texts-{language}.png" : $"texts-{language}-{page}.png"));
 
             foreach (var label in labels)
             {
@@ -305,16 +309,16 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         }
     }
 
-    /// <summary>The eleven texts of the game's text resource, per language.</summary>
+    /// <summary>Every text of the game's text resource, per language (the empty node after the first eleven left out).</summary>
     private static string[][] GameTexts()
     {
         using var stream = typeof(Velkarn.TheTime).Assembly.GetManifestResourceStream("vlor_texts.json")!;
         using var json = JsonDocument.Parse(stream);
-        var nodes = json.RootElement.GetProperty("nodes");
+        var nodes = json.RootElement.GetProperty("nodes").EnumerateArray().Where(n => n.ValueKind == JsonValueKind.Object).ToList();
         var byLanguage = new string[10][];
         for (int l = 0; l < 10; l++)
         {
-            byLanguage[l] = new string[nodes.GetArrayLength()];
+            byLanguage[l] = new string[nodes.Count];
             for (int t = 0; t < byLanguage[l].Length; t++)
                 byLanguage[l][t] = nodes[t].GetProperty("text")[l].GetProperty("text").GetString()!;
         }

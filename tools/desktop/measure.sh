@@ -34,7 +34,9 @@ echo "LP_NUM_THREADS=${LP_NUM_THREADS:-all}, $frames frames, $(nproc) cores, loa
 for size in 960x540 1920x1080; do
   for scene in "${scenes[@]}"; do
     extra=()
-    [ "$scene" = autoplay ] && extra=(--autoplay)
+    # The bot's run starts after the splash, the menu and the race to clear the road (about 1200 frames at
+    # this step): it runs that much longer, so most of its measured frames are frames of play.
+    [ "$scene" = autoplay ] && extra=(--autoplay --frames "$((frames + 1200))")
     out=$(run --size "$size" "${extra[@]}")
     first=$(sed -n 's/.*first frame after \([0-9]*\) ms.*/\1/p' <<<"$out" | head -1)
     mean=$(sed -n 's/.*ms, \([0-9.]*\) FPS,.*/\1/p' <<<"$out" | head -1)

@@ -116,9 +116,10 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
 
     private static void ApplyVolume(AudioSource source, Voice voice)
     {
-        if (source.Volume == voice.Volume) return;
-        voice.Volume = source.Volume;
-        Raylib.SetAudioStreamVolume(voice.Stream, source.Volume);
+        float volume = source.MixedVolume;
+        if (volume == voice.Volume) return;
+        voice.Volume = volume;
+        Raylib.SetAudioStreamVolume(voice.Stream, volume);
     }
 
     private void Feed(AudioSource source, Voice voice)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drovan.Platform;
 using Raylib_cs;
+using Velkarn.Settings;
 
 namespace Drovan.Desktop.Input;
 
@@ -8,7 +9,9 @@ namespace Drovan.Desktop.Input;
 /// Feeds the window's keyboard, mouse, touch and gamepad into the engine's input state once per frame.
 /// The left mouse button and the first touch are the primary pointer, measured from the bottom-left
 /// corner; the gamepad's south button counts as Space and its start button as Escape. The d-pad and the
-/// south and east buttons also arrive as the gamepad keys the UI navigates with.
+/// south and east buttons also arrive as the gamepad keys the UI navigates with. The player's bindings come
+/// first: the jump key and pad button arrive as Space, the pause key and pad button as Escape (Escape itself
+/// always backs out), and Space, once jump has moved elsewhere, as nothing.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -22,17 +25,27 @@ public sealed class InputFeeder
     };
 
     private bool _padSpace, _padEscape, _pointerDown;
+    private Vector2 _lastPointer;
+
+    /// <summary>Whether the player did anything in the last fed frame: a key, a button, a click, the mouse moved.</summary>
+    public bool Active { get; private set; }
 
     public void Feed(InputState input)
     {
         int height = Raylib.GetScreenHeight();
         input.SetScreenSize(Raylib.GetScreenWidth(), height);
 
+        var settings = PlayerSettings.Current;
+        var jump = (Key)settings[PlayerSettings.JumpKey];
+        var pause = (Key)settings[PlayerSettings.PauseKey];
         for (int i = 0; i < Keys.Length; i++)
         {
             var (rl, key) = Keys[i];
-            if (Raylib.IsKeyPressed(rl)) input.PressKey(key);
-            if (!Raylib.IsKeyDown(rl) && input.GetKey(key) && !HeldByPad(key)) input.ReleaseKey(key);
+            var delivered = Deliver(key, jump, pause);
+            if (Raylib.IsKeyPressed(rl)) input.NoteRawKey(key);
+            if (delivered == Key.None) continue;
+            if (Raylib.IsKeyPressed(rl)) input.PressKey(delivered);
+            if (input.GetKey(delivered) && !HeldByPad(delivered) && !Held(delivered, jump, pause)) input.ReleaseKey(delivered);
         }
         FeedPad(input);
 
@@ -41,6 +54,9 @@ public sealed class InputFeeder
         var pointer = new Vector2(at.X, height - at.Y);
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (touching && !_pointerDown);
+        Active = Raylib.GetKeyPressed() != 0 || pressed || Vector2.DistanceSquared(pointer, _lastPointer) > 1f || Raylib.GetMouseWheelMove() != 0f
+            || (Raylib.IsGamepadAvailable(0) && Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown);
+        _lastPointer = pointer;
         input.MovePointer(pointer);
         if (pressed || (down && !_pointerDown)) input.PressPointer(pointer);
         // A click that went down and up between two frames is pressed and released in the same frame.
@@ -63,9 +79,43 @@ public sealed class InputFeeder
             if (Raylib.IsGamepadButtonPressed(0, button)) input.PressKey(key);
             if (!Raylib.IsGamepadButtonDown(0, button)) input.ReleaseKey(key);
         }
-        Button(input, GamepadButton.RightFaceDown, Key.Space, ref _padSpace);
-        Button(input, GamepadButton.MiddleRight, Key.Escape, ref _padEscape);
+        for (var b = PadButton.South; b <= PadButton.Select; b++)
+            if (input.RawPadButton == 0 && Raylib.IsGamepadButtonPressed(0, PadFor(b))) input.RawPadButton = (int)b;
+        var settings = PlayerSettings.Current;
+        Button(input, PadFor((PadButton)settings[PlayerSettings.PadJump]), Key.Space, ref _padSpace);
+        Button(input, PadFor((PadButton)settings[PlayerSettings.PadPause]), Key.Escape, ref _padEscape);
     }
+
+    /// <summary>What a physical key arrives as under the player's bindings; None for a key that stands for nothing now.</summary>
+    public static Key Deliver(Key key, Key jump, Key pause)
+    {
+        if (key == jump) return Key.Space;
+        if (key == Key.Escape) return Key.Escape;
+        if (key == pause) return Key.Escape;
+        if (key == Key.Space) return Key.None;
+        return key;
+    }
+
+    /// <summary>Whether any physical key that arrives as <paramref name="delivered"/> is held.</summary>
+    private static bool Held(Key delivered, Key jump, Key pause) => delivered switch
+    {
+        Key.Space => Raylib.IsKeyDown(KeyFor(jump)),
+        Key.Escape => Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyFor(pause)),
+        _ => Raylib.IsKeyDown(KeyFor(delivered)),
+    };
+
+    public static GamepadButton PadFor(PadButton button) => button switch
+    {
+        PadButton.South => GamepadButton.RightFaceDown,
+        PadButton.East => GamepadButton.RightFaceRight,
+        PadButton.West => GamepadButton.RightFaceLeft,
+        PadButton.North => GamepadButton.RightFaceUp,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
+        PadButton.Start => GamepadButton.MiddleRight,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        _ => GamepadButton.Unknown,
+    };
 
     private void Button(InputState input, GamepadButton button, Key key, ref bool held)
     {
@@ -80,7 +130,8 @@ public sealed class InputFeeder
     private static void Release(InputState input, Key key, ref bool held)
     {
         held = false;
-        if (!Raylib.IsKeyDown(KeyFor(key))) input.ReleaseKey(key);
+        var settings = PlayerSettings.Current;
+        if (!Held(key, (Key)settings[PlayerSettings.JumpKey], (Key)settings[PlayerSettings.PauseKey])) input.ReleaseKey(key);
     }
 
     private bool HeldByPad(Key key) => (key == Key.Space && _padSpace) || (key == Key.Escape && _padEscape);

@@ -6,21 +6,24 @@ namespace Drovan.Desktop.Rendering;
 /// </summary>
 public enum RenderStage
 {
-    /// <summary>Opaque meshes, with depth: the first thing each camera draws.</summary>
-    Opaque = 0,
+    /// <summary>What lies behind everything (the sky), drawn first over the whole view, without depth.</summary>
+    Backdrop = 0,
 
-    /// <summary>What fills the pixels the opaque world left empty (the sky).</summary>
-    Background = 1,
+    /// <summary>Opaque meshes, with depth.</summary>
+    Opaque = 1,
+
+    /// <summary>What fills only the pixels the opaque world left empty, tested against its depth.</summary>
+    Background = 2,
 
     /// <summary>Blended things in the world that test depth but do not write it (particles).</summary>
-    Transparent = 2,
+    Transparent = 3,
 
     /// <summary>Texts placed in the world but drawn flat on the screen.</summary>
-    WorldOverlay = 3,
+    WorldOverlay = 4,
 
     /// <summary>The on-screen interface, after the world is finished (and anti-aliased).</summary>
-    Screen = 4,
+    Screen = 5,
 
     /// <summary>Debug read-outs over everything.</summary>
-    Debug = 5,
+    Debug = 6,
 }

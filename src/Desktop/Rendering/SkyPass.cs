@@ -6,7 +6,7 @@ using static Drovan.Desktop.Rendering.Uniforms;
 namespace Drovan.Desktop.Rendering;
 
 /// <summary>
-/// The sky, behind the first camera's world: shaded only where nothing else was drawn. Its picture depends
+/// The sky, behind the first camera's world: copied over the whole view before the world. Its picture depends
 /// on the view's directions, field of view and size and on the sky's colours, not on where the camera
 /// stands, so it is drawn once into a texture and copied from there every frame; it is drawn again only
 /// when one of those changes (a turn or zoom of the view, a resized window).
@@ -23,8 +23,12 @@ public sealed class SkyPass : IRenderPass, IDisposable
     private readonly record struct SkyKey(int Width, int Height, Vector3 Forward, Vector3 Right, Vector3 Up, Vector2 TanHalf,
         Vector3 WorldUp, Color32 Zenith, Color32 Horizon, Color32 Glow, Vector3 SunDir, Vector2 Gradient);
 
-    public SkyPass()
+    private readonly bool _copyByDriver;
+
+    /// <param name="copyByDriver">The target can take a copy of a picture (it is not multisampled).</param>
+    public SkyPass(bool copyByDriver)
     {
+        _copyByDriver = copyByDriver;
         _sky = Raylib.LoadShaderFromMemory(WorldShaders.ScreenVertex, WorldShaders.SkyFragment);
         _copy = Raylib.LoadShaderFromMemory(WorldShaders.ScreenVertex, WorldShaders.SkyCopyFragment);
         if (!Raylib.IsShaderValid(_sky) || !Raylib.IsShaderValid(_copy)) throw new InvalidOperationException("The sky's shaders did not compile (OpenGL 3.3 is needed).");
@@ -56,17 +60,32 @@ public sealed class SkyPass : IRenderPass, IDisposable
             new Vector2(RenderSettings.SkyHorizonHeight, MathF.Max(RenderSettings.SkyGradientHeight, 0.01f)));
         if (_cache.Id == 0 || key != _cached) Redraw(key, profile);
 
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
+        // First, over the whole view; the world then covers what it covers. A copy by the driver is a plain
+        // memory copy for a software one, far cheaper than shading a screen-sized quad.
+        Rlgl.DrawRenderBatchActive();
+        if (_copyByDriver && CopyCache(view.Width, view.Height))
+        {
+            profile.StateChange(2);
+            return;
+        }
+        Rlgl.DisableDepthTest();
         Raylib.BeginShaderMode(_copy);
         Raylib.SetShaderValueTexture(_copy, _copySky, _cache.Texture);
         Raylib.DrawRectangle(0, 0, view.Width, view.Height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
         profile.Draw(2);
         profile.StateChange(2);
+    }
+
+    private bool CopyCache(int width, int height)
+    {
+        uint target = Rlgl.GetActiveFramebuffer();
+        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, _cache.Id);
+        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, target);
+        bool copied = GlNative.Blit(width, height);
+        Rlgl.BindFramebuffer(GlNative.Framebuffer, target);
+        return copied;
     }
 
     private void Redraw(in SkyKey key, FrameProfile profile)

@@ -7,7 +7,7 @@ namespace Drovan.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the scene holds as a list of passes by stage (<see cref="RenderStage"/>): for every enabled
-/// camera in depth order the opaque world, the sky behind it, the transparent things and the world texts;
+/// camera in depth order the sky, the opaque world, the transparent things and the world texts;
 /// then, once, the screen's interface and the debug read-out. A new kind of drawing is one
 /// <see cref="AddPass"/>; what it draws it gets from one walk over the scene (<see cref="Walk"/>).
 /// Reads the scene, never changes it; a frame allocates nothing. Every pass is timed and counted in
@@ -32,7 +32,8 @@ public sealed class WorldRenderer : IDisposable
         var bend = new RoadBendMath();
         _clearIndex = Profile.Register("clear");
         AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend));
-        AddPass(RenderStage.Background, new SkyPass());
+        // A multisampled target cannot take a copy of the sky's picture: it gets a quad instead.
+        AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
         AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared));
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
@@ -82,7 +83,7 @@ public sealed class WorldRenderer : IDisposable
         for (int c = 0; c < _cameras.Count; c++)
         {
             _view.SetCamera(_cameras[c], c);
-            Run(RenderStage.Opaque, RenderStage.WorldOverlay);
+            Run(RenderStage.Backdrop, RenderStage.WorldOverlay);
         }
         _view.ClearCamera();
         if (_edgeFilter is not null)

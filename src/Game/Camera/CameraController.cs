@@ -77,6 +77,13 @@ public class CameraController : Component
         _tilt = focus.Tilt;
         TiltAngle = focus.TiltAngle;
         _focusTimeScale = focus.TimeScale;
+        if (Settings.PlayerSettings.Current.IsOn(Settings.PlayerSettings.ReducedMotion))
+        {
+            // Slow motion is part of the play and stays; the camera's own moves are what some players cannot take.
+            TargetFOV = DefaultFOV;
+            _tilt = false;
+            _pedestal = false;
+        }
         // NONE plays nothing.
         SoundManager.PlaySound((int)focus.Sound, false);
         _startFocus = true;

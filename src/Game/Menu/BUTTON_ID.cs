@@ -2,7 +2,7 @@ namespace Quendral.UI.Menu;
 
 /// <summary>
 /// What a menu button stands for; reported with every click. Grouped: general actions from 0, languages
-/// from 100, the cars from 200, the privacy page at 300. The numbers are kept as they are when values are added.
+/// from 100, the cars from 200, the privacy page at 300, the rows of the settings screen from 400. The numbers are kept as they are when values are added.
 /// </summary>
 public enum BUTTON_ID
 {
@@ -22,6 +22,8 @@ public enum BUTTON_ID
     LOGIN = 13,
     LOGOUT = 14,
     QUIT = 15,
+    SETTINGS = 16,
+    SETTINGS_BACK = 17,
     ENGLISH = 100,
     RUSSIAN = 101,
     SPANISH = 102,
@@ -36,4 +38,20 @@ public enum BUTTON_ID
     CAR_2 = 201,
     CAR_3 = 202,
     PRIVACY = 300,
+    SET_EFFECTS_VOLUME = 400,
+    SET_MUSIC_VOLUME = 401,
+    SET_MUSIC = 402,
+    SET_FULL_SCREEN = 403,
+    SET_VSYNC = 404,
+    SET_FRAME_RATE = 405,
+    SET_PAUSE_ON_FOCUS_LOSS = 406,
+    SET_MUTE_UNFOCUSED = 407,
+    SET_REDUCED_MOTION = 408,
+    SET_REDUCED_FLASHES = 409,
+    SET_LARGE_HUD_TEXT = 410,
+    SET_JUMP_KEY = 411,
+    SET_PAUSE_KEY = 412,
+    SET_PAD_JUMP = 413,
+    SET_PAD_PAUSE = 414,
+    SET_RESTORE_CONTROLS = 415,
 }

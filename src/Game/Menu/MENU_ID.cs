@@ -14,4 +14,5 @@ public enum MENU_ID
     LOADING = 7,
     SPLASH_MENU = 8,
     LOGIN_MENU = 9,
+    SETTINGS_MENU = 10,
 }

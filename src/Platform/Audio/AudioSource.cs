@@ -45,6 +45,12 @@ public class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>The bus this source is mixed in; effects unless told otherwise.</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>The loudness the output plays at: the source's volume times its bus's.</summary>
+    public float MixedVolume => _volume * Engine.Audio.BusVolume(Bus);
+
     /// <summary>Playing and not paused counts as playing; a paused source is not.</summary>
     public bool IsPlaying => _playing && !_paused;
 

@@ -9,6 +9,8 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sources = new();
     private float _listenerVolume = 1f;
     private IAudioBackend? _backend;
+    private readonly float[] _busVolume = { 1f, 1f };
+    private bool _muted;
 
     /// <summary>Global volume over every source, in [0, 1]; 0 plays everything silently.</summary>
     public float ListenerVolume
@@ -17,7 +19,7 @@ public sealed class AudioSystem
         set
         {
             _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            _backend?.SetListenerVolume(_listenerVolume);
+            _backend?.SetListenerVolume(HeardVolume);
         }
     }
 
@@ -27,9 +29,30 @@ public sealed class AudioSystem
         set
         {
             _backend = value;
-            _backend?.SetListenerVolume(_listenerVolume);
+            _backend?.SetListenerVolume(HeardVolume);
         }
     }
+
+    /// <summary>Silences the output without touching <see cref="ListenerVolume"/> (the window out of focus).</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            _backend?.SetListenerVolume(HeardVolume);
+        }
+    }
+
+    /// <summary>What the device is given as its master volume.</summary>
+    public float HeardVolume => _muted ? 0f : _listenerVolume;
+
+    /// <summary>The volume of one bus, in [0, 1].</summary>
+    public float BusVolume(AudioBus bus) => _busVolume[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        _busVolume[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
 
     /// <summary>Sources that exist, in creation order.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;

@@ -32,6 +32,9 @@ public sealed class InputState
     /// <summary>True while the primary pointer is held.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>Whether the window has the keyboard's focus; a window without one (headless) always has it.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>The primary pointer is a finger on a touch screen: it points at nothing while it is lifted.</summary>
     public bool PointerIsTouch { get; private set; }
 
@@ -66,11 +69,30 @@ public sealed class InputState
 
     public void PressKey(Key key)
     {
+        NoteRawKey(key);
         if (!_down[(int)key]) _pressed[(int)key] = true;
         _down[(int)key] = true;
     }
 
     public void ReleaseKey(Key key) => _down[(int)key] = false;
+
+    /// <summary>The first key the keyboard pressed this frame as it is, before the player's bindings (for rebinding).</summary>
+    public Key RawKey { get; private set; }
+
+    /// <summary>The first gamepad button pressed this frame, by the settings' numbering; 0 for none.</summary>
+    public int RawPadButton { get; set; }
+
+    /// <summary>Notes a physical key press (the window's feeder calls it before it presses what the key stands for).</summary>
+    public void NoteRawKey(Key key)
+    {
+        if (RawKey == Key.None) RawKey = key;
+    }
+
+    /// <summary>Takes back every press of this frame (the settings screen waiting for a key to bind).</summary>
+    public void ConsumeAllKeys() => Array.Clear(_pressed);
+
+    /// <summary>Takes back this frame's press of <paramref name="key"/>, for a shortcut the window has used (Alt+Enter).</summary>
+    public void ConsumeKey(Key key) => _pressed[(int)key] = false;
 
     public void MovePointer(Vec2 position) => PointerPosition = position;
 
@@ -96,6 +118,8 @@ public sealed class InputState
         Array.Clear(_pressed);
         PointerPressed = false;
         PointerReleased = false;
+        RawKey = Key.None;
+        RawPadButton = 0;
     }
 
     public void Reset()
@@ -108,5 +132,8 @@ public sealed class InputState
         ScreenWidth = 960;
         ScreenHeight = 540;
         FullScreen = false;
+        HasFocus = true;
+        RawKey = Key.None;
+        RawPadButton = 0;
     }
 }

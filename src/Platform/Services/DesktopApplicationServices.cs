@@ -6,12 +6,22 @@ namespace Drovan.Platform;
 public sealed class DesktopApplicationServices : IApplicationServices
 {
     private readonly DebugLog _log;
+    private readonly Func<string, ProcessStartInfo> _opener;
+    private volatile string? _failedUrl;
 
-    public DesktopApplicationServices(DebugLog log, SystemLanguage? language = null)
+    /// <param name="opener">The command that opens an address (the system's browser opener unless a test says otherwise).</param>
+    public DesktopApplicationServices(DebugLog log, SystemLanguage? language = null, Func<string, ProcessStartInfo>? opener = null)
     {
         _log = log;
         SystemLanguage = language ?? SystemLocale.Detect();
+        _opener = opener ?? BrowserCommand;
     }
+
+    /// <summary>Finishes once the last opener has started and ended (or failed to start); for tests.</summary>
+    public Task LastOpen { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The address that could not be opened, once, so that it can be shown to be typed in; null when none.</summary>
+    public string? TakeFailedUrl() => Interlocked.Exchange(ref _failedUrl, null);
 
     public bool QuitRequested { get; private set; }
 
@@ -29,15 +39,32 @@ public sealed class DesktopApplicationServices : IApplicationServices
             _log.Write($"Not a web address, not opened: {url}");
             return;
         }
-        var start = BrowserCommand(uri.AbsoluteUri);
+        var address = uri.AbsoluteUri;
+        var start = _opener(address);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
+            if (process is null)
+            {
+                Failed(address, "no process");
+                return;
+            }
+            // The opener reports a missing browser by its exit code, later; the game does not wait for it.
+            LastOpen = process.WaitForExitAsync().ContinueWith(_ =>
+            {
+                using (process) if (process.ExitCode != 0) Failed(address, "the opener ended with " + process.ExitCode);
+            }, TaskScheduler.Default);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            _log.Write($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            Failed(address, e.Message);
         }
+    }
+
+    private void Failed(string address, string why)
+    {
+        _log.Write($"Could not open {address}: {why}");
+        _failedUrl = address;
     }
 
     /// <summary>The system's browser opener with the address as its single argument.</summary>

@@ -80,17 +80,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
-        foreach (var raw in lines)
+        for (int n = 0; n < lines.Length; n++)
         {
-            var line = raw.Trim();
+            var line = lines[n].Trim();
             if (line.Length == 0) continue;
             int eq = line.IndexOf('=');
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
-                // One damaged line means the file cannot be trusted: start from defaults and say so once.
-                _values.Clear();
-                _log.Write($"Preferences file {FilePath} is damaged; using defaults.");
-                return;
+                // A hand-edited or damaged line costs only its own value; every other choice is kept.
+                _log.Write($"Preferences file {FilePath}: line {n + 1} is not key=number; ignored.");
+                _dirty = true;
+                continue;
             }
             _values[line[..eq]] = value;
         }

@@ -110,4 +110,29 @@ public class PlayLoopTests
         keys.PressKey(Key.Space);
         Assert.True(PlayLoop.JumpPressed(keys));
     }
+
+    [Theory]
+    [InlineData(true, PlayLoop.STATE.PAUSED)]
+    [InlineData(false, PlayLoop.STATE.PLAYING)]
+    public void Losing_the_windows_focus_in_a_run_pauses_it_as_Escape_would_when_the_setting_says_so(bool setting, PlayLoop.STATE after)
+    {
+        using var r = new Road(ObstacleTemplates.Barrier);
+        Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
+        Velkarn.Settings.PlayerSettings.Current.Set(Velkarn.Settings.PlayerSettings.PauseOnFocusLoss, setting);
+        // While the road is cleared nothing is paused.
+        r.H.Step();
+        Assert.False(Velkarn.Settings.FocusPause.Update(r.H.Scene, r.H.Input, hasFocus: false));
+        Velkarn.Settings.FocusPause.Update(r.H.Scene, r.H.Input, hasFocus: true);
+        r.H.StepUntil(() => r.Loop.State == PlayLoop.STATE.PLAYING, maxFrames: 3000);
+
+        Velkarn.Settings.FocusPause.Update(r.H.Scene, r.H.Input, hasFocus: false);
+        r.H.Step();
+        Assert.Equal(after, r.Loop.State);
+        Assert.Equal(setting ? 0f : 1f, Engine.Clock.TimeScale);
+        // Coming back does not resume by itself: the player does.
+        Velkarn.Settings.FocusPause.Update(r.H.Scene, r.H.Input, hasFocus: true);
+        r.H.StepFrames(5);
+        Assert.Equal(after, r.Loop.State);
+        Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
+    }
 }

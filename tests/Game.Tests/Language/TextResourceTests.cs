@@ -20,9 +20,12 @@ public class TextResourceTests
         var fonts = GameLanguageTable.Create().Fonts;
 
         Assert.Empty(s.Harness.Log.Lines);
-        Assert.Equal(11, collection.nodes!.Length);
+        // The first eleven, an empty node at TOTAL, then the settings screen's texts.
+        Assert.Equal((int)TEXTS.KEY_TAKEN + 1, collection.nodes!.Length);
+        Assert.Null(collection.nodes[(int)TEXTS.TOTAL]);
         for (int t = 0; t < collection.nodes.Length; t++)
         {
+            if (t == (int)TEXTS.TOTAL) continue;
             var node = collection.nodes[t]!;
             Assert.Equal(t, node.textIndex);
             Assert.Equal(10, node.text!.Length);
@@ -58,7 +61,7 @@ public class TextResourceTests
             var seen = new HashSet<string>();
             for (int t = 0; t < nodes.Length; t++)
             {
-                if (t == (int)TEXTS.TITLE) continue;
+                if (t == (int)TEXTS.TITLE || t == (int)TEXTS.TOTAL) continue;
                 others++;
                 var text = nodes[t]!.text![l]!.text!;
                 if (text == nodes[t]!.text![0]!.text) same++;
@@ -77,7 +80,7 @@ public class TextResourceTests
 
         for (int t = 0; t < nodes.Length; t++)
         {
-            if (t == (int)TEXTS.TITLE) continue;
+            if (t == (int)TEXTS.TITLE || t == (int)TEXTS.TOTAL) continue;
             Assert.Matches(@"\p{IsCyrillic}", nodes[t]!.text![(int)LANGUAGE.RUSSIAN]!.text!);
             Assert.Matches(@"\p{IsCJKUnifiedIdeographs}", nodes[t]!.text![(int)LANGUAGE.CHINESE]!.text!);
             Assert.Matches(@"\p{IsHangulSyllables}", nodes[t]!.text![(int)LANGUAGE.KOREAN]!.text!);

@@ -84,6 +84,8 @@ public sealed class ScreensScope : IDisposable
     public void Key(Key key)
     {
         H.Press(key);
+        // As the program does before every frame.
+        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
         H.Step();
     }
 

@@ -43,18 +43,24 @@ public class ServiceTests
     }
 
     [Theory]
-    [InlineData("QK_LANG=notanumber\n")]
-    [InlineData("\u0000\u0001garbage")]
-    [InlineData("QK_LANG=1\nbroken line\n")]
-    public void A_damaged_preferences_file_reads_as_empty_with_one_log_line(string content)
+    [InlineData("QK_LANG=notanumber\n", -1)]
+    [InlineData("\u0000\u0001garbage", -1)]
+    [InlineData("QK_LANG=1\nbroken line\n", 1)]
+    [InlineData("QK_LANG=3\nQUENDRAL_SOUND=on\n", 3)]
+    public void A_damaged_preferences_line_is_dropped_with_one_log_line_and_the_rest_is_kept(string content, int lang)
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File(FilePreferenceStore.FileName), content);
         var log = new DebugLog();
         var prefs = new FilePreferenceStore(dir.Path, log);
-        Assert.False(prefs.HasKey("QK_LANG"));
-        Assert.Equal(5, prefs.GetInt("QK_LANG", 5));
+        Assert.Equal(lang >= 0, prefs.HasKey("QK_LANG"));
+        Assert.Equal(lang >= 0 ? lang : 5, prefs.GetInt("QK_LANG", 5));
+        Assert.False(prefs.HasKey("QUENDRAL_SOUND"));
         Assert.Single(log.Lines);
+
+        // The damaged line is gone from the file after the next write.
+        prefs.Flush();
+        Assert.DoesNotContain(File.ReadAllLines(dir.File(FilePreferenceStore.FileName)), l => !l.Contains('='));
     }
 
     [Fact]

@@ -123,6 +123,10 @@ public static class ParticleEffects
         Size(debris, 0.1f, 0.18f, atEnd: 1f);
         debris.Gravity = Down * 16f;
         debris.ColorOverLife = new[] { new Color32(45, 40, 36), new Color32(45, 40, 36), new Color32(45, 40, 36, 0) };
+
+        var soften = root.AddComponent<Settings.FlashSoftener>();
+        soften._flash = flash;
+        soften._fire = fire;
     });
 
     /// <summary>Golden sparks and a glint, <paramref name="scale"/> times as many, as fast and as wide as one coin's.</summary>

@@ -21,6 +21,7 @@ public class MenuPreview : Component
         ("pause", MENU_ID.PAUSE_MENU),
         ("quit", MENU_ID.EXIT_CONFIRM),
         ("game-over", MENU_ID.GAME_OVER_MENU),
+        ("settings", MENU_ID.SETTINGS_MENU),
     };
 
     private MenuScreens? _screens;
@@ -75,6 +76,8 @@ public class MenuPreview : Component
         }
         if (_menu == MENU_ID.GAME_OVER_MENU) s.GameOverManager.Show(_menu, true);
         else s.Manager.Show(_menu, true);
+        // The game stands still behind its pause menu.
+        if (_menu == MENU_ID.PAUSE_MENU) TheTime.Scale = 0f;
         s.Best.Text = "hi: " + DrovanPersistenceManager.Data!.HighScore[0].ToString(CultureInfo.InvariantCulture);
     }
 

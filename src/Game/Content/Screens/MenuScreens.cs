@@ -33,6 +33,7 @@ public sealed class MenuScreens
     public PauseMenu Pause { get; private set; } = null!;
     public QuitMenu Quit { get; private set; } = null!;
     public GameOverMenu GameOver { get; private set; } = null!;
+    public SettingsMenu Settings { get; private set; } = null!;
 
     /// <summary>The overlay's distance of the run (the whole metres).</summary>
     public Label Distance { get; private set; } = null!;
@@ -62,13 +63,17 @@ public sealed class MenuScreens
         s.Pause = BuildPause(scene);
         s.Language = BuildLanguage(scene);
         s.Quit = BuildQuit(scene);
+        s.Settings = SettingsScreen.Build(scene);
 
         s.Manager = scene.CreateNode("MenuManager").AddComponent<MenuManager>();
-        s.Manager._menus = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit };
+        s.Manager._menus = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.Settings };
         s.GameOverManager = scene.CreateNode("GameOverMenuManager").AddComponent<MenuManager>();
         s.GameOverManager._menus = new MenuBase[] { s.GameOver };
         s.Manager.Node.AddComponent<LanguagePicker>()._manager = s.Manager;
-        s.All = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.GameOver };
+        var settings = s.Manager.Node.AddComponent<Velkarn.Settings.SettingsFlow>();
+        settings._manager = s.Manager;
+        settings._menu = s.Settings;
+        s.All = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.GameOver, s.Settings };
         return s;
     }
 
@@ -103,14 +108,15 @@ public sealed class MenuScreens
     private static MainMenu BuildMain(Scene scene)
     {
         var menu = Menu<MainMenu>(scene, "MainMenu", MENU_ID.MAIN_MENU, 20);
-        var panel = Panel(menu._root!, "Panel", Bottom, new Vec2(0f, 64f), new Vec2(860f, 410f));
+        var panel = Panel(menu._root!, "Panel", Bottom, new Vec2(0f, 64f), new Vec2(1032f, 410f));
         menu._hover = Glide(panel);
         var play = TextButton(panel, BUTTON_ID.START_GAME, MenuIcons.Play, TEXTS.START, Top, new Vec2(0f, -MenuStyle.PanelPadding), new Vec2(640f, 150f), MenuStyle.Primary(), MenuStyle.HeadingSize);
         float row = MenuStyle.PanelPadding;
-        var sound = SoundButton(panel, new Vec2(-311f, row), new Vec2(150f, 130f));
-        var language = TextButton(panel, BUTTON_ID.LANGUAGE, MenuIcons.Globe, TEXTS.LANGUAGE, Bottom, new Vec2(0f, row), new Vec2(424f, 130f), MenuStyle.Plain(), MenuStyle.BodySize);
-        var privacy = IconButton(panel, BUTTON_ID.PRIVACY, MenuIcons.Privacy, Bottom, new Vec2(311f, row), new Vec2(150f, 130f), MenuStyle.Plain());
-        menu._buttons!.AddRange(new[] { play, sound, language, privacy });
+        var sound = SoundButton(panel, new Vec2(-397f, row), new Vec2(150f, 130f));
+        var language = TextButton(panel, BUTTON_ID.LANGUAGE, MenuIcons.Globe, TEXTS.LANGUAGE, Bottom, new Vec2(-86f, row), new Vec2(424f, 130f), MenuStyle.Plain(), MenuStyle.BodySize);
+        var settings = IconButton(panel, BUTTON_ID.SETTINGS, SettingsScreen.Gear, Bottom, new Vec2(225f, row), new Vec2(150f, 130f), MenuStyle.Plain());
+        var privacy = IconButton(panel, BUTTON_ID.PRIVACY, MenuIcons.Privacy, Bottom, new Vec2(397f, row), new Vec2(150f, 130f), MenuStyle.Plain());
+        menu._buttons!.AddRange(new[] { play, sound, language, settings, privacy });
         return menu;
     }
 
@@ -153,6 +159,11 @@ public sealed class MenuScreens
         var coins = Place(hud, "Coins", TopRight, TopRight, new Vec2(-m - 84f - 16f, -m - 6f), new Vec2(440f, 72f));
         Coins = Text(coins, "Text", MenuStyle.FigureSize * 0.9f, MenuStyle.Gold, "0");
         Coins.HorizontalAlignment = HorizontalAlignment.Right;
+        var hudSize = hud.AddComponent<Velkarn.Settings.HudTextSize>();
+        hudSize._labels = new[] { Level, Distance, Best, Coins };
+        hudSize._below = best.GetComponent<LayoutRect>();
+        // The distance's text grows by this much downwards at the larger size.
+        hudSize._belowShift = 112f * (Velkarn.Settings.HudTextSize.Scale - 1f);
         return menu;
     }
 
@@ -169,9 +180,10 @@ public sealed class MenuScreens
         Picture(panel, "Icon", MenuIcons.Pause, Top, new Vec2(0f, -40f), new Vec2(100f, 100f), MenuStyle.TextDim);
         var resume = TextButton(panel, BUTTON_ID.BACK, MenuIcons.Play, TEXTS.RESUME, Top, new Vec2(0f, -170f), new Vec2(560f, 130f), MenuStyle.Primary());
         float row = MenuStyle.PanelPadding;
-        var sound = SoundButton(panel, new Vec2(-146f, row), new Vec2(268f, 120f));
-        var quit = IconButton(panel, BUTTON_ID.QUIT, MenuIcons.Quit, Bottom, new Vec2(146f, row), new Vec2(268f, 120f), MenuStyle.Danger());
-        menu._buttons!.AddRange(new[] { resume, sound, quit });
+        var sound = SoundButton(panel, new Vec2(-188f, row), new Vec2(172f, 120f));
+        var settings = IconButton(panel, BUTTON_ID.SETTINGS, SettingsScreen.Gear, Bottom, new Vec2(0f, row), new Vec2(172f, 120f), MenuStyle.Plain());
+        var quit = IconButton(panel, BUTTON_ID.QUIT, MenuIcons.Quit, Bottom, new Vec2(188f, row), new Vec2(172f, 120f), MenuStyle.Danger());
+        menu._buttons!.AddRange(new[] { resume, sound, settings, quit });
         menu._backButton = resume;
         return menu;
     }

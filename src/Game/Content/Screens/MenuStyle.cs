@@ -27,6 +27,7 @@ public static class MenuStyle
     public static readonly Color32 Text = Palette.Marking;
     public static readonly Color32 TextDim = new(200, 206, 222);
     public static readonly Color32 Gold = Palette.Gold;
+    public static readonly Color32 Warning = new(255, 170, 96);
     public static readonly Color32 PanelFill = new(24, 28, 44, 255);
     public static readonly Color32 Scrim = new(8, 10, 18, 150);
     public static readonly Color32 Veil = new(12, 14, 26, 196);

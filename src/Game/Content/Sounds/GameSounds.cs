@@ -12,6 +12,7 @@ public static class GameSounds
 {
     private static AudioClip[]? _effects;
     private static AudioClip? _engineHum, _railGrind, _skidLoop;
+    private static readonly Lazy<AudioClip> MusicClip = new(() => new AudioClip("Music", MusicTrack.Render(), Rate));
 
     /// <summary>Real time the last <see cref="Build"/> took, in milliseconds.</summary>
     public static double BuildMilliseconds { get; private set; }
@@ -27,6 +28,9 @@ public static class GameSounds
 
     /// <summary>Tyres squealing while the car slides, looped.</summary>
     public static AudioClip SkidLoop { get { EnsureBuilt(); return _skidLoop!; } }
+
+    /// <summary>The music loop (64 s); made on first use, apart from the effects, since it takes longer.</summary>
+    public static AudioClip Music => MusicClip.Value;
 
     /// <summary>Every clip with a file-friendly name: the effects in order, then the loops.</summary>
     public static IEnumerable<(string Name, AudioClip Clip)> All()

@@ -19,6 +19,9 @@ public static class SceneSounds
         hum.Volume = EngineVolume;
         hum.Node.AddComponent<SoundTimeScale>()._source = hum;
         hum.Node.AddComponent<PlayOnStart>();
+
+        scene.CreateNode("Music").AddComponent<MusicPlayer>();
+        scene.CreateNode("Mixer").AddComponent<Settings.SettingsMixer>();
     }
 
     /// <summary>Starts its node's source before the first frame.</summary>

@@ -37,6 +37,9 @@ public static class WavFile
             using (var f = File.Create(path)) Write(f, clip);
             files.Add(path);
         }
+        var music = Path.Combine(folder, "music.wav");
+        using (var f = File.Create(music)) Write(f, GameSounds.Music);
+        files.Add(music);
         return files;
     }
 }

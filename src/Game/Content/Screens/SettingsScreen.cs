@@ -1,0 +1,69 @@
+using Drovan.Platform;
+using Quendral.Language;
+using Quendral.UI.Menu;
+using Velkarn.Settings;
+using static Velkarn.IconPainter;
+using static Velkarn.ScreenParts;
+
+namespace Velkarn;
+
+/// <summary>The settings screen's content and the gear that opens it from the main and pause menus.</summary>
+public static class SettingsScreen
+{
+    private static Texture? _gear;
+
+    public static readonly Vec2 RowSize = new(800f, 84f);
+    public const float RowStep = 92f;
+    public const float ColumnX = 420f;
+    public const float LabelSize = 34f;
+
+    /// <summary>A cog wheel: eight teeth round a ring.</summary>
+    public static Texture Gear
+    {
+        get
+        {
+            if (_gear is not null) return _gear;
+            var teeth = new Shape[4];
+            for (int i = 0; i < 4; i++)
+            {
+                float a = i * MathF.PI / 4f, c = MathF.Cos(a) * 50f, s = MathF.Sin(a) * 50f;
+                teeth[i] = Line(64f - c, 64f - s, 64f + c, 64f + s, 18f);
+            }
+            var wheel = Minus(Union(Circle(64f, 64f, 36f), Union(teeth)), Circle(64f, 64f, 15f));
+            return _gear = new IconPainter("gear", 128, 128).Fill(wheel, Color32.White).Texture;
+        }
+    }
+
+    public static SettingsMenu Build(Scene scene)
+    {
+        var menu = Menu<SettingsMenu>(scene, "SettingsMenu", MENU_ID.SETTINGS_MENU, 45);
+        Scrim(menu._root!, MenuStyle.Scrim);
+        var panel = Panel(menu._root!, "Panel", Centre, Vec2.Zero, new Vec2(1760f, 1010f));
+        Picture(panel, "Icon", Gear, Top, new Vec2(-250f, -30f), new Vec2(80f, 80f), MenuStyle.TextDim);
+        var heading = Place(panel, "Heading", Top, Top, new Vec2(40f, -26f), new Vec2(700f, 90f));
+        Localized(heading, "Text", TEXTS.SETTINGS, MenuStyle.HeadingSize, MenuStyle.Text);
+
+        for (int i = 0; i < SettingsRow.All.Length; i++)
+        {
+            var row = SettingsRow.All[i];
+            int column = i / SettingsRow.PerColumn, line = i % SettingsRow.PerColumn;
+            var position = new Vec2(column == 0 ? -ColumnX : ColumnX, -132f - line * RowStep);
+            var button = Button(panel, row.ID, Top, position, RowSize, MenuStyle.Plain());
+            var name = Fill(button.Node, "Name");
+            name.GetComponent<LayoutRect>()!.Stretch(Vec2.Zero, new Vec2(0.62f, 1f), 26f, 0f, 0f, 0f);
+            var label = Localized(name, "Text", row.Label, LabelSize, MenuStyle.Text);
+            label.HorizontalAlignment = HorizontalAlignment.Left;
+            var value = Fill(button.Node, "Value");
+            value.GetComponent<LayoutRect>()!.Stretch(new Vec2(0.62f, 0f), Vec2.One, 0f, 0f, 26f, 0f);
+            var text = Text(value, "Text", LabelSize, MenuStyle.TextDim);
+            text.HorizontalAlignment = HorizontalAlignment.Right;
+            menu._rows[i] = button;
+            menu._values[i] = text;
+            menu._buttons!.Add(button);
+        }
+        var back = TextButton(panel, BUTTON_ID.SETTINGS_BACK, MenuIcons.Back, TEXTS.BACK, Bottom, new Vec2(0f, 30f), new Vec2(480f, 96f), MenuStyle.Plain(), MenuStyle.BodySize);
+        menu._buttons!.Add(back);
+        menu._backButton = back;
+        return menu;
+    }
+}

@@ -1,0 +1,31 @@
+using Drovan.Platform;
+using Quendral.UI.Menu;
+
+namespace Velkarn.Settings;
+
+/// <summary>
+/// A window that loses its focus in the middle of a run pauses the game, the way Escape would (the pause menu
+/// comes up); in any menu nothing changes. Called by the window before the frame is stepped.
+/// </summary>
+public static class FocusPause
+{
+    /// <summary>Records the focus for this frame; true when the loss of it pressed Escape for the player.</summary>
+    public static bool Update(Scene scene, InputState input, bool hasFocus)
+    {
+        bool lost = input.HasFocus && !hasFocus;
+        input.HasFocus = hasFocus;
+        if (!lost || !PlayerSettings.Current.IsOn(PlayerSettings.PauseOnFocusLoss) || !InRun(scene)) return false;
+        input.PressKey(Key.Escape);
+        input.ReleaseKey(Key.Escape);
+        return true;
+    }
+
+    /// <summary>A run is on while the in-game overlay is up, or while the play loop plays.</summary>
+    public static bool InRun(Scene scene)
+    {
+        var menus = scene.FindAll<MenuBase>();
+        for (int i = 0; i < menus.Count; i++)
+            if (menus[i].ID == MENU_ID.IN_GAME_MENU && menus[i].IsVisible()) return true;
+        return scene.FindFirst<PlayLoop>() is { State: PlayLoop.STATE.PLAYING };
+    }
+}
