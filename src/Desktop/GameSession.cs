@@ -107,8 +107,18 @@ public sealed class GameSession : IDisposable
 
         // One broken component is logged and switched off; it does not end the player's game.
         var scene = sceneRef = new Scene("Main") { ContainFaults = true };
-        RoadScene.Build(scene, options.Obstacles is { } names ? StarterSets.Find(names) : null, play: !options.Demo);
-        AdvertContent.Build(scene);
+        var obstacles = options.Obstacles is { } names ? StarterSets.Find(names) : null;
+        // The game itself, unless a developer's view of one part is asked for.
+        bool developerView = options.Demo || obstacles is not null || options.ShowMenu is not null || options.ShowAdvert;
+        if (developerView)
+        {
+            RoadScene.Build(scene, obstacles, play: !options.Demo && options.ShowMenu is null && !options.ShowAdvert);
+            AdvertContent.Build(scene);
+        }
+        else
+        {
+            GameScene.Build(scene);
+        }
         if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();
         var fpsNode = scene.CreateNode("FPS");

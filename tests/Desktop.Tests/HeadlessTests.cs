@@ -52,4 +52,23 @@ public sealed class HeadlessTests : IDisposable
         Assert.Contains("--input " + file + " " + message, run.Error);
         Assert.False(File.Exists(Path.Combine(_dir, "d", "drovan.log")));
     }
+
+    [Fact]
+    public void The_window_and_a_headless_run_with_the_same_seed_step_and_input_play_the_same_game()
+    {
+        using var screen = new VirtualScreen();
+        string[] Args(string name) =>
+        [
+            "--seed", "3", "--fixed-step", "0.0167", "--frames", "700", "--autoplay", "--no-ads", "--size", "320x180",
+            "--trace", Path.Combine(_dir, name + ".jsonl"),
+            "--data-dir", Path.Combine(_dir, name, "d"), "--config-dir", Path.Combine(_dir, name, "c"),
+        ];
+        var headless = ProgramRun.Start(null, _dir, ["--headless", .. Args("headless")]);
+        var window = ProgramRun.Start(screen.Display, _dir, Args("window"));
+        Assert.Equal((0, 0), (headless.ExitCode, window.ExitCode));
+        var a = File.ReadAllLines(Path.Combine(_dir, "headless.jsonl"));
+        var b = File.ReadAllLines(Path.Combine(_dir, "window.jsonl"));
+        Assert.Contains(a, l => l.Contains("\"SHOWING_GAME\""));
+        Assert.Equal(a, b);
+    }
 }

@@ -19,11 +19,11 @@ public static class RoadScene
     public const float WorldCurve = 0.0032f;
 
     /// <summary>
-    /// Builds the scene. With <paramref name="play"/> the road is played run after run with the given obstacle
+    /// Builds the scene (the game flow builds on its parts). With <paramref name="play"/> the road is played run after run with the given obstacle
     /// templates (the whole level's difficulty sets when none are given); otherwise, with <paramref name="obstacles"/>, the road lays
     /// those between runs of dividers as a showroom, and without, dividers only, as behind the menus.
     /// </summary>
-    public static void Build(Scene scene, Prefab[]? obstacles = null, bool play = false)
+    public static RoadParts Build(Scene scene, Prefab[]? obstacles = null, bool play = false, bool withLoop = true)
     {
         ContentMaterials.ResetStatics();
         Light();
@@ -39,7 +39,7 @@ public static class RoadScene
         scroller.SpeedFactor = 1f / (bender.Track!.Parts.Length * bender.SectionLength * 0.1f);
 
         // Made before the car, so a press read in a frame reaches the car in the same frame's step.
-        var loop = play ? scene.CreateNode("PlayLoop").AddComponent<PlayLoop>() : null;
+        var loop = play && withLoop ? scene.CreateNode("PlayLoop").AddComponent<PlayLoop>() : null;
         var car = scene.Instantiate(CarTemplate.Car, new Vec3(CarX, 0f, 0f));
         SceneSounds.Add(scene, car);
         // In play the car and the level bring their own effects.
@@ -50,15 +50,18 @@ public static class RoadScene
         player._scoreManager = feedback.Score;
         rig.Controller._player = player;
         var spawner = BuildSpawner(scene, feedback.Score, obstacles, demoRoad: !play);
-        if (loop is null)
+        if (!play)
         {
             // Nothing plays the car: it rests, shown, on the left side.
             player.ResetPlayer();
             scene.CreateNode("DemoScore").AddComponent<DemoScore>().Init(feedback, car);
-            return;
         }
-        loop.Init(player, spawner, rig.Controller, feedback.Score, rig.DeathFocus, rig.GameOverAnchor);
-        loop.SetSigns(feedback.Title, feedback.BestSign);
+        else
+        {
+            loop?.Init(player, spawner, rig.Controller, feedback.Score, rig.DeathFocus, rig.GameOverAnchor);
+            loop?.SetSigns(feedback.Title, feedback.BestSign);
+        }
+        return new RoadParts(rig, feedback, player, spawner);
     }
 
     /// <summary>The level's spawner with the two divider templates: dividers only (demo mode), the given obstacles, or the whole level.</summary>

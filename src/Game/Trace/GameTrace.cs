@@ -44,11 +44,16 @@ public sealed class GameTrace : IDisposable
     /// <summary>Writes a "run_end" line whenever the count of ended runs rises.</summary>
     public void WatchRunEnds(Func<int> endedRuns) => _runEnds.Add((endedRuns, endedRuns()));
 
-    /// <summary>Watches what a scene holds: the score's distance, the menu shown by its menu managers.</summary>
+    /// <summary>Watches what a scene holds: the game's state and its runs' ends, the car's state and side, the score's distance, the menu shown.</summary>
     public static GameTrace ForScene(Scene scene, TextWriter output)
     {
         var trace = new GameTrace(output);
         if (scene.FindFirst<ScoreManager>(includeInactive: true) is { } score) trace.WatchDistance(() => score.Distance);
+        if (scene.FindFirst<Game>(includeInactive: true) is { } game)
+        {
+            trace.WatchValue("game_state", () => (int)game.State, v => ((Game.STATE)v).ToString());
+            trace.WatchRunEnds(() => game.GameOvers);
+        }
         var menus = scene.FindAll<MenuBase>(includeInactive: true).ToArray();
         if (menus.Length > 0) trace.WatchValue("menu", () => (int)ShownMenu(menus), v => ((MENU_ID)v).ToString());
         if (scene.FindFirst<PlayLoop>(includeInactive: true) is { } loop)

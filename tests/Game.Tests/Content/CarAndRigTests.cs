@@ -51,7 +51,7 @@ public class CarAndRigTests
         var body = CarTemplate.Body(car);
         Assert.Equal(-lift, body.LocalPosition.Z, 4);
         Assert.Equal(z - lift, body.Position.Z, 4);
-        var shadow = car.FindChild("Shadow")!;
+        var shadow = CarTemplate.Shadow(car);
         Assert.Equal(new Vec3(x, 0f, 0f), shadow.Position);
         // Higher up, a smaller shadow.
         Assert.True(shadow.LocalScale.X <= 1f && (lift - z > 0f) == (shadow.LocalScale.X < 1f));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drovan.Platform;
 using Velkarn;
 
@@ -14,17 +15,26 @@ public class CoinTests
         public readonly SceneNode Car;
         public int Entered;
 
-        public Fixture()
+        /// <param name="templated">The coin as the obstacle templates lay it (with its twinkle), not a bare one.</param>
+        public Fixture(bool templated = false)
         {
             // A segment with one coin in the left lane, and the car's volume beside it in the right lane.
             var root = H.Node("Segment");
             Segment = root.AddComponent<LevelObject>();
-            var coinNode = H.Node("Coin", root);
-            coinNode.Layer = TriggerLayer.Coin;
-            coinNode.LocalPosition = new Vec3(-0.6f, 0f, -0.42f);
-            coinNode.AddComponent<TriggerVolume>().Size = new Vec3(0.45f, 0.45f, 0.5f);
-            coinNode.AddComponent<MeshRenderer>().Mesh = ObstacleMeshes.Coin;
-            Coin = coinNode.AddComponent<Coin>();
+            if (templated)
+            {
+                ObstacleTemplates.CoinAt(root, new Vec3(-0.6f, 0f, 0f));
+                Coin = root.FindChild("Coin")!.GetComponent<Coin>()!;
+            }
+            else
+            {
+                var coinNode = H.Node("Coin", root);
+                coinNode.Layer = TriggerLayer.Coin;
+                coinNode.LocalPosition = new Vec3(-0.6f, 0f, -0.42f);
+                coinNode.AddComponent<TriggerVolume>().Size = new Vec3(0.45f, 0.45f, 0.5f);
+                coinNode.AddComponent<MeshRenderer>().Mesh = ObstacleMeshes.Coin;
+                Coin = coinNode.AddComponent<Coin>();
+            }
             Car = H.Scene.Instantiate(CarTemplate.Car, new Vec3(0.6f, 0f, 0f));
             Car.GetComponent<Velkarn.Player>()!.Enabled = false; // the test moves it
             Car.GetComponent<TriggerCatcher>()!.TriggerEnter += v => { if (v.Layer == TriggerLayer.Coin) Entered++; };
@@ -35,6 +45,29 @@ public class CoinTests
         }
 
         public MeshRenderer Renderer => Coin.Node.GetComponent<MeshRenderer>()!;
+
+        public ParticleEmitter Sparkle => Coin.Node.GetComponentInChildren<ParticleEmitter>()!;
+
+        /// <summary>Steps <paramref name="frames"/> frames; the most twinkles alive at once, and how many frames had any.</summary>
+        public (int Most, int Lit) Watch(int frames)
+        {
+            int most = 0, lit = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                H.Step();
+                var e = Sparkle;
+                most = Math.Max(most, e.ParticleCount);
+                if (e.ParticleCount > 0) lit++;
+                for (int p = 0; p < e.ParticleCount; p++)
+                {
+                    e.GetParticle(p, out var local, out _, out _);
+                    var world = Vector3.Transform(local, e.SpaceToWorld);
+                    // On the coin's face, wherever the coin is and however it has turned.
+                    Assert.True(Vector3.Distance(world, Coin.Node.Position) < 0.5f, $"a twinkle at {world}, the coin at {Coin.Node.Position}");
+                }
+            }
+            return (most, lit);
+        }
 
         public void Dispose() => H.Dispose();
     }
@@ -96,6 +129,39 @@ public class CoinTests
         Assert.False(f.Coin.Taken);
         Assert.Equal(Vec3.One, f.Coin.Node.LocalScale);
         Assert.True(f.Coin.Node.GetComponent<TriggerVolume>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_laid_coin_twinkles_on_its_face_only_while_it_waits_on_the_road_and_without_allocating()
+    {
+        using var f = new Fixture(templated: true);
+        // The segment stands still on the road while it is watched.
+        f.Segment.Mover.SpeedOffset = -GameSettings.LevelSpeed;
+        // Parked in its pool: no twinkle to simulate or draw.
+        f.Segment.RePool();
+        f.H.StepFrames(3);
+        Assert.Equal((0, 0), f.Watch(120));
+
+        f.Segment.Activate(null, new Vec3(0f, 50f, 0f));
+        var waiting = f.Watch(300);
+        Assert.True(waiting.Lit > 30, $"lit in {waiting.Lit} of 300 frames");
+        Assert.InRange(waiting.Most, 1, ParticleEffects.SparklesPerCoin);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.H.StepFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Taken: the last twinkles fade and no new one comes, even by the car.
+        f.Segment.Node.Position = Vec3.Zero;
+        f.Car.Position = new Vec3(-0.6f, 0f, 0f);
+        f.H.StepFrames(30);
+        Assert.True(f.Coin.Taken);
+        Assert.Equal((0, 0), f.Watch(120));
+
+        // Back in the pool and out again: the coin twinkles once more.
+        f.Segment.RePool();
+        f.H.StepFrames(3);
+        f.Segment.Activate(null, new Vec3(0f, 50f, 0f));
+        Assert.True(f.Watch(300).Lit > 30);
     }
 
     [Fact]

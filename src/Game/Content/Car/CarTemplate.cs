@@ -4,7 +4,7 @@ namespace Velkarn;
 
 /// <summary>
 /// The car as the scene holds it: the root carries the controller, the trigger volume on the car's layer and its
-/// relay; below it the shadow and the visible part, whose body rolls (<see cref="CarWobbler"/>) and lifts
+/// relay; below it the visible part with the shadow and the body, which rolls (<see cref="CarWobbler"/>) and lifts
 /// (<see cref="CarLift"/>) and holds the three car models, of which only the chosen one is switched on; spark
 /// emitters at both flanks, the exhaust smoke, the explosion, and the grind and skid loops.
 /// </summary>
@@ -25,9 +25,10 @@ public static class CarTemplate
         volume.Center = new Vec3(0f, 0f, -VolumeSize.Z / 2f);
         var catcher = root.AddComponent<TriggerCatcher>();
 
-        var shadow = scene.CreateNode("Shadow", root);
-        ContentNodes.Show(shadow, ContentMeshes.CarShadow, ContentMaterials.World);
         var visual = scene.CreateNode("Visual", root);
+        // Inside the visible part, so that it goes with the car when the car blows up and comes back on a reset.
+        var shadow = scene.CreateNode("Shadow", visual);
+        ContentNodes.Show(shadow, ContentMeshes.CarShadow, ContentMaterials.World);
         var body = scene.CreateNode("Body", visual);
         body.AddComponent<CarWobbler>().Body = body;
         var lift = body.AddComponent<CarLift>();
@@ -56,6 +57,12 @@ public static class CarTemplate
         player._carExplosion = CarEffects.Effect(root, ParticleEffects.Explosion, new Vec3(0f, 0f, -0.3f));
         player._grindLoop = CarEffects.Loop(root, "GrindLoop", GameSounds.RailGrind, 0.5f);
         player._skidLoop = CarEffects.Loop(root, "SkidLoop", GameSounds.SkidLoop, 0.4f);
+
+        var bundles = root.AddComponent<BundlePickup>();
+        bundles._trigger = catcher;
+        bundles._player = player;
+        // A root of its own: the burst stays where the bundle was while the car moves on.
+        bundles._effect = scene.Instantiate(ParticleEffects.BundlePickup).GetComponent<ParticleEmitter>();
     }
 
     /// <summary>The model nodes of a car instance, in car-number order.</summary>
@@ -70,4 +77,6 @@ public static class CarTemplate
     public static SceneNode Visual(SceneNode car) => car.FindChild("Visual")!;
 
     public static SceneNode Body(SceneNode car) => car.Find("Visual/Body")!;
+
+    public static SceneNode Shadow(SceneNode car) => car.Find("Visual/Shadow")!;
 }

@@ -4,7 +4,8 @@ namespace Velkarn;
 
 /// <summary>
 /// A coin on the road: it spins, and when the car touches it, it pops and goes (the car counts it). It stands
-/// in its place again when its level object goes back to the pool, ready for the next use.
+/// in its place again when its level object goes back to the pool, ready for the next use. While it waits on the
+/// road it twinkles, if it has a sparkle emitter below it; parked in the pool or taken, it does not.
 /// </summary>
 public class Coin : Component
 {
@@ -16,6 +17,7 @@ public class Coin : Component
     private LevelObject? _owner;
     private TriggerVolume? _volume;
     private MeshRenderer? _renderer;
+    private ParticleEmitter? _sparkle;
     private Vec3 _scale;
     private float _angle;
     private float _popped = -1f;
@@ -29,6 +31,7 @@ public class Coin : Component
         _owner = Node.GetComponentInParent<LevelObject>();
         _volume = Node.GetComponent<TriggerVolume>();
         _renderer = Node.GetComponent<MeshRenderer>();
+        _sparkle = Node.GetComponentInChildren<ParticleEmitter>();
         _scale = Node.LocalScale;
         // Each coin starts at its own turn, so a line of them does not spin in step.
         _angle = Mathx.Repeat(Node.LocalPosition.Y * 47f, 360f);
@@ -44,7 +47,9 @@ public class Coin : Component
     protected override void Update()
     {
         float dt = TheTime.DeltaTime;
-        if (_taken && _owner is not null && _owner.State != LevelObject.STATE.ACTIVE)
+        bool onRoad = _owner is null || _owner.State == LevelObject.STATE.ACTIVE;
+        Twinkle(onRoad && !_taken);
+        if (_taken && !onRoad)
         {
             Restore();
             return;
@@ -60,6 +65,14 @@ public class Coin : Component
         if (_popped < PopSeconds) return;
         _hide = true;
         if (_renderer is not null) _renderer.Enabled = false;
+    }
+
+    /// <summary>Keeps the twinkle emitting while <paramref name="on"/>; stopped, its last sparkles fade out.</summary>
+    private void Twinkle(bool on)
+    {
+        if (_sparkle is null || on == _sparkle.IsEmitting) return;
+        if (on) _sparkle.Play();
+        else _sparkle.Stop();
     }
 
     private void Restore()

@@ -226,6 +226,8 @@ public static class ObstacleTemplates
         var coin = Trigger(parent, "Coin", TriggerLayer.Coin, foot + new Vec3(0f, 0f, -0.42f), CoinVolume);
         coin.GetComponent<TriggerVolume>()!.Center = Vec3.Zero;
         ContentNodes.Show(coin, ObstacleMeshes.Coin, ContentMaterials.World);
+        // A twinkle on its face while it waits; the coin turns it on and off.
+        coin.Scene.Instantiate(ParticleEffects.CoinSparkle, parent: coin);
         coin.AddComponent<Coin>();
         // Golden sparks and the chime where the coin was taken.
         var pickup = coin.AddComponent<ParticleTrigger>();

@@ -13,24 +13,31 @@ public static class ParticleEffects
     private static readonly Vec3 Down = new(0f, 0f, 1f);
 
     /// <summary>A bright burst of small golden sparks, with a glint where the coin was.</summary>
-    public static readonly Prefab CoinPickup = new("CoinPickupEffect", root =>
-    {
-        var sparks = Emitter(root, ParticleBlend.Additive, max: 48);
-        OneShot(sparks, 0.2f, 36);
-        Life(sparks, 0.35f, 0.7f);
-        Speed(sparks, 2.5f, 5.5f, spread: 85f);
-        Size(sparks, 0.16f, 0.26f, atEnd: 0.3f);
-        sparks.Gravity = Down * 6f;
-        sparks.Drag = 1.5f;
-        sparks.ColorOverLife = new[] { new Color32(255, 252, 215), new Color32(255, 208, 60), new Color32(255, 150, 20, 0) };
+    public static readonly Prefab CoinPickup = new("CoinPickupEffect", root => CoinBurst(root, 1f));
 
-        var glint = Emitter(Child(root, "Glint"), ParticleBlend.Additive, max: 1);
-        OneShot(glint, 0.1f, 1);
-        Life(glint, 0.18f, 0.18f);
-        Speed(glint, 0f, 0f, spread: 0f);
-        Size(glint, 1.5f, 1.5f, atEnd: 0.4f);
-        glint.ColorOverLife = new[] { new Color32(255, 240, 170, 220), new Color32(255, 200, 80, 0) };
+    /// <summary>The coin burst for a bundle of ten: more sparks, thrown further, and a wider glint.</summary>
+    public static readonly Prefab BundlePickup = new("BundlePickupEffect", root => CoinBurst(root, 1.8f));
+
+    /// <summary>
+    /// The twinkle on a coin waiting on the road: now and then a tiny star lights up on its face and fades. It rides
+    /// on the coin (local space), so a coin streaming past leaves no trail; the coin turns it on while it waits
+    /// on the road, and there are never more than a couple of particles per coin.
+    /// </summary>
+    public static readonly Prefab CoinSparkle = new("CoinSparkle", root =>
+    {
+        var twinkle = Emitter(root, ParticleBlend.Additive, max: SparklesPerCoin);
+        twinkle.Looping = true;
+        twinkle.RateOverTime = 3f;
+        twinkle.Space = ParticleSpace.Local;
+        Life(twinkle, 0.3f, 0.5f);
+        Speed(twinkle, 0f, 0f, spread: 0f);
+        Size(twinkle, 0.28f, 0.4f, atEnd: 0.2f);
+        twinkle.Radius = 0.22f;
+        twinkle.ColorOverLife = new[] { new Color32(255, 255, 240, 0), new Color32(255, 250, 210, 255), new Color32(255, 220, 120, 0) };
     });
+
+    /// <summary>Most twinkles alive on one coin at a time.</summary>
+    public const int SparklesPerCoin = 2;
 
     /// <summary>Something knocked over: a puff of dust that spreads and settles, and wooden splinters flying off.</summary>
     public static readonly Prefab PropHit = new("PropHitEffect", root =>
@@ -121,6 +128,28 @@ public static class ParticleEffects
         soften._flash = flash;
         soften._fire = fire;
     });
+
+    /// <summary>Golden sparks and a glint, <paramref name="scale"/> times as many, as fast and as wide as one coin's.</summary>
+    private static void CoinBurst(SceneNode root, float scale)
+    {
+        int count = (int)(36 * scale);
+        var sparks = Emitter(root, ParticleBlend.Additive, max: count + count / 3);
+        OneShot(sparks, 0.2f, count);
+        Life(sparks, 0.35f, 0.7f);
+        Speed(sparks, 2.5f * scale, 5.5f * scale, spread: 85f);
+        Size(sparks, 0.16f, 0.26f, atEnd: 0.3f);
+        sparks.Radius = 0.15f * (scale - 1f);
+        sparks.Gravity = Down * 6f;
+        sparks.Drag = 1.5f;
+        sparks.ColorOverLife = new[] { new Color32(255, 252, 215), new Color32(255, 208, 60), new Color32(255, 150, 20, 0) };
+
+        var glint = Emitter(Child(root, "Glint"), ParticleBlend.Additive, max: 1);
+        OneShot(glint, 0.1f, 1);
+        Life(glint, 0.18f * scale, 0.18f * scale);
+        Speed(glint, 0f, 0f, spread: 0f);
+        Size(glint, 1.5f * scale, 1.5f * scale, atEnd: 0.4f);
+        glint.ColorOverLife = new[] { new Color32(255, 240, 170, 220), new Color32(255, 200, 80, 0) };
+    }
 
     private static void Sparks(SceneNode root, float side)
     {

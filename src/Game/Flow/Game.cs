@@ -1,0 +1,456 @@
+using System.Globalization;
+using Drovan.Platform;
+using Quendral.Persistence;
+using Quendral.UI.Menu;
+
+namespace Velkarn;
+
+/// <summary>
+/// The game's main loop: from the first frame to quitting it wires the parts together, shows the splash and
+/// the menus, starts every run, counts the distance, turns taps into jumps, pauses, asks before quitting,
+/// plays the death sequence, shows an advert after every fourth game over and sells cars on the game-over
+/// menu. It only raises requests on the other parts and polls them; its own requests come from callbacks.
+/// </summary>
+public class Game : Component, IRunTally
+{
+    public enum STATE
+    {
+        LIMBO = 0,
+        INITIALIZING = 1,
+        SHOWING_SPLASH = 2,
+        SHOWING_MAIN_MENU = 3,
+        SHOWING_GAME = 4,
+        SHOWING_PAUSE_MENU = 5,
+        SHOWING_EXIT_CONFIRM = 6,
+        SHOWING_PLAYER_DEATH = 7,
+        SHOWING_GAME_OVER = 8,
+        SHOWING_AD = 9,
+        CLEARING_PATH = 10,
+        QUITTING = 11,
+    }
+
+    public const int CarPrice = 1000;
+    public const string PrivacyPath = "/privacy/privacy.html";
+
+    private const float SplashSeconds = 3f;
+    private const float DeathSeconds = 2f;
+    private const float ClearingTimeScale = 10f;
+    private const int ClearRoadObjects = 16;
+    private const int GoldMessage = 2;
+    private const int GoldMessageStep = 200;
+
+    internal Player? _player;
+    internal SceneNode? _titleTrackAnchor;
+    internal SceneNode? _gameOverTrackAnchor;
+    internal ObstacleSpawner? _spawner;
+    internal Label? _score;
+    internal Label? _hiScore;
+    internal Label? _gold;
+    internal CameraController? _cameraControler;
+    internal HoverObject? _title;
+    internal MenuManager? _gameOverMenuManager;
+    internal MenuManager? _menuManager;
+    internal ScoreManager? _scoreManager;
+    internal DistanceMarker? _bestScoreMarker;
+    internal FocusSettings? _playerDeathFocus;
+    internal UiImage? _tutorial1, _tutorial2;
+    internal float _resumeTimeScale;
+    internal int _newCar;
+    internal STATE _state = STATE.LIMBO;
+    internal bool _showPrivacy, _retry, _pause, _resume, _quit, _yes, _no;
+    internal bool _adDone;
+    internal int _gameOverCount;
+    internal float _timeToGameOver;
+    internal int _lastGold;
+    internal float _timeToContinue;
+
+    /// <summary>The site whose privacy page the main menu opens (the deployment's address).</summary>
+    public string PrivacySite = "https://drovan.example";
+
+    /// <summary>Where problems with the save are told to the player, once each.</summary>
+    internal NoticeBanner? _notice;
+
+    private int _shownDistance = int.MinValue;
+    private int _shownGold = int.MinValue;
+    private string? _toldSaveProblem;
+
+    public STATE State => _state;
+
+    public int RunsStarted { get; private set; }
+
+    public int GameOvers { get; private set; }
+
+    /// <summary>The car a retry or car button asks for.</summary>
+    public int NewCar => _newCar;
+
+    public string PrivacyUrl => PrivacySite.TrimEnd('/') + PrivacyPath;
+
+    // ---- Callbacks ----
+
+    public void ButtonHandler(BUTTON_ID button, MENU_ID menu)
+    {
+        switch (button)
+        {
+            case BUTTON_ID.BACK:
+                // Back resumes the pause menu and says no on the exit confirmation; elsewhere it means nothing.
+                if (_state == STATE.SHOWING_PAUSE_MENU) _resume = true;
+                else if (_state == STATE.SHOWING_EXIT_CONFIRM) _no = true;
+                break;
+            case BUTTON_ID.PAUSE: _pause = true; break;
+            // The main menu's Play starts a run as Retry does.
+            case BUTTON_ID.START_GAME:
+            case BUTTON_ID.RETRY:
+                // Retry keeps the car the player has.
+                _newCar = SelectedCar;
+                _retry = true;
+                break;
+            case BUTTON_ID.YES: _yes = true; break;
+            case BUTTON_ID.NO: _no = true; break;
+            case BUTTON_ID.QUIT: _quit = true; break;
+            case BUTTON_ID.CAR_1:
+            case BUTTON_ID.CAR_2:
+            case BUTTON_ID.CAR_3:
+                _newCar = button - BUTTON_ID.CAR_1;
+                _retry = true;
+                break;
+            case BUTTON_ID.PRIVACY: _showPrivacy = true; break;
+        }
+    }
+
+    public void GoldChanged(int gold)
+    {
+        if (_gold is not null && gold != _shownGold)
+        {
+            _shownGold = gold;
+            _gold.Text = gold.ToString(CultureInfo.InvariantCulture);
+        }
+        int balance = DrovanPersistenceManager.Data?.Blocks ?? gold;
+        if (_lastGold != 0)
+        {
+            if (balance - _lastGold < GoldMessageStep) return;
+            MessageManager.ShowMessage(GoldMessage);
+            _lastGold = 0;
+            // The next pickup sets the new baseline.
+            return;
+        }
+        _lastGold = balance;
+    }
+
+    public void SetScore()
+    {
+        int distance = (int)(_scoreManager?.Distance ?? 0f);
+        // The label's text is made only when the whole metres change.
+        if (_score is not null && distance != _shownDistance)
+        {
+            _shownDistance = distance;
+            _score.Text = distance.ToString(CultureInfo.InvariantCulture);
+        }
+        _scoreManager?.UpdateUI();
+    }
+
+    public void SetHighScore()
+    {
+        if (_hiScore is null) return;
+        var data = DrovanPersistenceManager.Data;
+        _hiScore.Text = "hi: " + (data?.HighScore.Length > 0 ? data.HighScore[0] : 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void StartGame()
+    {
+        _spawner?.DemoMode();
+        TheTime.Scale = ClearingTimeScale;
+        _lastGold = 0;
+        Engine.Analytics.Send("start_game");
+    }
+
+    public void TitleMovedOut()
+    {
+        if (_title is not null) _title.Node.SetActive(false);
+    }
+
+    public void AdDoneHandler(string adID, AdShowResult result) => _adDone = true;
+
+    protected override void OnDestroy()
+    {
+        DrovanPersistenceManager.OnBlocksChanged -= GoldChanged;
+        UniAds.OnAdDone -= AdDoneHandler;
+    }
+
+    // ---- The state machine ----
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        bool escape = input.GetKeyDown(Key.Escape);
+        switch (_state)
+        {
+            case STATE.LIMBO:
+                DrovanPersistenceManager.OnBlocksChanged += GoldChanged;
+                LoadSave();
+                // A retry keeps the saved car until a car button asks for another.
+                _newCar = SelectedCar;
+                _menuManager!.Show(MENU_ID.SPLASH_MENU, true);
+                if (_title is not null)
+                {
+                    _title.OnMovedOut += TitleMovedOut;
+                    // Nothing else brings the title in, and a title never in is never out.
+                    _title.MoveIn();
+                }
+                _cameraControler!.SetTrackingTarget(_titleTrackAnchor);
+                _menuManager.Go();
+                _menuManager.OnButtonClicked += ButtonHandler;
+                _gameOverMenuManager!.Go();
+                _cameraControler.TargetY = -3f;
+                _spawner!.Initialize();
+                _gameOverMenuManager.OnButtonClicked += ButtonHandler;
+                Hints(false, false);
+                UniAds.OnAdDone += AdDoneHandler;
+                _state = STATE.INITIALIZING;
+                break;
+
+            case STATE.INITIALIZING:
+                if (!_menuManager!.IsInitialized() || !_gameOverMenuManager!.IsInitialized()) break;
+                GoldChanged(DrovanPersistenceManager.Data.Blocks);
+                SetHighScore();
+                SetScore();
+                _timeToContinue = Engine.Clock.Time + SplashSeconds;
+                _state = STATE.SHOWING_SPLASH;
+                break;
+
+            case STATE.SHOWING_SPLASH:
+                if (!(Engine.Clock.Time > _timeToContinue)) break;
+                _menuManager!.Show(MENU_ID.MAIN_MENU, true);
+                _cameraControler!.EnableCamera(true);
+                _state = STATE.SHOWING_MAIN_MENU;
+                break;
+
+            case STATE.SHOWING_MAIN_MENU:
+                if (_retry)
+                {
+                    _menuManager!.Show(MENU_ID.IN_GAME_MENU, true);
+                    _title?.MoveOut();
+                    StartGame();
+                    _state = STATE.CLEARING_PATH;
+                }
+                else if (_showPrivacy)
+                {
+                    _showPrivacy = false;
+                    Engine.App.OpenUrl(PrivacyUrl);
+                }
+                break;
+
+            case STATE.SHOWING_GAME:
+                if (_player!.Dead)
+                {
+                    DeathSequenceStart();
+                    _state = STATE.SHOWING_PLAYER_DEATH;
+                }
+                else if (_pause || escape)
+                {
+                    _pause = false;
+                    _resumeTimeScale = Engine.Clock.TimeScale;
+                    TheTime.Scale = 0f;
+                    // The camera holds its focus effects while the game stands still.
+                    _cameraControler!.Paused = true;
+                    _menuManager!.Show(MENU_ID.PAUSE_MENU, true);
+                    _state = STATE.SHOWING_PAUSE_MENU;
+                }
+                else
+                {
+                    _scoreManager!.IncreaseScore();
+                    float d = _scoreManager.Distance;
+                    Hints(d > 15f && d < 45f, d > 55f && d < 95f);
+                    SetScore();
+                    JumpInput(input);
+                }
+                break;
+
+            case STATE.SHOWING_PAUSE_MENU:
+                if (escape || _resume)
+                {
+                    _resume = false;
+                    TheTime.Scale = _resumeTimeScale;
+                    _cameraControler!.Paused = false;
+                    _menuManager!.Show(MENU_ID.IN_GAME_MENU, true);
+                    _state = STATE.SHOWING_GAME;
+                }
+                else if (_quit)
+                {
+                    _quit = false;
+                    _menuManager!.Show(MENU_ID.EXIT_CONFIRM, true);
+                    _state = STATE.SHOWING_EXIT_CONFIRM;
+                }
+                break;
+
+            case STATE.SHOWING_EXIT_CONFIRM:
+                if (escape || _no)
+                {
+                    _no = false;
+                    _menuManager!.Show(MENU_ID.PAUSE_MENU, true);
+                    _state = STATE.SHOWING_PAUSE_MENU;
+                }
+                else if (_yes)
+                {
+                    _yes = false;
+                    _menuManager!.Hide();
+                    // Nothing is saved: the coins of a run left from the pause menu are not kept.
+                    _state = STATE.QUITTING;
+                    Engine.App.Quit();
+                }
+                break;
+
+            case STATE.SHOWING_PLAYER_DEATH:
+                if (Engine.Clock.RealTime < _timeToGameOver) break;
+                TheTime.Scale = 1f;
+                _gameOverMenuManager!.Hide();
+                _spawner!.DemoMode();
+                _cameraControler!.SetTrackingTarget(_gameOverTrackAnchor);
+                _cameraControler.TargetY = -3f;
+                _cameraControler.Restart();
+                AdvertCadence();
+                _state = STATE.SHOWING_AD;
+                break;
+
+            case STATE.SHOWING_AD:
+                if (!_adDone) break;
+                _adDone = false;
+                _gameOverMenuManager!.Show(MENU_ID.GAME_OVER_MENU, true);
+                _state = STATE.SHOWING_GAME_OVER;
+                break;
+
+            case STATE.SHOWING_GAME_OVER:
+                // Space counts once the menu is fully shown, not while it still glides in.
+                bool space = input.GetKeyDown(Key.Space) && GameOverMenuShown();
+                if (!_retry && !space) break;
+                if (space && !_retry) _newCar = SelectedCar;
+                _retry = false;
+                ChangeCar();
+                if (_newCar == SelectedCar)
+                {
+                    _menuManager!.Show(MENU_ID.IN_GAME_MENU, true);
+                    _gameOverMenuManager!.Hide();
+                    StartGame();
+                    _state = STATE.CLEARING_PATH;
+                }
+                break;
+
+            case STATE.CLEARING_PATH:
+                if (!_spawner!.OnlyDividers(ClearRoadObjects)) break;
+                _cameraControler!.SetTrackingTarget(_player!.Node);
+                _cameraControler.TargetY = -9f;
+                _gameOverMenuManager!.Hide();
+                TheTime.Scale = 1f;
+                _spawner.Restart();
+                _player.ResetPlayer();
+                _scoreManager!.ResetScore();
+                _bestScoreMarker?.Restart();
+                _retry = false;
+                RunsStarted++;
+                _state = STATE.SHOWING_GAME;
+                break;
+
+            case STATE.QUITTING:
+                break;
+        }
+    }
+
+    private static int SelectedCar => DrovanPersistenceManager.Data?.SelectedCar ?? 0;
+
+    private void JumpInput(InputState input)
+    {
+        if (!input.GetKeyDown(Key.Space) && !input.PointerPressed) return;
+        // The top quarter is the pause button's; Space with the pointer there does not jump either.
+        if (input.PointerPosition.Y < 0.75f * input.ScreenHeight) _player!.Jump();
+    }
+
+    private void Hints(bool first, bool second)
+    {
+        if (_tutorial1 is { } t1 && t1.Enabled != first) t1.Enabled = first;
+        if (_tutorial2 is { } t2 && t2.Enabled != second) t2.Enabled = second;
+    }
+
+    private void DeathSequenceStart()
+    {
+        _menuManager!.Hide();
+        Hints(false, false);
+        int distance = (int)_scoreManager!.Distance;
+        Engine.Analytics.Send("game_over", new Dictionary<string, object>(1) { ["score"] = distance });
+        GameOvers++;
+        DrovanPersistenceManager.Data.SetHighScore(0, distance);
+        SaveProgress();
+        SetHighScore();
+        _timeToGameOver = Engine.Clock.RealTime + DeathSeconds;
+        _cameraControler!.SetFocus(_playerDeathFocus);
+    }
+
+    private void AdvertCadence()
+    {
+        if (_gameOverCount >= 3)
+        {
+            _gameOverCount = 0;
+            _adDone = false;
+            // A failed request reports before it returns, and so ends the wait at once.
+            UniAds.Show(UniAds.AD_ID.VIDEO_AD);
+        }
+        else
+        {
+            _gameOverCount++;
+            _adDone = true;
+        }
+    }
+
+    private void ChangeCar()
+    {
+        var data = DrovanPersistenceManager.Data;
+        if (_newCar == data.SelectedCar || !DrovanPersistenceManager.SpendBlocks(CarPrice)) return;
+        data.SelectedCar = _newCar;
+        // The car is the player's from now on, even when it cannot be written down yet.
+        if (!SaveProgress()) Tell("The new car may not be kept: the save file could not be written.");
+    }
+
+    private bool GameOverMenuShown()
+    {
+        var menus = _gameOverMenuManager!._menus;
+        for (int i = 0; i < menus.Length; i++)
+            if (menus[i].ID == MENU_ID.GAME_OVER_MENU) return menus[i].IsVisible();
+        return false;
+    }
+
+    /// <summary>Saves; a failure is told once, the game goes on and the record is written again at the next save point.</summary>
+    private bool SaveProgress()
+    {
+        try
+        {
+            DrovanPersistenceManager.Save(true);
+            _toldSaveProblem = null;
+            return true;
+        }
+        catch (SaveFileException e)
+        {
+            Engine.Log.Write("Save failed: " + e.Message);
+            Tell("Progress could not be saved; the game will try again after the next run.");
+            return false;
+        }
+    }
+
+    private void LoadSave()
+    {
+        try
+        {
+            DrovanPersistenceManager.Load();
+        }
+        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        {
+            // The persistence layer falls back on its own; whatever escapes it must not stop the first step.
+            Engine.Log.Write("Load failed: " + e.Message);
+        }
+        if (DrovanPersistenceManager.Notice is { } notice) Tell(notice);
+    }
+
+    private void Tell(string what)
+    {
+        if (what == _toldSaveProblem) return;
+        _toldSaveProblem = what;
+        _notice?.Show(what);
+    }
+}

@@ -1,0 +1,251 @@
+using Drovan.Platform;
+using Quendral.Persistence;
+using Quendral.UI.Menu;
+using Velkarn;
+
+namespace Drovan.Tests.Flow;
+
+public class GameRulesTests
+{
+    private static GameScope InRun(Action<string>? beforeStart = null, bool adverts = true)
+    {
+        var g = new GameScope(adverts, beforeStart);
+        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
+        g.UntilShown(MENU_ID.MAIN_MENU);
+        g.StartRun(BUTTON_ID.START_GAME);
+        return g;
+    }
+
+    /// <summary>A save of this balance and car written before the game starts.</summary>
+    private static Action<string> SaveOf(int coins, int car) => _ =>
+    {
+        DrovanPersistenceManager.Load();
+        var d = DrovanPersistenceManager.Data;
+        d.DeductBlocks(d.Blocks);
+        d.AddBlocks(coins);
+        d.SelectedCar = car;
+        DrovanPersistenceManager.Save(true);
+        PersistenceManager<DrovanSyncDatabase>.ResetStatics();
+    };
+
+    [Theory]
+    [InlineData("tap", 0.80f, false)]
+    [InlineData("tap", 0.74f, true)]
+    [InlineData("space", 0.10f, true)]
+    [InlineData("space", 0.80f, false)]
+    public void A_press_jumps_only_below_the_top_quarter_of_the_screen(string how, float heightFromBottom, bool jumps)
+    {
+        using var g = InRun();
+        g.H.StepFrames(5);
+        var at = new Vec2(100f, g.H.Input.ScreenHeight * heightFromBottom);
+        if (how == "tap") g.H.Tap(at.X, at.Y);
+        else
+        {
+            g.H.Input.MovePointer(at);
+            g.H.Press(Key.Space);
+        }
+        g.H.StepFrames(3);
+        Assert.Equal(jumps, g.Game._player!.State != Velkarn.Player.STATE.IDLE);
+    }
+
+    [Theory]
+    [InlineData(14.8f, false, false)]
+    [InlineData(20f, true, false)]
+    [InlineData(50f, false, false)]
+    [InlineData(60f, false, true)]
+    [InlineData(95.1f, false, false)]
+    public void The_hint_pictures_show_in_their_distance_windows(float distance, bool first, bool second)
+    {
+        using var g = InRun();
+        g.Game._scoreManager!.Distance = distance - GameSettings.LevelSpeed * TheTime.DeltaTime;
+        g.H.Step();
+        Assert.Equal((first, second), (g.Game._tutorial1!.Enabled, g.Game._tutorial2!.Enabled));
+    }
+
+    [Fact]
+    public void The_exit_confirmation_goes_back_to_the_pause_menu_on_escape_no_and_back_and_back_is_ignored_outside_the_pause_menu()
+    {
+        using var g = InRun();
+        g.Game.ButtonHandler(BUTTON_ID.BACK, MENU_ID.IN_GAME_MENU);
+        g.H.Step();
+        g.H.Press(Key.Escape);
+        g.H.StepFrames(3);
+        // A back pressed during play is not waiting to resume the pause at once.
+        Assert.Equal(Game.STATE.SHOWING_PAUSE_MENU, g.State);
+        foreach (var back in new Action[] { () => g.H.Press(Key.Escape), () => g.Game.ButtonHandler(BUTTON_ID.NO, MENU_ID.EXIT_CONFIRM), () => g.Game.ButtonHandler(BUTTON_ID.BACK, MENU_ID.EXIT_CONFIRM) })
+        {
+            g.Game.ButtonHandler(BUTTON_ID.QUIT, MENU_ID.PAUSE_MENU);
+            g.H.Step();
+            Assert.Equal(Game.STATE.SHOWING_EXIT_CONFIRM, g.State);
+            back();
+            g.H.Step();
+            Assert.Equal(Game.STATE.SHOWING_PAUSE_MENU, g.State);
+            Assert.Equal(0f, g.H.Clock.TimeScale);
+        }
+    }
+
+    [Theory]
+    [InlineData(1000, 2, BUTTON_ID.RETRY, 1000, 2)]   // retry keeps the saved car: free
+    [InlineData(1000, 2, BUTTON_ID.CAR_3, 1000, 2)]   // the selected car's own button: free
+    [InlineData(1000, 2, BUTTON_ID.CAR_1, 0, 0)]      // another car: 1000 coins
+    [InlineData(999, 0, BUTTON_ID.CAR_2, 999, 0)]     // too few: refused, the menu stays
+    public void Only_a_button_for_another_car_spends_coins(int coins, int car, BUTTON_ID press, int coinsAfter, int carAfter)
+    {
+        using var g = new GameScope(beforeStart: SaveOf(coins, car));
+        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
+        Assert.Equal(car, g.Game.NewCar);
+        g.UntilShown(MENU_ID.MAIN_MENU);
+        g.StartRun(BUTTON_ID.START_GAME);
+        // Coins picked up in the run do not count: the balance is set at the game over.
+        g.DieAndWait();
+        g.Data.DeductBlocks(g.Data.Blocks);
+        g.Data.AddBlocks(coins);
+        g.UntilShown(MENU_ID.GAME_OVER_MENU);
+        g.Click(press);
+        g.H.Step();
+        bool starts = coinsAfter != 999;
+        Assert.Equal(starts ? Game.STATE.CLEARING_PATH : Game.STATE.SHOWING_GAME_OVER, g.State);
+        Assert.Equal((coinsAfter, carAfter), (g.Data.Blocks, g.Data.SelectedCar));
+        Assert.Equal(carAfter, g.Saved.Car);
+        if (!starts)
+        {
+            // A refused car does not leave Retry refused for the rest of the launch.
+            g.Click(BUTTON_ID.RETRY);
+            Assert.Equal(Game.STATE.CLEARING_PATH, g.State);
+        }
+    }
+
+    [Fact]
+    public void Space_starts_the_next_run_only_once_the_game_over_menu_is_fully_shown()
+    {
+        using var g = InRun(SaveOf(1000, 2));
+        g.DieAndWait();
+        Assert.False(g.Menu(MENU_ID.GAME_OVER_MENU).IsVisible());
+        g.H.Press(Key.Space);
+        g.H.Step();
+        Assert.Equal(Game.STATE.SHOWING_GAME_OVER, g.State);
+        g.UntilShown(MENU_ID.GAME_OVER_MENU);
+        g.H.Press(Key.Space);
+        g.H.Step();
+        Assert.Equal(Game.STATE.CLEARING_PATH, g.State);
+        // Space keeps the saved car, at no cost.
+        Assert.Equal((2, 1000), (g.Data.SelectedCar, g.Data.Blocks - g.Game._scoreManager!.CoinsThisSession));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_advert_comes_after_the_fourth_and_eighth_game_over_and_switched_off_the_menu_follows_at_once(bool adverts)
+    {
+        using var g = InRun(adverts: adverts);
+        var adverted = new List<int>();
+        for (int over = 1; over <= 8; over++)
+        {
+            if (over > 1)
+            {
+                g.UntilShown(MENU_ID.GAME_OVER_MENU);
+                g.StartRun(BUTTON_ID.RETRY);
+            }
+            g.DieAndWait(Game.STATE.SHOWING_AD);
+            g.H.Step();
+            if (g.State == Game.STATE.SHOWING_AD)
+            {
+                adverted.Add(over);
+                Assert.Equal("video", g.Ads.Showing);
+                // Not skipped: it runs its five seconds.
+                g.StepUntilState(Game.STATE.SHOWING_GAME_OVER, 400);
+            }
+            Assert.Equal(Game.STATE.SHOWING_GAME_OVER, g.State);
+        }
+        Assert.Equal(adverts ? new[] { 4, 8 } : Array.Empty<int>(), adverted);
+    }
+
+    [Fact]
+    public void A_save_that_fails_at_a_death_is_told_once_and_the_game_goes_on_to_the_game_over_and_saves_at_the_next_death()
+    {
+        using var g = InRun();
+        var good = Engine.Paths;
+        var blocker = Path.Combine(g.Folder, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        Engine.Paths = new AppPaths(Path.Combine(blocker, "data"), good.ConfigFolder);
+        g.DieAndWait();
+        Assert.Equal(1, g.Analytics.Events.Count(e => e.Name == "game_over"));
+        Assert.Single(g.H.Log.Lines, l => l.StartsWith("Save failed"));
+        Assert.NotNull(g.Game._notice!.Shown);
+        Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+
+        Engine.Paths = good;
+        g.UntilShown(MENU_ID.GAME_OVER_MENU);
+        g.StartRun(BUTTON_ID.RETRY);
+        g.DieAndWait();
+        Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+        Assert.Equal(g.Data.HighScore[0], g.Saved.Best);
+    }
+
+    [Fact]
+    public void The_coin_message_shows_once_the_balance_is_200_above_its_baseline_and_the_next_pickup_sets_a_new_one()
+    {
+        using var g = InRun();
+        var messages = MessageManager.Instance!;
+        g.H.Step();
+        int queued = messages.Queued;
+        void Balance(int b)
+        {
+            g.Data.DeductBlocks(g.Data.Blocks);
+            g.Data.AddBlocks(b);
+            g.Game.GoldChanged(b);
+        }
+        g.Game._lastGold = 0;
+        Balance(1000);                   // the baseline
+        Balance(1199);
+        Assert.Equal(queued, messages.Queued);
+        Balance(1200);
+        Assert.Equal(queued + 1, messages.Queued);
+        Assert.Equal(0, g.Game._lastGold);
+        Balance(1201);                   // a new baseline, no message
+        Assert.Equal((queued + 1, 1201), (messages.Queued, g.Game._lastGold));
+    }
+
+    [Fact]
+    public void Privacy_opens_the_page_once_per_click_and_stays_on_the_main_menu()
+    {
+        using var g = new GameScope();
+        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
+        g.UntilShown(MENU_ID.MAIN_MENU);
+        g.Click(BUTTON_ID.PRIVACY);
+        g.H.Step();
+        g.Click(BUTTON_ID.PRIVACY);
+        g.H.StepFrames(3);
+        Assert.Equal(Game.STATE.SHOWING_MAIN_MENU, g.State);
+        Assert.Equal(2, g.App.OpenedUrls.Count);
+        Assert.All(g.App.OpenedUrls, u => Assert.EndsWith("/privacy/privacy.html", u));
+    }
+
+    [Fact]
+    public void A_save_file_that_cannot_be_read_is_told_once_and_the_game_starts_once_from_the_backup_or_defaults()
+    {
+        using var g = new GameScope(beforeStart: folder => Directory.CreateDirectory(Path.Combine(folder, "persistent.bin")));
+        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
+        Assert.Equal("The save file cannot be read; progress is not saved until it can.", g.Game._notice!.Shown);
+        // The first step ran once: one coin handler, whatever the load said.
+        Assert.Single(DrovanPersistenceManager.OnBlocksChanged!.GetInvocationList());
+        Assert.Equal(35, g.Data.Blocks);
+    }
+
+    [Fact]
+    public void A_car_bought_when_the_save_cannot_be_written_is_kept_in_memory_and_the_player_is_told()
+    {
+        using var g = InRun();
+        g.DieAndWait();
+        g.Data.AddBlocks(1000);
+        var blocker = Path.Combine(g.Folder, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        Engine.Paths = new AppPaths(Path.Combine(blocker, "data"), Engine.Paths.ConfigFolder);
+        g.UntilShown(MENU_ID.GAME_OVER_MENU);
+        g.Click(BUTTON_ID.CAR_3);
+        Assert.Equal(Game.STATE.CLEARING_PATH, g.State);
+        Assert.Equal(2, g.Data.SelectedCar);
+        Assert.Equal("The new car may not be kept: the save file could not be written.", g.Game._notice!.Shown);
+        Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
+    }
+}

@@ -1,0 +1,98 @@
+using Drovan.Platform;
+using Drovan.Tests.Persistence;
+using Quendral.Language;
+using Quendral.Persistence;
+using Quendral.UI.Menu;
+using Velkarn;
+
+namespace Drovan.Tests.Flow;
+
+/// <summary>
+/// The whole game in a headless scene over a data folder of its own: the real scene, the desktop's advert,
+/// analytics and application services that record. Reads as a timeline: <c>g.StepUntil(...)</c>, <c>g.Click(BUTTON_ID.RETRY)</c>.
+/// </summary>
+public sealed class GameScope : IDisposable
+{
+    private readonly SaveTestFolder _save = new();
+
+    public GameScope(bool adverts = true, Action<string>? beforeStart = null, Prefab[]? obstacles = null)
+    {
+        H = new SceneHarness();
+        Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
+        ResetStatics();
+        beforeStart?.Invoke(_save.Folder);
+        Ads = new HouseAdService(new HouseAdSettings { Enabled = adverts });
+        Engine.Ads = Ads;
+        Game = GameScene.Build(H.Scene, obstacles);
+    }
+
+    public SceneHarness H { get; }
+
+    public Game Game { get; }
+
+    public HouseAdService Ads { get; }
+
+    public string Folder => _save.Folder;
+
+    public MemoryAnalytics Analytics => (MemoryAnalytics)Engine.Analytics;
+
+    public RecordingApplicationServices App => (RecordingApplicationServices)Engine.App;
+
+    public Game.STATE State => Game.State;
+
+    public DrovanSyncDatabase Data => DrovanPersistenceManager.Data;
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 20_000) => H.StepUntil(condition, maxFrames);
+
+    public void StepUntilState(Game.STATE state, int maxFrames = 20_000) => H.StepUntil(() => Game.State == state, maxFrames);
+
+    /// <summary>Presses the shown menu button of that identity, as a click does, and steps a frame.</summary>
+    public void Click(BUTTON_ID id)
+    {
+        var button = H.Scene.FindAll<MenuButton>().FirstOrDefault(b => b.ID == id && b.IsActiveAndEnabled && b._button!.IsInteractable)
+            ?? throw new Xunit.Sdk.XunitException($"no {id} button shown in {Game.State}");
+        button._button!.Press();
+        H.Step();
+    }
+
+    public MenuBase Menu(MENU_ID id) => H.Scene.FindAll<MenuBase>(includeInactive: true).First(m => m.ID == id);
+
+    /// <summary>Steps until the menu is fully shown.</summary>
+    public void UntilShown(MENU_ID id) => H.StepUntil(() => Menu(id).IsVisible(), 2000);
+
+    /// <summary>The save file as it is on disk.</summary>
+    public SavedProgress Saved => SavedProgress.Read(Folder) ?? throw new Xunit.Sdk.XunitException("no readable save");
+
+    /// <summary>From the main menu (or the game over) to a run in play.</summary>
+    public void StartRun(BUTTON_ID with)
+    {
+        Click(with);
+        StepUntilState(Game.STATE.SHOWING_GAME);
+    }
+
+    /// <summary>Plays the run without a press until the car hits something, then to the game-over menu (or the advert).</summary>
+    public void DieAndWait(Game.STATE until = Game.STATE.SHOWING_GAME_OVER)
+    {
+        StepUntilState(Game.STATE.SHOWING_PLAYER_DEATH, 60_000);
+        StepUntilState(until, 600);
+    }
+
+    private static void ResetStatics()
+    {
+        Texts.ResetStatics();
+        SoundManager.ResetStatics();
+        ScoreManager.ResetStatics();
+        MessageManager.ResetStatics();
+        ParticleManager.ResetStatics();
+        ObstacleSpawner.ResetStatics();
+        Floater.ResetStatics();
+        UniAds.ResetStatics();
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        H.Dispose();
+        _save.Dispose();
+    }
+}
