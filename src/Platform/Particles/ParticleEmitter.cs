@@ -254,8 +254,10 @@ public class ParticleEmitter : Component
         _emitDebt += _rate * dt;
         if (_emitDebt >= 1f)
         {
-            int n = (int)_emitDebt;
-            _emitDebt -= n;
+            // A long stall owes more than there is room for: only the room is spawned, the rest is dropped.
+            float owed = MathF.Floor(_emitDebt);
+            _emitDebt -= owed;
+            int n = (int)MathF.Min(owed, _position.Length - _count);
             for (int k = 0; k < n; k++) Spawn();
         }
         if (_time < duration) return;
@@ -265,6 +267,9 @@ public class ParticleEmitter : Component
             _time = duration;
             return;
         }
+        // A step of many cycles plays the bursts of the last one only: counting cycles off one by one would take
+        // as long as the stall (and for ever once the cycle is too small to change the time's float).
+        if (_time >= 2f * duration) _time = duration + _time % duration;
         // The next cycles' bursts, for a step longer than a cycle too.
         while (_time >= duration)
         {

@@ -54,6 +54,25 @@ public class ParticleEmitterTests
         Assert.Equal(max, e.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(90_000f)]
+    [InlineData(1e9f)]
+    [InlineData(float.MaxValue)]
+    public void A_stall_of_any_length_fills_a_looping_emitter_to_its_limit_and_returns(float stall)
+    {
+        using var h = new SceneHarness();
+        var e = Emitter(h, rate: 3f, life: 1e30f, max: 2);
+        e.Looping = true;
+        h.Step();
+        e.Play();
+        // Before, a step this long spawned (or counted cycles) once per owed particle or second: it never came back.
+        e.Simulate(stall);
+        Assert.Equal(2, e.ParticleCount);
+        Assert.True(e.IsEmitting);
+        e.Simulate(0.5f);
+        Assert.Equal(2, e.ParticleCount);
+    }
+
     [Fact]
     public void Pause_freezes_particles_and_emission_and_play_resumes()
     {
