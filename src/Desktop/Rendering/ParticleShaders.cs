@@ -3,23 +3,8 @@ namespace Drovan.Desktop.Rendering;
 /// <summary>The GLSL 330 program of particles: quads already bent and turned to the camera, drawn as soft round sprites.</summary>
 public static class ParticleShaders
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 uViewProj;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragWorld = vertexPosition;
-            gl_Position = uViewProj * vec4(vertexPosition, 1.0);
-        }
-        """;
+    // The same program as the UI's world quads: both arrive placed and bent on the CPU.
+    public const string Vertex = UiShaders.WorldVertex;
 
     /// <summary>Brightest in the middle, gone at the rim; the distance fog thins them out like the world.</summary>
     public const string Fragment = """

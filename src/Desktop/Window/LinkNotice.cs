@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drovan.Desktop.Rendering;
 using Drovan.Platform;
+using Quendral.Language;
 using Raylib_cs;
 
 namespace Drovan.Desktop.Window;
@@ -11,6 +12,7 @@ public sealed class LinkNotice
     public const float Seconds = 20f;
 
     private readonly WorldText _text;
+    private readonly MultiLanguageText _localized;
     private float _left;
 
     public LinkNotice(Scene scene)
@@ -18,6 +20,7 @@ public sealed class LinkNotice
         _text = scene.CreateNode("LinkNotice").AddComponent<WorldText>();
         // Drawn by the window over everything, not in the world.
         _text.Enabled = false;
+        _localized = MultiLanguageText.On(_text, TEXTS.NO_BROWSER);
     }
 
     public string? Shown => _left > 0f ? _text.Text : null;
@@ -26,7 +29,7 @@ public sealed class LinkNotice
     {
         if (Engine.App is DesktopApplicationServices app && app.TakeFailedUrl() is { } url)
         {
-            _text.Text = "No browser could be opened. The address: " + url;
+            _localized.Suffix = url;
             _left = Seconds;
         }
         if (_left <= 0f) return;

@@ -20,11 +20,35 @@ public class MultiLanguageText : Component
     internal Label? _uiText;
 
     private readonly Action _refresh;
+    private string _suffix = "";
 
     public MultiLanguageText() => _refresh = SetText;
 
     /// <summary>The text shown.</summary>
     public TEXTS Contents => _contents;
+
+    /// <summary>Shows <paramref name="contents"/> on <paramref name="text"/>, from a component on the text's own node.</summary>
+    public static MultiLanguageText On(WorldText text, TEXTS contents)
+    {
+        var component = text.Node.AddComponent<MultiLanguageText>();
+        component._contents = contents;
+        component._text = new WorldText?[] { text };
+        return component;
+    }
+
+    /// <summary>
+    /// What follows the text in every language, such as an address or a number that is not translated; a space
+    /// goes between them. Setting it writes the text anew.
+    /// </summary>
+    public string Suffix
+    {
+        get => _suffix;
+        set
+        {
+            _suffix = value ?? "";
+            SetText();
+        }
+    }
 
     /// <summary>Switches to <paramref name="text"/> at once, in the current language.</summary>
     public void SetText(TEXTS text)
@@ -37,7 +61,7 @@ public class MultiLanguageText : Component
     public void SetText()
     {
         var contents = _contents;
-        string text = Texts.Get(contents);
+        string text = _suffix.Length == 0 ? Texts.Get(contents) : Texts.Get(contents) + " " + _suffix;
         for (int i = 0; i < _text.Length; i++)
         {
             var world = _text[i];

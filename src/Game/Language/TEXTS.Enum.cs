@@ -41,4 +41,7 @@ public enum TEXTS
     OFF = 31,
     PRESS_KEY = 32,
     KEY_TAKEN = 33,
+
+    // Shown with the address when the system browser could not be opened.
+    NO_BROWSER = 34,
 }

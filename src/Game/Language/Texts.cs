@@ -207,26 +207,31 @@ public partial class Texts : Component
 
     /// <summary>
     /// Writes every text of the languages English through Portuguese as one line per language into
-    /// "vlor_csv.txt" in the working directory, for translators. Nothing is written when a text is absent.
+    /// "vlor_csv.txt" in the working directory, for translators: the resource's texts in their order, the empty
+    /// slot before the desktop's texts left out. Nothing is written when a text is absent.
     /// </summary>
     public void SaveToCSV()
     {
         const int lastLanguage = (int)LANGUAGE.PORTUGUESE;
-        const int lastText = (int)TEXTS.SIGN_OUT;
+        if (_texts?.nodes is not { } nodes)
+        {
+            Engine.Log.Write($"Texts: {CSV_FILE_NAME} not written: the text resource is not loaded");
+            return;
+        }
         var csv = new StringBuilder();
         for (int l = 0; l <= lastLanguage; l++)
         {
-            csv.Append(LanguageName((LANGUAGE)l)).Append(',');
-            for (int t = 0; t <= lastText; t++)
+            csv.Append(LanguageName((LANGUAGE)l));
+            for (int t = 0; t < nodes.Length; t++)
             {
-                var text = StoredEntry(NodeOf((TEXTS)t), l)?.text;
+                if (t == (int)TEXTS.TOTAL && nodes[t] is null) continue;
+                var text = StoredEntry(nodes[t], l)?.text;
                 if (text is null)
                 {
                     Engine.Log.Write($"Texts: {CSV_FILE_NAME} not written: {TextName((TEXTS)t)} has no text in {LanguageName((LANGUAGE)l)}");
                     return;
                 }
-                csv.Append(text.Replace("\n", " "));
-                if (t < lastText) csv.Append(',');
+                csv.Append(',').Append(text.Replace("\n", " "));
             }
             csv.Append('\n');
         }

@@ -7,7 +7,8 @@ namespace Velkarn;
 
 /// <summary>
 /// The settings screen: two columns of rows, each naming a setting with its value on the right, and a back
-/// button. Enter, the pad's south button or a click steps a row on; a key or pad row waits for the next key or
+/// button. Enter, the pad's south button or a click on its name steps a row on, its \"<\" and \">\" halves step it back
+/// and forward, stopping at the ends; a key or pad row waits for the next key or
 /// button and refuses one the other action holds, saying so on the row.
 /// </summary>
 public class SettingsMenu : SimpleMenu
@@ -45,6 +46,12 @@ public class SettingsMenu : SimpleMenu
     {
         _waiting = null;
         Refresh();
+    }
+
+    /// <summary>A row's back or forward arrow was clicked.</summary>
+    public void Step(SettingsRow row, int direction)
+    {
+        if (row.Step(PlayerSettings.Current, direction)) Refresh();
     }
 
     /// <summary>A bind was refused: the row says why for a moment.</summary>

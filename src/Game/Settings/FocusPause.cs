@@ -14,11 +14,18 @@ public static class FocusPause
     {
         bool lost = input.HasFocus && !hasFocus;
         input.HasFocus = hasFocus;
-        if (!lost || !PlayerSettings.Current.IsOn(PlayerSettings.PauseOnFocusLoss) || !InRun(scene)) return false;
+        if (!lost || !PlayerSettings.Current.IsOn(PlayerSettings.PauseOnFocusLoss) || !Pausable(scene)) return false;
         input.PressKey(Key.Escape);
         input.ReleaseKey(Key.Escape);
         return true;
     }
+
+    /// <summary>
+    /// The game's own state says when Escape pauses: the overlay still slides in just after a resume, and is
+    /// already up while the road clears, when Escape means nothing.
+    /// </summary>
+    private static bool Pausable(Scene scene)
+        => scene.FindFirst<Game>() is { } game ? game.State == Game.STATE.SHOWING_GAME : InRun(scene);
 
     /// <summary>A run is on while the in-game overlay is up, or while the play loop plays.</summary>
     public static bool InRun(Scene scene)

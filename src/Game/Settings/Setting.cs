@@ -56,4 +56,16 @@ public sealed class Setting
         if (next < Min) return direction < 0 && value <= Min ? Max : Min;
         return next;
     }
+
+    /// <summary>The value one step up (+1) or down (−1) from <paramref name="value"/>, stopping at the ends.</summary>
+    public int StepClamped(int value, int direction, int rangeStep = 1)
+    {
+        if (_allowed is { } list)
+        {
+            int i = Array.IndexOf(list, value);
+            if (i < 0) return Default;
+            return list[Math.Clamp(i + direction, 0, list.Length - 1)];
+        }
+        return Math.Clamp(value + direction * rangeStep, Min, Max);
+    }
 }

@@ -91,7 +91,24 @@ public class SettingsFlow : Component
         {
             input.ConsumeKey(Key.Escape);
             flow.Back();
+            return;
         }
+        // The arrows move between rows and columns; minus and plus (the = key) step the selected row.
+        int direction = input.GetKeyDown(Key.Minus) ? -1 : input.GetKeyDown(Key.Equal) ? 1 : 0;
+        if (direction != 0 && menu.IsVisible() && SelectedRow(menu) is { } selected)
+        {
+            input.ConsumeKey(direction < 0 ? Key.Minus : Key.Equal);
+            menu.Step(selected, direction);
+        }
+    }
+
+    private static SettingsRow? SelectedRow(SettingsMenu menu)
+    {
+        var node = EventSystem.Current?.CurrentSelectedObject;
+        if (node is null) return null;
+        for (int i = 0; i < menu._rows.Length; i++)
+            if (menu._rows[i] is { } row && row.Node == node && SettingsRow.All[i].Steps) return SettingsRow.All[i];
+        return null;
     }
 
     private static void Finish(SettingsMenu menu, SettingsRow row, bool bound, string name, string? why)

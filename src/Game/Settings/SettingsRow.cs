@@ -87,6 +87,24 @@ public sealed class SettingsRow
         }
     }
 
+    /// <summary>Rows whose value the back and forward arrows step.</summary>
+    public bool Steps => Kind is KIND.VOLUME or KIND.SWITCH or KIND.MUSIC_SWITCH or KIND.CHOICE;
+
+    /// <summary>
+    /// The row's back (−1) or forward (+1) arrow: volumes and the frame cap stop at their ends, a switch flips
+    /// either way. False for rows that do not step.
+    /// </summary>
+    public bool Step(PlayerSettings s, int direction)
+    {
+        switch (Kind)
+        {
+            case KIND.VOLUME: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction, VolumeStep));
+            case KIND.CHOICE: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction));
+            case KIND.SWITCH or KIND.MUSIC_SWITCH: return Advance(s);
+            default: return false;
+        }
+    }
+
     public static string KeyName(Key key) => key switch
     {
         >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),

@@ -200,8 +200,6 @@ public class RoadSceneTests
     {
         using var h = Build();
         h.StepFrames(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.StepFrames(3000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => h.StepFrames(3000)));
     }
 }

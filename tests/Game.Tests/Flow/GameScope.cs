@@ -18,6 +18,7 @@ public sealed class GameScope : IDisposable
     public GameScope(bool adverts = true, Action<string>? beforeStart = null, Prefab[]? obstacles = null)
     {
         H = new SceneHarness();
+        Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
         Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
         ResetStatics();
         beforeStart?.Invoke(_save.Folder);
@@ -63,6 +64,23 @@ public sealed class GameScope : IDisposable
     /// <summary>The save file as it is on disk.</summary>
     public SavedProgress Saved => SavedProgress.Read(Folder) ?? throw new Xunit.Sdk.XunitException("no readable save");
 
+    /// <summary>A key pressed for one frame, the settings screen taking its share first as the program does.</summary>
+    public void Key(Key key)
+    {
+        H.Press(key);
+        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
+        H.Step();
+    }
+
+    /// <summary>The window loses its focus before the next frame, as the program tells it, and that frame is stepped.</summary>
+    public void LoseFocus()
+    {
+        Velkarn.Settings.FocusPause.Update(H.Scene, H.Input, hasFocus: false);
+        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
+        H.Step();
+        Velkarn.Settings.FocusPause.Update(H.Scene, H.Input, hasFocus: true);
+    }
+
     /// <summary>From the main menu (or the game over) to a run in play.</summary>
     public void StartRun(BUTTON_ID with)
     {
@@ -91,6 +109,7 @@ public sealed class GameScope : IDisposable
 
     public void Dispose()
     {
+        Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
         ResetStatics();
         H.Dispose();
         _save.Dispose();

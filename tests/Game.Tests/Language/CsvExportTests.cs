@@ -68,11 +68,41 @@ public sealed class CsvExportTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_texts_export_as_nine_lines_of_twelve_fields()
+    public void The_texts_after_the_empty_slot_follow_the_first_eleven_unquoted()
+    {
+        using var s = new LanguageScope();
+        var first = s.Collection.nodes!;
+        var nodes = new Texts.TextNode?[(int)TEXTS.MUSIC_VOLUME + 1];
+        Array.Copy(first, nodes, first.Length);
+        foreach (var t in new[] { TEXTS.SETTINGS, TEXTS.EFFECTS_VOLUME, TEXTS.MUSIC_VOLUME })
+        {
+            var entries = new Texts.TextEntry?[(int)LANGUAGE.TOTAL];
+            for (int l = 0; l < entries.Length; l++)
+                entries[l] = new Texts.TextEntry { languageIndex = l, textIndex = (int)t, text = $"{t}/{(LANGUAGE)l}", fontSize = 20, maxSize = 80 };
+            nodes[(int)t] = new Texts.TextNode { textIndex = (int)t, text = entries };
+        }
+        s.Collection.nodes = nodes;
+        nodes[(int)TEXTS.EFFECTS_VOLUME]!.text![(int)LANGUAGE.FRENCH]!.text = "Volume, effets\nsonores";
+        var texts = s.Load();
+
+        texts.SaveToCSV();
+
+        var lines = File.ReadAllLines(CsvPath, Encoding.UTF8);
+        Assert.Equal(9, lines.Length);
+        Assert.Equal("ENGLISH,LOADING/ENGLISH", lines[0][..23]);
+        Assert.EndsWith(",SIGN_OUT/ENGLISH,SETTINGS/ENGLISH,EFFECTS_VOLUME/ENGLISH,MUSIC_VOLUME/ENGLISH", lines[0]);
+        Assert.Equal(15, lines[0].Split(',').Length);
+        // A comma inside a text is written as it is, so that line has one field more.
+        Assert.EndsWith(",SETTINGS/FRENCH,Volume, effets sonores,MUSIC_VOLUME/FRENCH", lines[(int)LANGUAGE.FRENCH]);
+    }
+
+    [Fact]
+    public void The_shipped_texts_export_every_text_in_nine_lines()
     {
         using var s = new LanguageScope();
         var texts = GameLanguageTable.AddTexts(s.Harness.Node("Texts"));
         s.Harness.Scene.FlushCreated();
+        var named = Enum.GetValues<TEXTS>().Where(t => t >= 0 && t != TEXTS.TOTAL).ToArray();
 
         texts.SaveToCSV();
 
@@ -81,9 +111,12 @@ public sealed class CsvExportTests : IDisposable
         for (int l = 0; l < lines.Length; l++)
         {
             var fields = lines[l].Split(',');
-            Assert.Equal(12, fields.Length);
+            Assert.Equal(1 + named.Length, fields.Length);
             Assert.Equal(((LANGUAGE)l).ToString(), fields[0]);
             Assert.Equal("DROVAN", fields[1 + (int)TEXTS.TITLE]);
         }
+        var english = lines[0].Split(',');
+        Assert.Equal("Settings", english[1 + Array.IndexOf(named, TEXTS.SETTINGS)]);
+        Assert.Equal(Texts.Get(named[^1]), english[^1]);
     }
 }

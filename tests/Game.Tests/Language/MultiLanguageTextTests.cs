@@ -107,6 +107,33 @@ public class MultiLanguageTextTests
     }
 
     [Fact]
+    public void A_suffix_follows_the_text_in_every_language_and_survives_a_change()
+    {
+        using var s = Scope();
+        var (component, world, label) = Place(s, TEXTS.START);
+        s.Harness.Step();
+
+        component.Suffix = "https://example.org/a b";
+        Assert.Equal("START/ENGLISH https://example.org/a b", label.Text);
+        Texts.CurrentLanguage = LANGUAGE.KOREAN;
+        Assert.All(world, w => Assert.Equal(("START/KOREAN https://example.org/a b", "hangul"), (w.Text, w.Font!.Name)));
+        component.Suffix = "";
+        Assert.Equal("START/KOREAN", label.Text);
+    }
+
+    [Fact]
+    public void On_puts_the_text_on_a_world_text_of_its_own_node()
+    {
+        using var s = Scope();
+        var text = Make<WorldText>(s, s.Harness.Node("Notice"));
+        var component = MultiLanguageText.On(text, TEXTS.TITLE);
+        s.Harness.Step();
+
+        Assert.Same(text.Node, component.Node);
+        Assert.Equal(("TITLE/ENGLISH", "latin"), (text.Text, text.Font!.Name));
+    }
+
+    [Fact]
     public void Every_live_text_refreshes_once_per_change_and_a_destroyed_one_no_more()
     {
         using var s = Scope();

@@ -20,8 +20,8 @@ public class TextResourceTests
         var fonts = GameLanguageTable.Create().Fonts;
 
         Assert.Empty(s.Harness.Log.Lines);
-        // The first eleven, an empty node at TOTAL, then the settings screen's texts.
-        Assert.Equal((int)TEXTS.KEY_TAKEN + 1, collection.nodes!.Length);
+        // The first eleven, an empty node at TOTAL, then the desktop's texts.
+        Assert.Equal((int)Enum.GetValues<TEXTS>().Max() + 1, collection.nodes!.Length);
         Assert.Null(collection.nodes[(int)TEXTS.TOTAL]);
         for (int t = 0; t < collection.nodes.Length; t++)
         {

@@ -31,12 +31,10 @@ public class MenuAllocationTests
         Frames(400);
         int shownBefore = shown;
         // The scope's record of clicks is the test's own; room for them up front.
-        s.Clicks.Capacity = 4000;
+        s.Clicks.Capacity = 12000;
         int clicksBefore = s.Clicks.Count;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(2000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Of(() => Frames(2000));
 
         Assert.Equal(0, allocated);
         Assert.True(s.Clicks.Count > clicksBefore, "the sweep should click buttons");

@@ -70,6 +70,94 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.DoesNotContain(s.Clicks, c => c.Menu == from && c.Button != BUTTON_ID.SETTINGS);
     }
 
+    private static int IndexOf(BUTTON_ID id) => Array.FindIndex(SettingsRow.All, r => r.ID == id);
+
+    private static void Click(ScreensScope s, SceneNode node)
+    {
+        var centre = node.GetComponent<LayoutRect>()!.ScreenRect.Center;
+        s.H.Tap(centre.X, centre.Y);
+        s.H.Step();
+    }
+
+    private static void ClickArrow(ScreensScope s, SettingsMenu menu, BUTTON_ID rowId, int direction, int times = 1)
+    {
+        var value = menu._rows[IndexOf(rowId)]!.Node.FindChild("Value")!;
+        var half = value.FindChild(direction < 0 ? "Back" : "Forward")!;
+        for (int i = 0; i < times; i++) Click(s, half);
+    }
+
+    [Theory]
+    [InlineData(MENU_ID.MAIN_MENU)]
+    [InlineData(MENU_ID.PAUSE_MENU)]
+    public void The_settings_screen_is_reached_worked_and_left_with_the_mouse_alone(MENU_ID from)
+    {
+        using var s = new ScreensScope(1280, 720);
+        var settings = PlayerSettings.Current;
+        var menu = s.Screens.Settings;
+        s.Show(from);
+        Click(s, ScreensScope.Shown(s.MenuOf(from)).First(b => b.ID == BUTTON_ID.SETTINGS).Node);
+        s.H.StepUntil(() => menu.IsVisible(), 60);
+        s.H.Step();
+
+        ClickArrow(s, menu, BUTTON_ID.SET_EFFECTS_VOLUME, -1, 3);
+        Assert.Equal(70, settings[PlayerSettings.EffectsVolume]);
+        // Past the top it stays at 100 rather than wrapping round to silence.
+        ClickArrow(s, menu, BUTTON_ID.SET_EFFECTS_VOLUME, 1, 5);
+        Assert.Equal(100, settings[PlayerSettings.EffectsVolume]);
+        ClickArrow(s, menu, BUTTON_ID.SET_MUSIC_VOLUME, -1, 8);
+        Assert.Equal(0, settings[PlayerSettings.MusicVolume]);
+        Assert.Equal("0 %", menu._values[IndexOf(BUTTON_ID.SET_MUSIC_VOLUME)]!.Text);
+        ClickArrow(s, menu, BUTTON_ID.SET_REDUCED_MOTION, 1);
+        Assert.True(settings.IsOn(PlayerSettings.ReducedMotion));
+        Assert.Equal("On", menu._values[IndexOf(BUTTON_ID.SET_REDUCED_MOTION)]!.Text);
+        // An arrow click is the row's own business: the managers see none of it.
+        Assert.DoesNotContain(s.Clicks, c => c.Menu == MENU_ID.SETTINGS_MENU);
+
+        Click(s, menu._backButton!.Node);
+        s.H.StepUntil(() => s.MenuOf(from).IsVisible(), 60);
+        Assert.False(menu.IsVisible());
+    }
+
+    public static TheoryData<BUTTON_ID, int, int, int> ArrowSteps() => new()
+    {
+        // row, direction, clicks, value after (from the defaults)
+        { BUTTON_ID.SET_EFFECTS_VOLUME, 1, 1, 100 },
+        { BUTTON_ID.SET_EFFECTS_VOLUME, -1, 12, 0 },
+        { BUTTON_ID.SET_MUSIC_VOLUME, 1, 3, 90 },
+        { BUTTON_ID.SET_MUSIC_VOLUME, -1, 2, 40 },
+        { BUTTON_ID.SET_FRAME_RATE, -1, 1, 30 },
+        { BUTTON_ID.SET_FRAME_RATE, -1, 4, 30 },
+        { BUTTON_ID.SET_FRAME_RATE, 1, 2, 144 },
+        { BUTTON_ID.SET_FRAME_RATE, 1, 9, 0 },
+        { BUTTON_ID.SET_VSYNC, -1, 1, 0 },
+        { BUTTON_ID.SET_VSYNC, 1, 2, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrowSteps))]
+    public void A_rows_arrows_step_it_back_and_forward_and_stop_at_the_ends(BUTTON_ID rowId, int direction, int clicks, int expected)
+    {
+        using var s = new ScreensScope(1280, 720);
+        var menu = (SettingsMenu)s.Show(MENU_ID.SETTINGS_MENU);
+        ClickArrow(s, menu, rowId, direction, clicks);
+        Assert.Equal(expected, PlayerSettings.Current[SettingsRow.All[IndexOf(rowId)].Setting!]);
+        Assert.Equal(SettingsRow.All[IndexOf(rowId)].Value(PlayerSettings.Current), menu._values[IndexOf(rowId)]!.Text);
+    }
+
+    [Theory]
+    [InlineData(Key.Minus, 2, 40)]
+    [InlineData(Key.Equal, 6, 100)]
+    public void Minus_and_plus_step_the_selected_row(Key key, int presses, int expected)
+    {
+        using var s = new ScreensScope();
+        s.Show(MENU_ID.SETTINGS_MENU);
+        s.Key(Key.Down);
+        Assert.Equal(BUTTON_ID.SET_MUSIC_VOLUME, SelectedId(s));
+        for (int i = 0; i < presses; i++) s.Key(key);
+        Assert.Equal(expected, PlayerSettings.Current[PlayerSettings.MusicVolume]);
+        Assert.Equal(BUTTON_ID.SET_MUSIC_VOLUME, SelectedId(s));
+    }
+
     [Theory]
     [InlineData(BUTTON_ID.SET_JUMP_KEY, Key.J, false, Key.J)]
     [InlineData(BUTTON_ID.SET_JUMP_KEY, Key.Escape, false, Key.Space)] // Escape gives up waiting

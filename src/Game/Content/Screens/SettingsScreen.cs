@@ -34,6 +34,22 @@ public static class SettingsScreen
         }
     }
 
+    /// <summary>The back (−1) or forward (+1) half of a row's value, marked by its arrow at the outer edge.</summary>
+    private static void Arrow(SettingsMenu menu, MenuButton row, SceneNode value, int index, int direction)
+    {
+        var half = Fill(value, direction < 0 ? "Back" : "Forward");
+        half.GetComponent<LayoutRect>()!.Stretch(new Vec2(direction < 0 ? 0f : 0.5f, 0f), new Vec2(direction < 0 ? 0.5f : 1f, 1f), 0f, 0f, 0f, 0f);
+        var mark = Text(half, "Mark", LabelSize, MenuStyle.Gold, direction < 0 ? "<" : ">");
+        mark.HorizontalAlignment = direction < 0 ? HorizontalAlignment.Left : HorizontalAlignment.Right;
+        // The whole half catches the pointer, not only the glyph.
+        mark.RaycastTarget = true;
+        var arrow = half.AddComponent<StepArrow>();
+        arrow._menu = menu;
+        arrow._row = row;
+        arrow._index = index;
+        arrow._direction = direction;
+    }
+
     public static SettingsMenu Build(Scene scene)
     {
         var menu = Menu<SettingsMenu>(scene, "SettingsMenu", MENU_ID.SETTINGS_MENU, 45);
@@ -57,6 +73,12 @@ public static class SettingsScreen
             value.GetComponent<LayoutRect>()!.Stretch(new Vec2(0.62f, 0f), Vec2.One, 0f, 0f, 26f, 0f);
             var text = Text(value, "Text", LabelSize, MenuStyle.TextDim);
             text.HorizontalAlignment = HorizontalAlignment.Right;
+            if (row.Steps)
+            {
+                text.HorizontalAlignment = HorizontalAlignment.Center;
+                Arrow(menu, button, value, i, -1);
+                Arrow(menu, button, value, i, 1);
+            }
             menu._rows[i] = button;
             menu._values[i] = text;
             menu._buttons!.Add(button);
