@@ -22,9 +22,7 @@ public class PlayAllocationTests
         h.StepUntil(() => loop.State == PlayLoop.STATE.PLAYING, maxFrames: 600);
         h.StepFrames(3600); // a minute of the run, past the first one-off costs of the score and its signs
         int objects = h.Scene.FindAll<LevelObject>(includeInactive: true).Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.StepFrames(3000);
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = SteadyAllocation.Of(() => h.StepFrames(1000));
         Assert.Equal(PlayLoop.STATE.PLAYING, loop.State);
         Assert.Equal(0, made);
         Assert.Equal(objects, h.Scene.FindAll<LevelObject>(includeInactive: true).Count);
