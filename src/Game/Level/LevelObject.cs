@@ -39,6 +39,7 @@ public class LevelObject : Component
     private bool _initialize;
     private bool _rePool;
     private bool _activate;
+    private Restock? _restock;
 
     /// <summary>End-of-life line of the trip.</summary>
     public float SelfDestructY
@@ -68,6 +69,8 @@ public class LevelObject : Component
         _objectToFollow = objectToFollow;
         _followOffset = followOffset;
         _activate = true;
+        // Taken from the pool: what the car took on the last pass is laid again.
+        _restock?.Refill();
     }
 
     public bool ReadyToUse() => _state == STATE.POOLED && !_activate;
@@ -96,6 +99,7 @@ public class LevelObject : Component
                 _initialize = false;
                 _objectMover.Init(Node);
                 _objectMover.SpeedOffset = SpeedOffset;
+                _restock = Node.GetComponent<Restock>();
                 _state = STATE.POOLED;
                 break;
             case STATE.ACTIVE:

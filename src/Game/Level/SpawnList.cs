@@ -2,7 +2,7 @@ using Drovan.Platform;
 
 namespace Velkarn;
 
-/// <summary>A weighted collection of templates within a difficulty set, with one on-demand pool per item.</summary>
+/// <summary>A weighted collection of templates within a difficulty set, with one pool per item.</summary>
 public class SpawnList : Component
 {
     /// <summary>Where the list's instances are made and where they park.</summary>
@@ -12,6 +12,12 @@ public class SpawnList : Component
     public float SpawnChance = 1f;
 
     public List<SpawnItem> Items = new();
+
+    /// <summary>
+    /// Instances each item's pool makes before the first run and reuses; 0 makes one on demand for every
+    /// request, and building it then costs the frame it is asked for.
+    /// </summary>
+    public int PoolSize;
 
     private readonly List<SpawnPool> _pool = new();
     private int _total;
@@ -43,7 +49,7 @@ public class SpawnList : Component
             _ranges[i] = sum;
             var pool = Node.AddComponent<SpawnPool>();
             _pool.Add(pool);
-            pool.InitPool(0, Items[i].Template!, PoolPosition);
+            pool.InitPool(PoolSize, Items[i].Template!, PoolPosition);
         }
         _max = sum;
     }

@@ -100,7 +100,8 @@ public sealed class LevelRun : IDisposable
             Passed[obj.Node.Name] = Passed.GetValueOrDefault(obj.Node.Name) + 1;
             LastPassed = obj.Node.Name;
         }
-        if (_counted.Count > 256) _counted.RemoveWhere(o => !o.Exists || o.State != LevelObject.STATE.ACTIVE);
+        // A pooled instance comes again: once off the road, its next pass counts anew.
+        _counted.RemoveWhere(o => !o.Exists || o.State != LevelObject.STATE.ACTIVE);
     }
 
     private string FindKiller()

@@ -78,6 +78,7 @@ public static class LevelSets
                 var list = scene.CreateNode(def.Name + "List" + l, set.Node).AddComponent<SpawnList>();
                 // The first list holds what the set is about; the second the breathers between.
                 list.SpawnChance = l == 0 ? 3f : 1f;
+                list.PoolSize = StarterSets.PoolSizeFor(def.Dividers);
                 foreach (var entry in def.Lists[l]) list.Items.Add(new SpawnItem { Template = entry.Template, SpawnChance = entry.Weight });
                 set._spawnLists.Add(list);
             }

@@ -238,8 +238,17 @@ public static class ObstacleTemplates
     /// <summary>A bundle of ten coins; its volume sits on a child, and the car takes the bundle away with it.</summary>
     internal static void BundleAt(SceneNode parent, Vec3 position)
     {
+        // The car takes a bundle away; a pooled instance builds it anew for its next pass.
+        Restock.Of(parent).Keep(Bundle(parent, position), _buildBundle);
+    }
+
+    private static readonly Func<SceneNode, Vec3, SceneNode> _buildBundle = Bundle;
+
+    private static SceneNode Bundle(SceneNode parent, Vec3 position)
+    {
         var bundle = ContentNodes.Place(parent, "CoinBundle", ObstacleMeshes.CoinPile, position);
         Trigger(bundle, "Trigger", TriggerLayer.CoinBundle, Vec3.Zero, new Vec3(0.6f, 0.6f, 0.6f));
+        return bundle;
     }
 
     internal static void Ramp(SceneNode root, float y)
