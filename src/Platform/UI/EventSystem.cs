@@ -15,6 +15,7 @@ public sealed class EventSystem : Component, IPointerRouter
     private readonly List<Canvas> _worldCanvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Selectable> _foundSelectables = new();
+    private int _topmostStart;
     private readonly List<ICancelHandler> _cancelHandlers = new();
     private EventData? _data;
     private SceneNode? _hovered;
@@ -191,30 +192,27 @@ public sealed class EventSystem : Component, IPointerRouter
         if (CurrentSelectedObject is { } node && !node.ActiveInHierarchy) CurrentSelectedObject = null;
     }
 
-    /// <summary>The navigable elements of every screen canvas, in drawing order.</summary>
+    /// <summary>The navigable elements of every screen canvas, in drawing order; notes where the topmost canvas's begin.</summary>
     private void CollectSelectables()
     {
         _selectables.Clear();
+        _topmostStart = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
+            int before = _selectables.Count;
             _foundSelectables.Clear();
             _canvases[i].Node.GetComponentsInChildren(_foundSelectables);
             for (int j = 0; j < _foundSelectables.Count; j++)
                 if (_foundSelectables[j].IsInteractable && _foundSelectables[j].Navigable) _selectables.Add(_foundSelectables[j]);
+            if (_selectables.Count > before) _topmostStart = before;
         }
     }
 
-    /// <summary>The navigable elements of the topmost canvas that has any.</summary>
+    /// <summary>The navigable elements of the topmost canvas that has any, out of those just collected.</summary>
     private IReadOnlyList<Selectable> TopmostSelectables()
     {
-        for (int i = _canvases.Count - 1; i >= 0; i--)
-        {
-            _foundSelectables.Clear();
-            _canvases[i].Node.GetComponentsInChildren(_foundSelectables);
-            for (int j = _foundSelectables.Count - 1; j >= 0; j--)
-                if (!_foundSelectables[j].IsInteractable || !_foundSelectables[j].Navigable) _foundSelectables.RemoveAt(j);
-            if (_foundSelectables.Count > 0) return _foundSelectables;
-        }
+        _foundSelectables.Clear();
+        for (int i = _topmostStart; i < _selectables.Count; i++) _foundSelectables.Add(_selectables[i]);
         return _foundSelectables;
     }
 
