@@ -9,15 +9,9 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>The click event; multicast, null until a handler is added.</summary>
     public Action? OnClick;
 
-    public void OnPointerClick(EventData data)
-    {
-        if (IsInteractable) OnClick?.Invoke();
-    }
+    public void OnPointerClick(EventData data) => Press();
 
-    public void OnSubmit(EventData data)
-    {
-        if (IsInteractable) OnClick?.Invoke();
-    }
+    public void OnSubmit(EventData data) => Press();
 
     /// <summary>Clicks the button as the pointer would (when it is interactable).</summary>
     public void Press()
