@@ -13,7 +13,7 @@ namespace Drovan.Desktop.Rendering;
 /// change of text; images are textured or solid quads. Reads the scene; never changes it. A frame whose
 /// texts did not change allocates nothing.
 /// </summary>
-public sealed unsafe class UiRenderer : IDisposable
+public sealed class UiRenderer : IDisposable
 {
     private readonly Shader _text;
     private readonly Shader _world;
@@ -37,7 +37,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public UiRenderer()
     {
-        _text = LoadWithDefaultVertex(UiShaders.TextFragment);
+        // No vertex stage given: raylib's own (the batch's pixel space).
+        _text = Raylib.LoadShaderFromMemory(null, UiShaders.TextFragment);
         _world = Raylib.LoadShaderFromMemory(UiShaders.WorldVertex, UiShaders.WorldFragment);
         if (!Raylib.IsShaderValid(_text) || !Raylib.IsShaderValid(_world))
             throw new InvalidOperationException("The UI's shaders did not compile (OpenGL 3.3 is needed).");
@@ -345,14 +346,6 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         _atlases[asset] = atlas;
         return atlas;
-    }
-
-    /// <summary>A program of raylib's own vertex stage (the batch's pixel space) and the given fragment stage.</summary>
-    private static Shader LoadWithDefaultVertex(string fragment)
-    {
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(fragment) + 1];
-        System.Text.Encoding.UTF8.GetBytes(fragment, bytes);
-        fixed (byte* p = bytes) return Raylib.LoadShaderFromMemory(null, (sbyte*)p);
     }
 
     public void Dispose()
