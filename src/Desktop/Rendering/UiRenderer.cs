@@ -122,7 +122,16 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the world canvases as seen through one camera; call inside that camera's pass, after the world's meshes.</summary>
     public void DrawWorld(Scene scene, Matrix4x4 viewProj, Vector3 eye)
     {
-        CollectWorldCanvases(scene, eye);
+        _scratch.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_scratch);
+        DrawWorld(_scratch, viewProj, eye);
+    }
+
+    /// <summary>As <see cref="DrawWorld(Scene, Matrix4x4, Vector3)"/>, from canvases already gathered (the frame's scene walk).</summary>
+    public void DrawWorld(IReadOnlyList<PCanvas> canvases, Matrix4x4 viewProj, Vector3 eye)
+    {
+        CollectWorldCanvases(canvases, eye);
         if (_worldCanvases.Count == 0) return;
         _mode = Mode.None;
         Rlgl.DrawRenderBatchActive();
@@ -151,15 +160,12 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The world canvases, farthest first, so that nearer boards blend over farther ones.</summary>
-    private void CollectWorldCanvases(Scene scene, Vector3 eye)
+    private void CollectWorldCanvases(IReadOnlyList<PCanvas> canvases, Vector3 eye)
     {
         _worldCanvases.Clear();
-        _scratch.Clear();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_scratch);
-        for (int i = 0; i < _scratch.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var c = _scratch[i];
+            var c = canvases[i];
             if (!c.IsActiveAndEnabled || c.IsScreenSpace || EventSystem.IsNested(c)) continue;
             float d = Vector3.DistanceSquared(c.Node.Position, eye);
             int at = _worldCanvases.Count;
