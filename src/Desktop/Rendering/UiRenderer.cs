@@ -13,7 +13,7 @@ namespace Drovan.Desktop.Rendering;
 /// change of text; images are textured or solid quads. Reads the scene; never changes it. A frame whose
 /// texts did not change allocates nothing.
 /// </summary>
-public sealed unsafe class UiRenderer : IDisposable
+public sealed class UiRenderer : IDisposable
 {
     private readonly Shader _text;
     private readonly Shader _world;
@@ -37,7 +37,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public UiRenderer()
     {
-        _text = LoadWithDefaultVertex(UiShaders.TextFragment);
+        // No vertex stage given: raylib's own (the batch's pixel space).
+        _text = Raylib.LoadShaderFromMemory(null, UiShaders.TextFragment);
         _world = Raylib.LoadShaderFromMemory(UiShaders.WorldVertex, UiShaders.WorldFragment);
         if (!Raylib.IsShaderValid(_text) || !Raylib.IsShaderValid(_world))
             throw new InvalidOperationException("The UI's shaders did not compile (OpenGL 3.3 is needed).");
@@ -121,7 +122,16 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Draws the world canvases as seen through one camera; call inside that camera's pass, after the world's meshes.</summary>
     public void DrawWorld(Scene scene, Matrix4x4 viewProj, Vector3 eye)
     {
-        CollectWorldCanvases(scene, eye);
+        _scratch.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_scratch);
+        DrawWorld(_scratch, viewProj, eye);
+    }
+
+    /// <summary>As <see cref="DrawWorld(Scene, Matrix4x4, Vector3)"/>, from canvases already gathered (the frame's scene walk).</summary>
+    public void DrawWorld(IReadOnlyList<PCanvas> canvases, Matrix4x4 viewProj, Vector3 eye)
+    {
+        CollectWorldCanvases(canvases, eye);
         if (_worldCanvases.Count == 0) return;
         _mode = Mode.None;
         Rlgl.DrawRenderBatchActive();
@@ -150,15 +160,12 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>The world canvases, farthest first, so that nearer boards blend over farther ones.</summary>
-    private void CollectWorldCanvases(Scene scene, Vector3 eye)
+    private void CollectWorldCanvases(IReadOnlyList<PCanvas> canvases, Vector3 eye)
     {
         _worldCanvases.Clear();
-        _scratch.Clear();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_scratch);
-        for (int i = 0; i < _scratch.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var c = _scratch[i];
+            var c = canvases[i];
             if (!c.IsActiveAndEnabled || c.IsScreenSpace || EventSystem.IsNested(c)) continue;
             float d = Vector3.DistanceSquared(c.Node.Position, eye);
             int at = _worldCanvases.Count;
@@ -345,14 +352,6 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         _atlases[asset] = atlas;
         return atlas;
-    }
-
-    /// <summary>A program of raylib's own vertex stage (the batch's pixel space) and the given fragment stage.</summary>
-    private static Shader LoadWithDefaultVertex(string fragment)
-    {
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(fragment) + 1];
-        System.Text.Encoding.UTF8.GetBytes(fragment, bytes);
-        fixed (byte* p = bytes) return Raylib.LoadShaderFromMemory(null, (sbyte*)p);
     }
 
     public void Dispose()
