@@ -7,18 +7,9 @@ namespace Velkarn;
 /// The roadside sign with the best distance ("BEST:" over "300m"), sent in once per run so that it passes the
 /// car where the record stands. Silent until a first record exists.
 /// </summary>
-public class DistanceMarker : Component
+public class DistanceMarker : RoadsideMarker
 {
-    public enum STATE
-    {
-        READY = 0,
-        DONE = 1,
-    }
-
-    internal SceneNode? _player;
-    internal ScoreManager? _scoreManager;
     internal Label? _distance;
-    internal HoverObject? _hover;
     private STATE _state = STATE.DONE;
 
     internal STATE State => _state;
@@ -34,12 +25,7 @@ public class DistanceMarker : Component
     }
 
     /// <summary>Writes the record on the sign and sends it in; it passes the car without stopping.</summary>
-    public void Go()
-    {
-        if (_distance is not null) _distance.Text = "BEST:\n" + BestDistance.ToString(CultureInfo.InvariantCulture) + "m";
-        _hover?.MoveOut();
-        _hover?.MoveIn();
-    }
+    public void Go() => Send(_distance, "BEST:\n" + BestDistance.ToString(CultureInfo.InvariantCulture) + "m");
 
     /// <summary>Arms the sign for a new run.</summary>
     public void Restart()

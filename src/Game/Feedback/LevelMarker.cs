@@ -6,18 +6,9 @@ namespace Velkarn;
 /// The roadside sign that announces each new level ("level 3") where that level begins. It aims at one level
 /// at a time: after releasing a sign it waits until the car has really reached that level.
 /// </summary>
-public class LevelMarker : Component
+public class LevelMarker : RoadsideMarker
 {
-    public enum STATE
-    {
-        READY = 0,
-        DONE = 1,
-    }
-
-    internal SceneNode? _player;
-    internal ScoreManager? _scoreManager;
     internal Label? _message;
-    internal HoverObject? _hover;
     private float _nextLevelDistance;
     private int _messageLevel;
     private STATE _state = STATE.DONE;
@@ -29,12 +20,7 @@ public class LevelMarker : Component
     internal float NextLevelDistance => _nextLevelDistance;
 
     /// <summary>Writes the level on the sign and sends it in; it passes the car without stopping.</summary>
-    public void Go()
-    {
-        if (_message is not null) _message.Text = LevelTexts.Sign(_messageLevel);
-        _hover?.MoveOut();
-        _hover?.MoveIn();
-    }
+    public void Go() => Send(_message, LevelTexts.Sign(_messageLevel));
 
     /// <summary>From level 1 again, with the sign back at its start.</summary>
     public void Restart()

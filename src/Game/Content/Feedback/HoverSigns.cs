@@ -25,11 +25,8 @@ public static class HoverSigns
     public static LevelMarker LevelSign(Scene scene, ScoreManager score, SceneNode car)
     {
         var (hover, label) = Roadside(scene, "LevelSign", RoadsideX, 100f);
-        var marker = hover.Node.AddComponent<LevelMarker>();
-        marker._player = car;
-        marker._scoreManager = score;
+        var marker = Marker<LevelMarker>(hover, score, car);
         marker._message = label;
-        marker._hover = hover;
         score._levelMarker = marker;
         return marker;
     }
@@ -37,10 +34,16 @@ public static class HoverSigns
     public static DistanceMarker BestSign(Scene scene, ScoreManager score, SceneNode car)
     {
         var (hover, label) = Roadside(scene, "BestSign", -RoadsideX, 90f);
-        var marker = hover.Node.AddComponent<DistanceMarker>();
+        var marker = Marker<DistanceMarker>(hover, score, car);
+        marker._distance = label;
+        return marker;
+    }
+
+    private static T Marker<T>(HoverObject hover, ScoreManager score, SceneNode car) where T : RoadsideMarker, new()
+    {
+        var marker = hover.Node.AddComponent<T>();
         marker._player = car;
         marker._scoreManager = score;
-        marker._distance = label;
         marker._hover = hover;
         return marker;
     }
