@@ -29,7 +29,7 @@ public class Game : Component, IRunTally
         QUITTING = 11,
     }
 
-    public const int CarPrice = 1000;
+    public const int CarPrice = GameOverMenu.CAR_PRICE;
     public const string PrivacyPath = "/privacy/privacy.html";
 
     private const float SplashSeconds = 3f;
