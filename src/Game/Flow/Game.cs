@@ -29,13 +29,13 @@ public class Game : Component, IRunTally
         QUITTING = 11,
     }
 
-    public const int CarPrice = 1000;
+    public const int CarPrice = GameOverMenu.CAR_PRICE;
     public const string PrivacyPath = "/privacy/privacy.html";
 
     private const float SplashSeconds = 3f;
-    private const float DeathSeconds = 2f;
-    private const float ClearingTimeScale = 10f;
-    private const int ClearRoadObjects = 16;
+    internal const float DeathSeconds = 2f;
+    internal const float ClearingTimeScale = 10f;
+    internal const int ClearRoadObjects = 16;
     private const int GoldMessage = 2;
     private const int GoldMessageStep = 200;
 

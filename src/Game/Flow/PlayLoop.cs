@@ -20,10 +20,6 @@ public class PlayLoop : Component, IRunTally
         DYING = 4,
     }
 
-    private const float DeathSeconds = 2f;
-    private const float ClearingTimeScale = 10f;
-    private const int ClearRoadObjects = 16;
-
     internal Player? _player;
     internal ObstacleSpawner? _spawner;
     internal CameraController? _camera;
@@ -75,7 +71,7 @@ public class PlayLoop : Component, IRunTally
                 break;
 
             case STATE.CLEARING_PATH:
-                if (!_spawner.OnlyDividers(ClearRoadObjects)) break;
+                if (!_spawner.OnlyDividers(Game.ClearRoadObjects)) break;
                 _camera.SetTrackingTarget(_player.Node);
                 _camera.TargetY = -9f;
                 TheTime.Scale = 1f;
@@ -94,7 +90,7 @@ public class PlayLoop : Component, IRunTally
                 {
                     GameOvers++;
                     Save();
-                    _timeToRestart = Engine.Clock.RealTime + DeathSeconds;
+                    _timeToRestart = Engine.Clock.RealTime + Game.DeathSeconds;
                     if (_deathFocus is not null) _camera.SetFocus(_deathFocus);
                     _state = STATE.DYING;
                     break;
@@ -150,7 +146,7 @@ public class PlayLoop : Component, IRunTally
     private void StartClearing()
     {
         _spawner!.DemoMode();
-        TheTime.Scale = ClearingTimeScale;
+        TheTime.Scale = Game.ClearingTimeScale;
         _state = STATE.CLEARING_PATH;
     }
 }

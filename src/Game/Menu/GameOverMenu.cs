@@ -25,24 +25,15 @@ public class GameOverMenu : PanelMenu
 
     protected override void ShowCallback(bool show)
     {
-        ShowButtons(false);
         _hud?.SetActive(show);
         if (show)
         {
-            _root?.SetActive(true);
             var score = _scoreManager!;
             _distance!.Text = ((int)score.Distance).ToString(CultureInfo.InvariantCulture) + "m";
             _gold!.Text = score.CoinsThisSession.ToString(CultureInfo.InvariantCulture);
             _level!.Text = score.CurrentLevel.ToString(CultureInfo.InvariantCulture);
-            _hovering = false;
-            _hover!.Restart();
-            _hover.MoveIn();
         }
-        else
-        {
-            _movedOut = false;
-            _hover!.MoveOut();
-        }
+        base.ShowCallback(show);
     }
 
     protected override bool UnveilingUpdateCallback()

@@ -69,23 +69,13 @@ public class MenuManager : Component
                 _initialized = true;
                 _state = STATE.READY;
                 break;
-            case STATE.READY:
-                // A hide asked for here is served like one in SHOWING_MENU: a menu may still be unveiling.
-                if (_hide)
-                {
-                    HideMenus();
-                    _state = STATE.HIDING;
-                }
-                else if (ShowMenu())
-                {
-                    _state = STATE.TRANSITIONING;
-                }
-                break;
             case STATE.TRANSITIONING:
                 // A hide asked for in the frame the show was taken is kept for SHOWING_MENU.
                 _go = false;
                 _state = STATE.SHOWING_MENU;
                 break;
+            // A hide asked for in READY is served like one in SHOWING_MENU: a menu may still be unveiling.
+            case STATE.READY:
             case STATE.SHOWING_MENU:
                 if (_hide)
                 {
