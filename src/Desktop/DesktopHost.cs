@@ -45,7 +45,7 @@ public static class DesktopHost
 
         var stats = new FrameStats();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
+        var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(PlayerSettings.Current);
         // Multisampling is the window's own: it is asked for before the window exists.
         var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
         var window = DesktopWindow.Open(options, PlayerSettings.Current, multisample);
@@ -77,6 +77,7 @@ public static class DesktopHost
             return 1;
         }
         renderer.AddUi(ui);
+        var antiAliasingRow = new AntiAliasingFollower(renderer, PlayerSettings.Current);
         var input = new InputFeeder();
 
         var scene = session.Scene;
@@ -129,6 +130,7 @@ public static class DesktopHost
             window.UpdateCursor(inRun, delta);
             session.Step(options.FixedStep ?? delta);
             window.Follow(PlayerSettings.Current);
+            antiAliasingRow.Follow(PlayerSettings.Current);
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
             // (redrawn now and then) while the game steps on at a walking pace.
