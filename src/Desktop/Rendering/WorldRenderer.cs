@@ -1,3 +1,4 @@
+using Drovan.Desktop.Text;
 using System.Numerics;
 using Drovan.Platform;
 using Raylib_cs;
@@ -23,7 +24,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly EdgeFilter? _edgeFilter;
 
     /// <param name="antiAliasing">With <see cref="AntiAliasing.Multisample"/> the window must have been made multisampled.</param>
-    public WorldRenderer(Font font, AntiAliasing antiAliasing = AntiAliasingSetting.Default)
+    public WorldRenderer(FontSlot font, AntiAliasing antiAliasing = AntiAliasingSetting.Default)
     {
         AntiAliasing = antiAliasing;
         if (antiAliasing == AntiAliasing.EdgeFilter) _edgeFilter = new EdgeFilter();
