@@ -68,6 +68,12 @@ public sealed class WorldRenderer : IDisposable
         _passes.Insert(at, (stage, pass, Profile.Register(pass.Name)));
     }
 
+    /// <summary>Has the driver compile the passes' shaders now, while the start waits for something else anyway.</summary>
+    public void WarmUp()
+    {
+        foreach (var (_, pass, _) in _passes) (pass as IWarmUp)?.WarmUp(offScreen: _edgeFilter is not null);
+    }
+
     /// <summary>Draws one frame of the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
     {
