@@ -49,16 +49,18 @@ public static class DesktopHost
         StartupClock.Mark("services");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
-        // The scene is built beside the window, the font and the shaders: the start waits for the longer of the two.
+        // The scene is built beside the window, the shaders and the sound device, and the fonts are made on
+        // workers: the start waits for the longest of these, not for their sum.
         var building = SceneBuilder.Start(opening);
+        var font = new FontSlot(FontBook.Begin());
+        var glyphs = GlyphAtlas.Begin(FontBook.PathOf(FontAsset.Default!));
         // Multisampling is the window's own: it is asked for before the window exists.
         var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
         var window = DesktopWindow.Open(options, PlayerSettings.Current, multisample);
         StartupClock.Mark("window");
+        var audio = new AudioOutput();
         WorldRenderer? renderer = null;
         UiRenderer? ui = null;
-        var font = new FontSlot(FontBook.Begin());
-        var glyphs = GlyphAtlas.Begin(FontBook.PathOf(FontAsset.Default!));
         string? failed = window is null ? NoWindow : null;
         if (window is not null)
         {
@@ -67,12 +69,15 @@ public static class DesktopHost
                 renderer = new WorldRenderer(font, antiAliasing);
                 ui = new UiRenderer();
                 ui.Preload(FontAsset.Default!, glyphs);
+                renderer.WarmUp();
             }
             catch (InvalidOperationException e)
             {
                 failed = "Drovan: " + e.Message;
             }
             StartupClock.Mark("renderer");
+            audio.OpenDevice();
+            StartupClock.Mark("audio");
         }
         // Waited for even when the start failed, so that the session's log is closed whole.
         using var session = building.Finish();
@@ -82,6 +87,7 @@ public static class DesktopHost
             Console.Error.WriteLine(failed);
             renderer?.Dispose();
             font.Dispose();
+            audio.Dispose();
             if (window is not null) Raylib.CloseWindow();
             return 1;
         }
@@ -91,9 +97,7 @@ public static class DesktopHost
         var notice = new LinkNotice(session.Scene);
         var stats = new FrameStats();
 
-        var audio = new AudioOutput();
-        audio.Open();
-        StartupClock.Mark("audio");
+        audio.Attach();
         renderer.AddUi(ui);
         var input = new InputFeeder();
 
