@@ -109,6 +109,7 @@ public static class DesktopHost
         if (fps is not null) fps.Enabled = false;
         renderer.Overlay.FrameRateText = fpsText;
         renderer.Profile.Synced = options.Profile;
+        renderer.Occluder.Enabled = !options.NoOcclusion;
         var cameraPanel = scene.FindFirst<CameraUI>();
         if (cameraPanel is not null)
         {

@@ -38,6 +38,8 @@ public sealed class WorldRenderer : IDisposable
         AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend));
         // A multisampled target cannot take a copy of the sky's picture: it gets a quad instead.
         AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
+        // After the sky, before any mesh: the part of the window a menu's panel hides is not shaded.
+        AddPass(RenderStage.Backdrop, new OcclusionPass(Occluder));
         AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared));
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
@@ -47,6 +49,9 @@ public sealed class WorldRenderer : IDisposable
     }
 
     public FrameProfile Profile { get; } = new();
+
+    /// <summary>What of the window the screen's interface hides this frame.</summary>
+    public ScreenOccluder Occluder { get; } = new();
 
     /// <summary>How edges are smoothed now.</summary>
     public AntiAliasing AntiAliasing => _antiAliasing;
@@ -113,6 +118,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        Occluder.Find(scene, width, height);
         Profile.End(_clearIndex);
         for (int c = 0; c < _cameras.Count; c++)
         {
@@ -123,7 +129,7 @@ public sealed class WorldRenderer : IDisposable
         if (filter is not null)
         {
             Profile.Begin(_filterIndex);
-            filter.Resolve(Profile);
+            filter.Resolve(Profile, Occluder);
             Profile.End(_filterIndex);
         }
         Run(RenderStage.Screen, RenderStage.Debug);
