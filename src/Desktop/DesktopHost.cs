@@ -85,6 +85,7 @@ public static class DesktopHost
         if (failed is not null || window is null || renderer is null || ui is null)
         {
             Console.Error.WriteLine(failed);
+            ui?.Dispose();
             renderer?.Dispose();
             font.Dispose();
             audio.Dispose();
