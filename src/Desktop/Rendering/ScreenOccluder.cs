@@ -20,7 +20,7 @@ public sealed class ScreenOccluder
     private readonly List<PCanvas> _canvases = new(), _scratch = new();
     private readonly Dictionary<PTexture, (int Version, int X0, int Y0, int X1, int Y1)> _opaque = new(ReferenceEqualityComparer.Instance);
     private float _bestArea;
-    private int _width, _height;
+    private int _width, _height, _visited;
 
     /// <summary>True when this frame has a rectangle; <see cref="Left"/> to <see cref="Bottom"/> are then window pixels, y down, ends exclusive.</summary>
     public bool Found { get; private set; }
@@ -33,12 +33,20 @@ public sealed class ScreenOccluder
 
     public int Bottom { get; private set; }
 
+    /// <summary>
+    /// Where the hiding picture comes among the screen's pictures, in the order the interface draws them
+    /// (canvas by canvas, depth first): pictures drawn before it are covered there by it.
+    /// </summary>
+    public int ImageIndex { get; private set; } = -1;
+
     /// <summary>Switched off, nothing is ever found (to compare pictures with and without).</summary>
     public bool Enabled { get; set; } = true;
 
     public void Find(Scene scene, int width, int height)
     {
         Found = false;
+        ImageIndex = -1;
+        _visited = 0;
         if (!Enabled || width <= 0 || height <= 0) return;
         _width = width;
         _height = height;
@@ -57,12 +65,12 @@ public sealed class ScreenOccluder
         if (!node.ActiveInHierarchy) return;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UiImage image && image.IsActiveAndEnabled) Consider(image);
+            if (components[i] is UiImage image && image.IsActiveAndEnabled) Consider(image, _visited++);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 
-    private void Consider(UiImage image)
+    private void Consider(UiImage image, int index)
     {
         if (image.DrawColor.A != 255) return;
         var rect = image.DrawRectIn(image.Rect.ScreenRect);
@@ -101,6 +109,7 @@ public sealed class ScreenOccluder
         if (area <= _bestArea) return;
         _bestArea = area;
         Found = true;
+        ImageIndex = index;
         (Left, Top, Right, Bottom) = (left, up, right, down);
     }
 

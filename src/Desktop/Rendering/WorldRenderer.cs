@@ -87,6 +87,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The interface: world canvases after each camera's world texts, screen canvases over the finished frame.</summary>
     public void AddUi(UiRenderer ui)
     {
+        ui.Hidden = Occluder;
         AddPass(RenderStage.WorldOverlay, new WorldUiPass(ui, Walk.Track<Canvas>()));
         AddPass(RenderStage.Screen, new ScreenUiPass(ui));
     }
