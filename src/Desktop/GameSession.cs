@@ -191,6 +191,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // The last save reaches the disk, and how it went the log, before the process ends.
+        DrovanPersistenceManager.Flush();
         Engine.Prefs.Flush();
         Trace?.Dispose();
         _traceFile?.Dispose();

@@ -3,8 +3,8 @@ using Drovan.Platform;
 using Velkarn;
 
 // Usage: SaveLoop DATA_FOLDER. Loads the save there, then adds a coin, raises the best distance and saves,
-// over and over, printing the save counter after each save, until it is killed. Every save keeps
-// coins = 35 + counter and best distance = counter, so a reader can tell a whole record from a mix.
+// over and over, printing the save counter after each save has reached the disk, until it is killed. Every
+// save keeps coins = 35 + counter and best distance = counter, so a reader can tell a whole record from a mix.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: SaveLoop DATA_FOLDER");
@@ -22,6 +22,8 @@ while (true)
     DrovanPersistenceManager.AddBlocks(1);
     data.SetHighScore(0, (int)data.SaveTag + 1);
     DrovanPersistenceManager.Save(true);
+    // Reported only once it is on disk: the kill test holds the loop to what it said.
+    DrovanPersistenceManager.Flush();
     Console.Out.WriteLine("saved " + data.SaveTag.ToString(CultureInfo.InvariantCulture));
     Console.Out.Flush();
 }

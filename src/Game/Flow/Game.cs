@@ -74,6 +74,9 @@ public class Game : Component, IRunTally
     private int _shownGold = int.MinValue;
     private string? _toldSaveProblem;
 
+    /// <summary>The save out with the writer holds a car just bought.</summary>
+    private bool _savingCar;
+
     public STATE State => _state;
 
     public int RunsStarted { get; private set; }
@@ -173,6 +176,7 @@ public class Game : Component, IRunTally
     protected override void OnDestroy()
     {
         DrovanPersistenceManager.OnBlocksChanged -= GoldChanged;
+        DrovanPersistenceManager.OnSaveFinished -= SaveFinished;
         UniAds.OnAdDone -= AdDoneHandler;
     }
 
@@ -182,10 +186,13 @@ public class Game : Component, IRunTally
     {
         var input = Engine.Input;
         bool escape = input.GetKeyDown(Key.Escape);
+        // Saves are written in the background; how they went is told here, a frame or more later.
+        DrovanPersistenceManager.ReportSaves();
         switch (_state)
         {
             case STATE.LIMBO:
                 DrovanPersistenceManager.OnBlocksChanged += GoldChanged;
+                DrovanPersistenceManager.OnSaveFinished += SaveFinished;
                 LoadSave();
                 // A retry keeps the saved car until a car button asks for another.
                 _newCar = SelectedCar;
@@ -405,7 +412,8 @@ public class Game : Component, IRunTally
         if (_newCar == data.SelectedCar || !DrovanPersistenceManager.SpendBlocks(CarPrice)) return;
         data.SelectedCar = _newCar;
         // The car is the player's from now on, even when it cannot be written down yet.
-        if (!SaveProgress()) Tell("The new car may not be kept: the save file could not be written.");
+        _savingCar = true;
+        SaveProgress();
     }
 
     private bool GameOverMenuShown() => MenuOf(_gameOverMenuManager!, MENU_ID.GAME_OVER_MENU)?.IsVisible() == true;
@@ -422,21 +430,21 @@ public class Game : Component, IRunTally
         return null;
     }
 
-    /// <summary>Saves; a failure is told once, the game goes on and the record is written again at the next save point.</summary>
-    private bool SaveProgress()
+    /// <summary>Saves in the background; how it went comes to <see cref="SaveFinished"/> on a later frame.</summary>
+    private static void SaveProgress() => DrovanPersistenceManager.Save(true);
+
+    /// <summary>A failure is told once (the manager logs it), the game goes on and the record is written again at the next save point.</summary>
+    public void SaveFinished(SaveFileException? error)
     {
-        try
+        bool car = _savingCar;
+        _savingCar = false;
+        if (error is null)
         {
-            DrovanPersistenceManager.Save(true);
             _toldSaveProblem = null;
-            return true;
+            return;
         }
-        catch (SaveFileException e)
-        {
-            Engine.Log.Write("Save failed: " + e.Message);
-            Tell("Progress could not be saved; the game will try again after the next run.");
-            return false;
-        }
+        Tell("Progress could not be saved; the game will try again after the next run.");
+        if (car) Tell("The new car may not be kept: the save file could not be written.");
     }
 
     private void LoadSave()

@@ -61,6 +61,7 @@ public class PlayLoop : Component, IRunTally
     {
         if (_player is null || _spawner is null || _camera is null) return;
         var input = Engine.Input;
+        DrovanPersistenceManager.ReportSaves();
         switch (_state)
         {
             case STATE.LIMBO:
@@ -133,14 +134,8 @@ public class PlayLoop : Component, IRunTally
     private void Save()
     {
         if (_score is not null) DrovanPersistenceManager.Data.SetHighScore(0, (int)_score.Distance);
-        try
-        {
-            DrovanPersistenceManager.Save(true);
-        }
-        catch (SaveFileException e)
-        {
-            Engine.Log.Write("Save failed: " + e.Message);
-        }
+        // Written in the background; a failure is logged by the manager when it is reported.
+        DrovanPersistenceManager.Save(true);
     }
 
     private void StartClearing()

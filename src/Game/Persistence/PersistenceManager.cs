@@ -20,6 +20,12 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     /// <summary>Raised with the new balance after every change of the balance made here.</summary>
     public static Action<int>? OnBlocksChanged;
 
+    /// <summary>
+    /// Raised on the main thread, by <see cref="ReportSaves"/> or <see cref="Flush"/>, once per save that was
+    /// written (null) or could not be written (the error; the record then counts as changed).
+    /// </summary>
+    public static Action<SaveFileException?>? OnSaveFinished;
+
     private static bool _dirty;
 
     /// <summary>Why the file in place cannot be read (saving waits until it can), or null.</summary>
@@ -47,9 +53,11 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     /// <summary>Back to the process start state (for tests).</summary>
     internal static void ResetStatics()
     {
+        SaveFileQueue.ResetStatics();
         CloseStream();
         Data = null!;
         OnBlocksChanged = null;
+        OnSaveFinished = null;
         _dirty = false;
         _blocked = null;
         _copyProblem = null;
@@ -65,8 +73,11 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     /// </summary>
     public static void Load()
     {
+        // The file is read whole: what the writer still holds goes in first, and what it reports is told.
+        Flush();
         CloseStream();
         Data ??= new T();
+        SaveFileQueue.Forget(Data.FilePath);
         Data.KeepReplacedAs = null;
         _blocked = null;
         Notice = null;
@@ -107,30 +118,83 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     /// <summary>What the player should be told about the save, once, on screen; null when all is well.</summary>
     public static string? Notice { get; private set; }
 
-    /// <summary>Writes the record, first raising its save counter when asked. On failure the <see cref="SaveFileException"/> reaches the caller and the record counts as changed.</summary>
+    /// <summary>
+    /// Writes the record, first raising its save counter when asked. The bytes are taken at once and written
+    /// by the background writer; <see cref="OnSaveFinished"/> reports the outcome on a later frame.
+    /// </summary>
     public static void Save(bool incrementTag)
     {
         Engine.Log.Write("SAVE");
         CloseStream();
         Data ??= new T();
+        ReportSaves();
         if (!MayWrite()) return;
         if (incrementTag) Data.SaveTag += 1;
         try
         {
             Data.SaveToFileCallback();
         }
+        catch (SaveFileException e)
+        {
+            // A record that writes on the spot failed: told as a background write would be.
+            Failed(e);
+            return;
+        }
         catch
         {
-            // The file still holds the previous save, so memory is ahead of it.
             _dirty = true;
             throw;
         }
         _dirty = false;
-        // Said once: a backup that cannot be written stays so, and every save would repeat it.
-        if (Data.ReplacedCopyProblem is { } copy && copy != _copyProblem)
-            Engine.Log.Write($"Save file {Data.FileName} was written, but the file it replaced could not be kept ({OneLine(copy)})");
-        _copyProblem = Data.ReplacedCopyProblem;
         Data.KeepReplacedAs = null;
+    }
+
+    /// <summary>
+    /// Tells what the writer finished since the last call: every failure (a log line, the record counted as
+    /// changed, <see cref="OnSaveFinished"/>), a backup that could not be kept (logged once) and every
+    /// success. The game calls it once a frame; it costs nothing while no save is out.
+    /// </summary>
+    public static void ReportSaves()
+    {
+        var writes = Data?.Writes;
+        if (writes is null) return;
+        while (writes.Count > 0 && writes.Peek().Done)
+        {
+            var job = writes.Dequeue();
+            if (job.Superseded) continue;
+            if (job.Error is { } error)
+            {
+                // A newer save holds all this one held; only the newest failing leaves memory ahead of the file.
+                if (writes.Count == 0) Failed(error);
+                else ReportFailure(error);
+                continue;
+            }
+            // Said once: a backup that cannot be written stays so, and every save would repeat it.
+            if (job.CopyProblem is { } copy && copy != _copyProblem)
+                Engine.Log.Write($"Save file {Data!.FileName} was written, but the file it replaced could not be kept ({OneLine(copy)})");
+            _copyProblem = job.CopyProblem;
+            OnSaveFinished?.Invoke(null);
+        }
+    }
+
+    /// <summary>Waits for every save handed to the writer, then reports them (<see cref="ReportSaves"/>).</summary>
+    public static void Flush()
+    {
+        SaveFileQueue.Flush();
+        ReportSaves();
+    }
+
+    private static void Failed(SaveFileException error)
+    {
+        // The file still holds an older save, so memory is ahead of it.
+        _dirty = true;
+        ReportFailure(error);
+    }
+
+    private static void ReportFailure(SaveFileException error)
+    {
+        Engine.Log.Write("Save failed: " + error.Message);
+        OnSaveFinished?.Invoke(error);
     }
 
     /// <summary>

@@ -43,7 +43,12 @@ public static class SaveFileWriter
     /// <see cref="SaveFileException"/> (with the write error inside) when the file itself cannot be written;
     /// the file in place is then untouched.
     /// </summary>
-    public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? keepOldAs, out string? copyProblem)
+    public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? keepOldAs, out string? copyProblem) =>
+        WriteBytes(path, bytes, keepOldAs, out copyProblem, WrapSink, FlushFolder);
+
+    /// <summary>As above, with the test hooks taken when the save was asked for rather than when it runs.</summary>
+    internal static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? keepOldAs, out string? copyProblem,
+        Func<Stream, Stream>? wrapSink, Func<string, bool> flushFolder)
     {
         copyProblem = null;
         string temp = path + TempSuffix;
@@ -51,10 +56,10 @@ public static class SaveFileWriter
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(folder);
-            WriteFlushed(temp, bytes, WrapSink);
+            WriteFlushed(temp, bytes, wrapSink);
             if (keepOldAs is not null && File.Exists(path)) copyProblem = TryCopy(path, keepOldAs);
             File.Move(temp, path, overwrite: true);
-            FlushFolder(folder);
+            flushFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -117,21 +117,22 @@ public class SyncDataBase
     /// <summary>Where a save copies the file it replaces: the backup, unless the manager knows that file is damaged.</summary>
     internal string? KeepReplacedAs;
 
-    /// <summary>Why the last save could not copy the file it replaced, or null.</summary>
-    internal string? ReplacedCopyProblem { get; private set; }
-
     /// <summary>Why the last load had to give up the fields after the item bank, or null when they read.</summary>
     internal string? DamagedTail { get; private protected set; }
 
-    /// <summary>Writes the record safely to its file (see <see cref="SaveFileWriter"/>).</summary>
+    /// <summary>Saves handed to the writer and not yet reported, oldest first (main thread only).</summary>
+    internal readonly Queue<SaveJob> Writes = new();
+
+    /// <summary>
+    /// Takes the record's bytes now and hands them to the background writer, which puts them safely in its
+    /// file (see <see cref="SaveFileWriter"/>, <see cref="SaveFileQueue"/>); the manager reports how it went.
+    /// </summary>
     protected void WriteToDataFolder()
     {
-        string path = FilePath;
-        string backup = path + SaveFileWriter.BackupSuffix;
-        bool first = KeepReplacedAs is null && !File.Exists(path);
-        SaveFileWriter.WriteBytes(path, SaveFileWriter.Encode(Save), KeepReplacedAs ?? backup, out var problem);
-        // A backup left from before the player removed the save belongs to the old game.
-        if (first && File.Exists(backup)) problem ??= SaveFileWriter.TryCopy(path, backup);
-        ReplacedCopyProblem = problem;
+        var job = new SaveJob(FilePath, SaveFileWriter.Encode(Save), KeepReplacedAs);
+        // The writer keeps it until a write has put a new file in place.
+        KeepReplacedAs = null;
+        Writes.Enqueue(job);
+        SaveFileQueue.Enqueue(job);
     }
 }

@@ -9,6 +9,8 @@ public readonly record struct SavedProgress(int Best, int Coins, int Car)
     /// <summary>The file's values (a fresh start's when there is no file); null when it cannot be read whole.</summary>
     public static SavedProgress? Read(string dataFolder)
     {
+        // A save still with the writer is read as written, not half-way.
+        SaveFileQueue.Flush();
         var record = new DrovanSyncDatabase();
         var path = Path.Combine(dataFolder, record.FileName);
         try

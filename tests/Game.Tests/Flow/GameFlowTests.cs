@@ -93,7 +93,7 @@ public class GameFlowTests
 
         // Quit from the pause menu's confirmation: nothing is saved.
         g.H.StepFrames(20);
-        var before = File.ReadAllBytes(Path.Combine(g.Folder, "persistent.bin"));
+        var before = g.SaveFileBytes;
         g.H.Press(Key.Escape);
         g.H.Step();
         g.UntilShown(MENU_ID.PAUSE_MENU);
@@ -102,6 +102,6 @@ public class GameFlowTests
         g.Click(BUTTON_ID.YES);
         Assert.Equal(Game.STATE.QUITTING, g.State);
         Assert.True(g.App.QuitRequested);
-        Assert.Equal(before, File.ReadAllBytes(Path.Combine(g.Folder, "persistent.bin")));
+        Assert.Equal(before, g.SaveFileBytes);
     }
 }

@@ -169,6 +169,7 @@ public class GameRulesTests
         File.WriteAllText(blocker, "a file where the folder should be");
         Engine.Paths = new AppPaths(Path.Combine(blocker, "data"), good.ConfigFolder);
         g.DieAndWait();
+        g.SavesWritten();
         Assert.Equal(1, g.Analytics.Events.Count(e => e.Name == "game_over"));
         Assert.Single(g.H.Log.Lines, l => l.StartsWith("Save failed"));
         Assert.NotNull(g.Game._notice!.Shown);
@@ -243,6 +244,7 @@ public class GameRulesTests
         Engine.Paths = new AppPaths(Path.Combine(blocker, "data"), Engine.Paths.ConfigFolder);
         g.UntilShown(MENU_ID.GAME_OVER_MENU);
         g.Click(BUTTON_ID.CAR_3);
+        g.SavesWritten();
         Assert.Equal(Game.STATE.CLEARING_PATH, g.State);
         Assert.Equal(2, g.Data.SelectedCar);
         Assert.Equal("The new car may not be kept: the save file could not be written.", g.Game._notice!.Shown);

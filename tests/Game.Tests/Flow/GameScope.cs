@@ -61,6 +61,23 @@ public sealed class GameScope : IDisposable
     /// <summary>Steps until the menu is fully shown.</summary>
     public void UntilShown(MENU_ID id) => H.StepUntil(() => Menu(id).IsVisible(), 2000);
 
+    /// <summary>The writer finishes the saves it holds and the next frame reports them, as a later frame of the game would.</summary>
+    public void SavesWritten()
+    {
+        SaveFileQueue.Flush();
+        H.Step();
+    }
+
+    /// <summary>The save file's bytes once the writer has put down all it was handed.</summary>
+    public byte[] SaveFileBytes
+    {
+        get
+        {
+            SaveFileQueue.Flush();
+            return File.ReadAllBytes(Path.Combine(Folder, "persistent.bin"));
+        }
+    }
+
     /// <summary>The save file as it is on disk.</summary>
     public SavedProgress Saved => SavedProgress.Read(Folder) ?? throw new Xunit.Sdk.XunitException("no readable save");
 

@@ -17,6 +17,20 @@ public class SaveRecoveryTests
         return DrovanPersistenceManager.Data;
     }
 
+    /// <summary>Saves and waits for the writer, as the game's next frames would; the one report's error, or null.</summary>
+    private static SaveFileException? SaveAndReport(bool incrementTag)
+    {
+        DrovanPersistenceManager.Flush();
+        var reports = new List<SaveFileException?>();
+        DrovanPersistenceManager.OnSaveFinished += reports.Add;
+        DrovanPersistenceManager.Save(incrementTag);
+        // The save took the hooks along with its bytes.
+        SaveFileWriter.WrapSink = null;
+        DrovanPersistenceManager.Flush();
+        DrovanPersistenceManager.OnSaveFinished -= reports.Add;
+        return Assert.Single(reports);
+    }
+
     private static string Damaged(SaveTestFolder folder, string name = "persistent.bin") =>
         Assert.Single(folder.FileNames(), n => n.StartsWith(name + ".damaged-", StringComparison.Ordinal))!;
 
@@ -32,7 +46,7 @@ public class SaveRecoveryTests
         DrovanPersistenceManager.AddBlocks(5);
         DrovanPersistenceManager.Save(true);
         Assert.Equal(["persistent.bin", "persistent.bin.bak"], folder.FileNames());
-        Assert.Equal(first, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(first, folder.BackupBytes);
         Assert.Equal(40, SaveBytes.Load(folder.FileBytes).Blocks);
     }
 
@@ -42,9 +56,10 @@ public class SaveRecoveryTests
         using var folder = new SaveTestFolder();
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.Flush();
         DrovanPersistenceManager.UnlockItem("car", deferSave: false);
         byte[] old = folder.FileBytes;
-        byte[] oldBackup = File.ReadAllBytes(folder.BackupPath);
+        byte[] oldBackup = folder.BackupBytes;
         int length = -1;
 
         for (int budget = 0; ; budget++)
@@ -53,8 +68,7 @@ public class SaveRecoveryTests
             record.Items.UnLock("truck-" + new string('x', 40));
             DrovanPersistenceManager.AddBlocks(1000);
             SaveFileWriter.WrapSink = file => new CutShortStream(file, budget);
-            var error = Record.Exception(() => DrovanPersistenceManager.Save(true));
-            SaveFileWriter.WrapSink = null;
+            var error = SaveAndReport(true);
             bool dirty = PersistenceManager<DrovanSyncDatabase>.IsDirty;
 
             var loaded = Restart();
@@ -64,7 +78,7 @@ public class SaveRecoveryTests
                 Assert.Equal(1035, loaded.Blocks);
                 Assert.Equal(3L, loaded.SaveTag);
                 Assert.False(loaded.Items.IsItemLocked("car"));
-                Assert.Equal(old, File.ReadAllBytes(folder.BackupPath));
+                Assert.Equal(old, folder.BackupBytes);
                 length = folder.FileBytes.Length;
                 break;
             }
@@ -72,7 +86,7 @@ public class SaveRecoveryTests
             Assert.IsType<IOException>(error.InnerException);
             Assert.True(dirty);
             Assert.Equal(old, folder.FileBytes);
-            Assert.Equal(oldBackup, File.ReadAllBytes(folder.BackupPath));
+            Assert.Equal(oldBackup, folder.BackupBytes);
             Assert.Equal(["persistent.bin", "persistent.bin.bak"], folder.FileNames());
             Assert.Equal((35, 2L, false), (loaded.Blocks, loaded.SaveTag, loaded.Items.IsItemLocked("car")));
         }
@@ -90,8 +104,9 @@ public class SaveRecoveryTests
 
         // A file where the folder should be: the folder cannot be made.
         Engine.Paths = new AppPaths(Path.Combine(folder.FilePath, "data"), folder.Folder);
-        var error = Assert.Throws<SaveFileException>(() => DrovanPersistenceManager.Save(true));
-        Assert.NotNull(error.InnerException);
+        var error = SaveAndReport(true);
+        Assert.NotNull(error?.InnerException);
+        Assert.Single(Engine.Log.Lines, l => l == "Save failed: " + error!.Message);
         Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
         Assert.Equal(2, Engine.Log.Count("SAVE"));
 
@@ -109,6 +124,8 @@ public class SaveRecoveryTests
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.AddBlocks(100);
         DrovanPersistenceManager.Save(true);
+        // A run lies between two saves: the first is on disk before the second is asked for.
+        DrovanPersistenceManager.Flush();
         DrovanPersistenceManager.AddBlocks(100);
         DrovanPersistenceManager.Save(true);
         byte[] damaged = folder.FileBytes[..20];
@@ -127,7 +144,7 @@ public class SaveRecoveryTests
         // and the next save does not turn the damaged file into the backup.
         Assert.Equal(135, Restart().Blocks);
         DrovanPersistenceManager.Save(true);
-        Assert.Equal(135, SaveBytes.Load(File.ReadAllBytes(folder.BackupPath)).Blocks);
+        Assert.Equal(135, SaveBytes.Load(folder.BackupBytes).Blocks);
         Assert.Equal(135, Restart().Blocks);
     }
 
@@ -137,11 +154,13 @@ public class SaveRecoveryTests
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.AddBlocks(100);
         DrovanPersistenceManager.Save(true);
+        // A run lies between two saves: the first is on disk before the second is asked for.
+        DrovanPersistenceManager.Flush();
         DrovanPersistenceManager.AddBlocks(100);
         Data.SetHighScore(0, 250);
         Data.SelectedCar = 2;
         DrovanPersistenceManager.Save(true);
-        return (folder.FileBytes, File.ReadAllBytes(folder.BackupPath));
+        return (folder.FileBytes, folder.BackupBytes);
     }
 
     [Fact]
@@ -163,10 +182,10 @@ public class SaveRecoveryTests
         var record = Restart();
         Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
         DrovanPersistenceManager.Save(true);
-        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(backup, folder.BackupBytes);
         Assert.Equal(135, Restart().Blocks);
         DrovanPersistenceManager.Save(true);
-        Assert.Equal(135, SaveBytes.Load(File.ReadAllBytes(folder.BackupPath)).Blocks);
+        Assert.Equal(135, SaveBytes.Load(folder.BackupBytes).Blocks);
     }
 
     [Fact]
@@ -180,12 +199,12 @@ public class SaveRecoveryTests
         Assert.Equal((35, 0L, 0, 0), (record.Blocks, record.SaveTag, record.HighScore[0], record.SelectedCar));
         Assert.Contains(Engine.Log.Lines, l => l == "Save file persistent.bin is missing; starting a new game although persistent.bin.bak exists (it stays until the next save)");
         Assert.Equal(["persistent.bin.bak"], folder.FileNames());
-        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(backup, folder.BackupBytes);
         Assert.Equal(35, Restart().Blocks);
 
         // The first save of the new game leaves no trace of the old one behind.
         DrovanPersistenceManager.Save(true);
-        Assert.Equal(folder.FileBytes, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(folder.FileBytes, folder.BackupBytes);
         folder.WriteFile([1, 2, 3]);
         Assert.Equal((35, 1L), (Restart().Blocks, Data.SaveTag));
 
@@ -222,14 +241,14 @@ public class SaveRecoveryTests
         Assert.Contains("the next save keeps persistent.bin.bak", line);
 
         DrovanPersistenceManager.Save(true);
-        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(backup, folder.BackupBytes);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder))));
         Assert.Equal(235, SaveBytes.Load(folder.FileBytes).Blocks);
 
         // Once written whole, the file is an ordinary save again and the one after rotates it as usual.
         byte[] whole = folder.FileBytes;
         DrovanPersistenceManager.Save(true);
-        Assert.Equal(whole, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(whole, folder.BackupBytes);
     }
 
     [Fact]
@@ -260,13 +279,13 @@ public class SaveRecoveryTests
         }
         Assert.Equal(["persistent.bin", "persistent.bin.bak"], names);
         Assert.Equal(file, folder.FileBytes);
-        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(backup, folder.BackupBytes);
 
         // Readable again: the save goes ahead and what was in place becomes the backup.
         DrovanPersistenceManager.SaveIfDirty(true);
         Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
         Assert.Equal(140, SaveBytes.Load(folder.FileBytes).Blocks);
-        Assert.Equal(file, File.ReadAllBytes(folder.BackupPath));
+        Assert.Equal(file, folder.BackupBytes);
     }
 
     [Theory]
@@ -285,6 +304,8 @@ public class SaveRecoveryTests
             DrovanPersistenceManager.AddBlocks(1);
             DrovanPersistenceManager.Save(true);
         }
+        // What the writer did is reported on the frames after.
+        DrovanPersistenceManager.Flush();
         Assert.Single(Engine.Log.Lines, l => l.Contains("is a folder", StringComparison.Ordinal) || l.Contains("could not be kept", StringComparison.Ordinal));
         Assert.DoesNotContain(Engine.Log.Lines, l => l.Contains("missing", StringComparison.Ordinal));
         Assert.True(Directory.Exists(Path.Combine(folder.Folder, folderName)));
@@ -321,6 +342,8 @@ public class SaveRecoveryTests
         using var folder = new SaveTestFolder();
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.Save(true);
+        // What a crash in an earlier process left behind; no write is running now.
+        DrovanPersistenceManager.Flush();
         File.WriteAllBytes(folder.FilePath + ".tmp", [0xDE, 0xAD]);
 
         Assert.Equal(1L, Restart().SaveTag);
@@ -339,7 +362,9 @@ public class SaveRecoveryTests
         SaveFileWriter.FlushFolder = f => { flushes.Add((f, Directory.GetFiles(f), FolderSync.Flush(f))); return true; };
         DrovanPersistenceManager.Load();
         DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.Flush();
         DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.Flush();
         Assert.True(File.Exists(Path.Combine(nested, "persistent.bin")));
 
         // Each save flushes the folder once its new file has taken the old one's place.

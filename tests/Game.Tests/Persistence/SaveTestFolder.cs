@@ -30,13 +30,24 @@ public sealed class SaveTestFolder : IDisposable
 
     public string BackupPath => FilePath + ".bak";
 
-    public byte[] FileBytes => File.ReadAllBytes(FilePath);
+    /// <summary>The file's bytes once every save handed to the writer is on disk, as any reader waits.</summary>
+    public byte[] FileBytes => Read(FilePath);
+
+    /// <summary>The backup's bytes, read as <see cref="FileBytes"/>.</summary>
+    public byte[] BackupBytes => Read(BackupPath);
+
+    private static byte[] Read(string path)
+    {
+        SaveFileQueue.Flush();
+        return File.ReadAllBytes(path);
+    }
 
     public void WriteFile(byte[] bytes) => File.WriteAllBytes(FilePath, bytes);
 
     /// <summary>Names of every file in the folder, sorted.</summary>
     public string[] FileNames()
     {
+        SaveFileQueue.Flush();
         var names = Directory.GetFiles(Folder).Select(Path.GetFileName).ToArray();
         Array.Sort(names, StringComparer.Ordinal);
         return names!;
@@ -45,6 +56,7 @@ public sealed class SaveTestFolder : IDisposable
     /// <summary>Empties the folder and resets the manager, as a fresh process would find things.</summary>
     public void Clear()
     {
+        SaveFileQueue.Flush();
         foreach (var file in Directory.GetFiles(Folder)) File.Delete(file);
         PersistenceManager<DrovanSyncDatabase>.ResetStatics();
     }

@@ -111,12 +111,15 @@ public class ComponentFaultTests
 
         h.Step();
         Assert.True(h.Scene.FaultedThisFrame);
+        // Whatever was handed to the writer is on disk before the folder is looked at.
+        SaveFileQueue.Flush();
         Assert.False(File.Exists(folder.File("persistent.bin")));
         Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
         Assert.Contains(h.Log.Lines, l => l == "Save file persistent.bin not written: a component failed in this frame");
 
         h.Step();
         Assert.False(h.Scene.FaultedThisFrame);
+        SaveFileQueue.Flush();
         Assert.Equal(37, SaveBytes.Load(File.ReadAllBytes(folder.File("persistent.bin"))).Blocks);
         PersistenceManager<DrovanSyncDatabase>.ResetStatics();
     }
