@@ -9,7 +9,7 @@ namespace Drovan.Bench;
 /// on a real data folder whose writes are flushed to disk. <see cref="SaveAndWaitForDisk"/> is what the
 /// writer then spends off the main thread (and what the exit waits for).
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn, MaxColumn]
 public class SaveFrameBenchmark
 {
     private string _folder = "";

@@ -131,6 +131,8 @@ public class GameFuzzTests
                     Assert.True(g.App.QuitRequested, "the game says it quits but asked nothing of the application");
                     counts["quits confirmed"]++;
                     carried ??= Path.Combine(Path.GetTempPath(), "drovan-fuzz-" + Guid.NewGuid().ToString("N"));
+                    // As the program's exit does: the saves still with the writer reach the disk first.
+                    DrovanPersistenceManager.Flush();
                     CopyFiles(g.Folder, carried);
                     g.Dispose();
                     g = null;
