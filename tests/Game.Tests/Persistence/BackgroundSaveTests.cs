@@ -198,6 +198,32 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_gives_way_to_a_newer_one_hands_on_where_the_file_it_replaces_was_to_go()
+    {
+        byte[] before = _folder.FileBytes;
+        File.WriteAllBytes(_folder.BackupPath, [1, 2, 3]);
+        string aside = _folder.FilePath + ".damaged-test";
+        // Another file's write keeps the writer busy while both saves of this file wait.
+        HoldNextWrite();
+        var holder = new SaveJob(Path.Combine(_folder.Folder, "other.bin"), [9], keepAs: null);
+        SaveFileWriter.WrapSink = null;
+        SaveFileQueue.Enqueue(holder);
+        UntilWriting();
+        var keeping = new SaveJob(_folder.FilePath, [7], aside);
+        var newest = new SaveJob(_folder.FilePath, [8], keepAs: null);
+        SaveFileQueue.Enqueue(keeping);
+        SaveFileQueue.Enqueue(newest);
+        _gate.Set();
+        SaveFileQueue.Flush();
+
+        Assert.Equal((true, false), (keeping.Superseded, newest.Superseded));
+        Assert.Null(newest.Error);
+        Assert.Equal([8], _folder.FileBytes);
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        Assert.Equal([1, 2, 3], _folder.BackupBytes);
+    }
+
+    [Fact]
     public void Loading_waits_for_the_writer_and_reads_the_newest_save()
     {
         HoldNextWrite();
