@@ -202,9 +202,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         Assert.True(_window.Ready, "no window");
         var ui = _window.Ui!;
         var scene = new Scene("Frames");
-        var hud = scene.CreateNode("Hud");
-        hud.AddComponent<Canvas>();
-        hud.AddComponent<CanvasScaler>();
+        var hud = Hud(scene);
         for (int i = 0; i < 12; i++)
         {
             var node = scene.CreateNode("Label" + i, hud);
@@ -240,6 +238,54 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Frames_of_a_label_whose_count_changes_every_frame_draw_it_without_allocating()
+    {
+        Assert.True(_window.Ready, "no window");
+        var ui = _window.Ui!;
+        var scene = new Scene("Count");
+        var hud = Hud(scene);
+        var node = scene.CreateNode("Distance", hud);
+        node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20, -20), new Vec2(600, 120));
+        var label = node.AddComponent<Label>();
+        label.Shadow = true;
+        scene.Step(1f / 60f);
+        long metres = 1000;
+
+        void Frame()
+        {
+            label.SetNumber(metres++, "hi: ", "m");
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            ui.DrawScreen(scene, Window.Width, Window.Height);
+            Raylib.EndDrawing();
+        }
+        for (int i = 0; i < 5; i++) Frame();
+
+        long allocated = Drovan.Tests.SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 60; i++) Frame();
+        });
+        Assert.Equal(0, allocated);
+
+        // A count drawn from characters looks as the same text drawn from a string.
+        label.SetNumber(8, "hi: ");
+        var drawn = Draw(scene);
+        label.Text = "hi: 8";
+        var written = Draw(scene);
+        Assert.True(Enumerable.Range(0, drawn.Width * drawn.Height).Count(i => drawn.Rgba[i * 4] > 128) > 100, "the count should leave ink");
+        Assert.Equal(written.Rgba, drawn.Rgba);
+    }
+
+    /// <summary>A screen canvas scaled as the game's are, for labels to sit on.</summary>
+    private static SceneNode Hud(Scene scene)
+    {
+        var hud = scene.CreateNode("Hud");
+        hud.AddComponent<Canvas>();
+        hud.AddComponent<CanvasScaler>();
+        return hud;
     }
 
     /// <summary>A Gothic letter: in no font the game ships.</summary>

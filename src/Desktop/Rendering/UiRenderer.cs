@@ -236,12 +236,12 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawLabel(Label label, bool world)
     {
-        if (label.Text.Length == 0) return;
+        if (label.Chars.Length == 0) return;
         var atlas = AtlasFor(label.Font);
         if (atlas is null) return;
         if (!_runs.TryGetValue(label, out var run)) _runs[label] = run = new TextRun();
         var rect = label.Rect;
-        if (!ReferenceEquals(run.Text, label.Text)) Prepare(atlas, label.Text);
+        if (!run.HasTextOf(label)) Prepare(atlas, label.Chars);
         run.Update(label, rect.LocalRect.Size, atlas);
         if (run.Count == 0) return;
         atlas.Flush();
@@ -276,7 +276,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Rasterises a new text's characters (the batch is drawn first: the atlas's texture may be replaced).</summary>
-    private void Prepare(GlyphAtlas atlas, string text)
+    private void Prepare(GlyphAtlas atlas, ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
         {

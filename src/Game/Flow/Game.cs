@@ -1,4 +1,3 @@
-using System.Globalization;
 using Drovan.Platform;
 using Quendral.Persistence;
 using Quendral.UI.Menu;
@@ -122,7 +121,7 @@ public class Game : Component, IRunTally
         if (_gold is not null && gold != _shownGold)
         {
             _shownGold = gold;
-            _gold.Text = gold.ToString(CultureInfo.InvariantCulture);
+            _gold.SetNumber(gold);
         }
         int balance = DrovanPersistenceManager.Data?.Blocks ?? gold;
         if (_lastGold != 0)
@@ -139,11 +138,11 @@ public class Game : Component, IRunTally
     public void SetScore()
     {
         int distance = (int)(_scoreManager?.Distance ?? 0f);
-        // The label's text is made only when the whole metres change.
+        // The label is written only when the whole metres change, into its own characters (no string a metre).
         if (_score is not null && distance != _shownDistance)
         {
             _shownDistance = distance;
-            _score.Text = distance.ToString(CultureInfo.InvariantCulture);
+            _score.SetNumber(distance);
         }
         _scoreManager?.UpdateUI();
     }
@@ -152,7 +151,7 @@ public class Game : Component, IRunTally
     {
         if (_hiScore is null) return;
         var data = DrovanPersistenceManager.Data;
-        _hiScore.Text = "hi: " + (data?.HighScore.Length > 0 ? data.HighScore[0] : 0).ToString(CultureInfo.InvariantCulture);
+        _hiScore.SetNumber(data?.HighScore.Length > 0 ? data.HighScore[0] : 0, "hi: ");
     }
 
     public void StartGame()
