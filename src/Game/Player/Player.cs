@@ -132,8 +132,8 @@ public class Player : Component
                 DrovanPersistenceManager.AddBlocks(10);
                 if (_scoreManager is not null) _scoreManager.CoinsThisSession += 10;
                 ScoreManager.ShowGoldMessage(ScoreManager.BUNDLE_FLOATERS, Node.Position);
-                // The bundle's volume sits on a child of the bundle: the whole bundle goes.
-                other.Node.Parent?.Destroy();
+                // The bundle's volume sits on a child of the bundle: the whole bundle goes (a pooled one until its next pass).
+                if (other.Node.Parent is { } bundle) Restock.Take(bundle);
                 break;
             case TriggerLayer.Coin:
                 Coin();
