@@ -279,6 +279,53 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         Assert.Equal(written.Rgba, drawn.Rgba);
     }
 
+    [Fact]
+    public void A_smooth_texture_first_drawn_mid_run_shows_its_picture_and_its_upload_costs_no_garbage()
+    {
+        Assert.True(_window.Ready, "no window");
+        using var gpu = new GpuResources();
+        using var ui = new UiRenderer(gpu);
+        var scene = new Scene("Pictures");
+        var hud = Hud(scene);
+        var node = scene.CreateNode("Picture", hud);
+        node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(100, -100), new Vec2(300, 300));
+        var image = node.AddComponent<UiImage>();
+        Texture Solid(Color32 colour)
+        {
+            var t = new Texture("solid", 256, 256);
+            Array.Fill(t.Pixels, colour);
+            return t;
+        }
+        PngImage Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            ui.DrawScreen(scene, Window.Width, Window.Height);
+            Rlgl.DrawRenderBatchActive();
+            var picture = ReadScreen();
+            Raylib.EndDrawing();
+            return picture;
+        }
+        image.Texture = Solid(new Color32(200, 30, 30));
+        scene.Step(1f / 60f);
+        Frame();
+
+        // A second picture of the same size: its mip levels go through the memory the first one left.
+        var green = Solid(new Color32(30, 200, 30));
+        image.Texture = green;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        ui.DrawScreen(scene, Window.Width, Window.Height);
+        Raylib.EndDrawing();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var shown = Frame();
+        var (r, g, b) = shown[250, 250];
+        Assert.InRange(g, 190, 210);
+        Assert.InRange(r, 20, 40);
+        Assert.InRange(b, 20, 40);
+    }
+
     /// <summary>A screen canvas scaled as the game's are, for labels to sit on.</summary>
     private static SceneNode Hud(Scene scene)
     {

@@ -19,7 +19,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Shader _world;
     private readonly int _worldViewProj, _worldSdf, _worldCamera, _worldFogColor, _worldFogRange;
     private readonly GpuResources _gpu;
-    private readonly Texture2D _white;
+    private readonly bool _ownGpu;
     private readonly Dictionary<FontAsset, GlyphAtlas?> _atlases = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Label, TextRun> _runs = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<int> _drawn = new();
@@ -35,7 +35,13 @@ public sealed class UiRenderer : IDisposable
 
     private enum Mode { None, Quads, ScreenText, World, WorldText }
 
-    public UiRenderer()
+    /// <summary>A renderer with GPU copies of its own.</summary>
+    public UiRenderer() : this(new GpuResources(), own: true) { }
+
+    /// <summary>A renderer that shares the world's GPU copies (a texture on a mesh and on a board is uploaded once); they stay the world's to free.</summary>
+    public UiRenderer(GpuResources gpu) : this(gpu, own: false) { }
+
+    private UiRenderer(GpuResources gpu, bool own)
     {
         // No vertex stage given: raylib's own (the batch's pixel space).
         _text = Raylib.LoadShaderFromMemory(null, UiShaders.TextFragment);
@@ -47,10 +53,8 @@ public sealed class UiRenderer : IDisposable
         _worldCamera = Raylib.GetShaderLocation(_world, "uCameraPos");
         _worldFogColor = Raylib.GetShaderLocation(_world, "uFogColor");
         _worldFogRange = Raylib.GetShaderLocation(_world, "uFogRange");
-        _gpu = new GpuResources();
-        var image = Raylib.GenImageColor(1, 1, Color.White);
-        _white = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        _gpu = gpu;
+        _ownGpu = own;
     }
 
     /// <summary>Every character the UI was asked to draw so far.</summary>
@@ -206,7 +210,7 @@ public sealed class UiRenderer : IDisposable
         if (color.A == 0) return;
         var rect = image.DrawRectIn(image.Rect.ScreenRect);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
-        var texture = image.Texture is { } t ? _gpu.TextureFor(t) : _white;
+        var texture = image.Texture is { } t ? _gpu.TextureFor(t) : _gpu.White;
         var uv = image.Texture is null ? new UiRect(0f, 0f, 1f, 1f) : image.UvRect;
         SetMode(world ? Mode.World : Mode.Quads);
         Rlgl.SetTexture(texture.Id);
@@ -358,8 +362,7 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var atlas in _atlases.Values) atlas?.Dispose();
         _atlases.Clear();
-        _gpu.Dispose();
-        Raylib.UnloadTexture(_white);
+        if (_ownGpu) _gpu.Dispose();
         Raylib.UnloadShader(_text);
         Raylib.UnloadShader(_world);
     }

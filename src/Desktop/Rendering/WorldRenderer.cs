@@ -31,7 +31,7 @@ public sealed class WorldRenderer : IDisposable
         _cameras = Walk.Track<PCamera>();
         var bend = new RoadBendMath();
         _clearIndex = Profile.Register("clear");
-        AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend));
+        AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend, Gpu));
         // A multisampled target cannot take a copy of the sky's picture: it gets a quad instead.
         AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
         AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared));
@@ -43,6 +43,9 @@ public sealed class WorldRenderer : IDisposable
     }
 
     public FrameProfile Profile { get; } = new();
+
+    /// <summary>The GPU copies of meshes and textures, for every pass and the interface (<see cref="UiRenderer(GpuResources)"/>).</summary>
+    public GpuResources Gpu { get; } = new();
 
     public AntiAliasing AntiAliasing { get; }
 
@@ -123,5 +126,6 @@ public sealed class WorldRenderer : IDisposable
     {
         foreach (var (_, pass, _) in _passes) (pass as IDisposable)?.Dispose();
         _edgeFilter?.Dispose();
+        Gpu.Dispose();
     }
 }
