@@ -20,6 +20,7 @@ public static class DesktopHost
 
     public static int Run(string[] args)
     {
+        StartupClock.Mark("main");
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -34,48 +35,69 @@ public static class DesktopHost
 
         if (options.Headless) return HeadlessHost.Run(options);
 
+        StartupJit.Begin();
+
         // Before the session opens: a start that fails here keeps the last good run's log.
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-        using var session = GameSession.Open(options, Console.Out, Console.Error);
-        if (session is null) return 2;
-
-        var stats = new FrameStats();
+        StartupClock.Mark("probe");
+        var opening = GameSession.Prepare(options, Console.Out, Console.Error);
+        if (opening is null) return 2;
+        StartupClock.Mark("services");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
+        // The scene is built beside the window, the shaders and the sound device, and the fonts are made on
+        // workers: the start waits for the longest of these, not for their sum.
+        var building = SceneBuilder.Start(opening);
+        var font = new FontSlot(FontBook.Begin());
+        var glyphs = GlyphAtlas.Begin(FontBook.PathOf(FontAsset.Default!));
         // Multisampling is the window's own: it is asked for before the window exists.
         var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
         var window = DesktopWindow.Open(options, PlayerSettings.Current, multisample);
-        if (window is null)
+        StartupClock.Mark("window");
+        var audio = new AudioOutput();
+        WorldRenderer? renderer = null;
+        UiRenderer? ui = null;
+        string? failed = window is null ? NoWindow : null;
+        if (window is not null)
         {
-            Console.Error.WriteLine(NoWindow);
+            try
+            {
+                renderer = new WorldRenderer(font, antiAliasing);
+                ui = new UiRenderer(renderer.Gpu);
+                ui.Preload(FontAsset.Default!, glyphs);
+                renderer.WarmUp();
+            }
+            catch (InvalidOperationException e)
+            {
+                failed = "Drovan: " + e.Message;
+            }
+            StartupClock.Mark("renderer");
+            audio.OpenDevice();
+            StartupClock.Mark("audio");
+        }
+        // Waited for even when the start failed, so that the session's log is closed whole.
+        using var session = building.Finish();
+        StartupClock.Mark("scene");
+        if (failed is not null || window is null || renderer is null || ui is null)
+        {
+            Console.Error.WriteLine(failed);
+            renderer?.Dispose();
+            font.Dispose();
+            audio.Dispose();
+            if (window is not null) Raylib.CloseWindow();
             return 1;
         }
         // Escape belongs to the game (pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var pacer = new FramePacer();
         var notice = new LinkNotice(session.Scene);
+        var stats = new FrameStats();
 
-        var audio = new AudioOutput();
-        audio.Open();
-        var font = FontBook.Load();
-        WorldRenderer renderer;
-        UiRenderer ui;
-        try
-        {
-            renderer = new WorldRenderer(font, antiAliasing);
-            ui = new UiRenderer(renderer.Gpu);
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine("Drovan: " + e.Message);
-            audio.Dispose();
-            Raylib.CloseWindow();
-            return 1;
-        }
+        audio.Attach();
         renderer.AddUi(ui);
         var input = new InputFeeder();
 
@@ -128,6 +150,7 @@ public static class DesktopHost
             FocusPause.Update(scene, Engine.Input, focused);
             window.UpdateCursor(inRun, delta);
             session.Step(options.FixedStep ?? delta);
+            if (session.Frames == 1) StartupClock.Mark("step");
             window.Follow(PlayerSettings.Current);
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
@@ -151,6 +174,7 @@ public static class DesktopHost
             long work = Stopwatch.GetTimestamp() - start;
             renderer.Present(countedFrame: session.Frames > FrameStats.WarmUpFrames);
             stats.FrameDrawn(work);
+            if (session.Frames == 1) { StartupClock.Mark("drawn"); Engine.Log.Write(StartupClock.Summary()); }
         }
 
         if (options.Screenshot is { } last && !captured)
@@ -165,9 +189,9 @@ public static class DesktopHost
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
         Engine.Log.Write(ui.Summary());
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         ui.Dispose();
         renderer.Dispose();
+        font.Dispose();
         ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

@@ -52,7 +52,14 @@ public sealed class GameSession : IDisposable
     /// input script or the trace file cannot be used.
     /// </summary>
     /// <param name="console">Where the log's lines are echoed besides the log file.</param>
-    public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error)
+    public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error) =>
+        Prepare(options, console, error)?.Build();
+
+    /// <summary>
+    /// The first half of <see cref="Open"/>: the services, the settings and the log. The scene is built by
+    /// <see cref="Opening.Build"/>, which touches neither the window nor the graphics, so the window may open meanwhile.
+    /// </summary>
+    public static Opening? Prepare(DesktopOptions options, TextWriter console, TextWriter error)
     {
         Engine.Reset(options.Seed ?? Environment.TickCount);
         // Every line reaches the console from the first one, and the log file once it is open.
@@ -105,8 +112,45 @@ public sealed class GameSession : IDisposable
         // As if the player had picked it: shown at once and kept for the next start.
         if (options.Language is { } language) Texts.CurrentLanguage = language;
 
+        return new Opening(options, console, logFile, traceFile, script, scene => sceneRef = scene);
+    }
+
+    /// <summary>A session whose services are up and whose scene is still to be built.</summary>
+    public sealed class Opening
+    {
+        private readonly DesktopOptions _options;
+        private readonly TextWriter _console;
+        private readonly StreamWriter? _logFile, _traceFile;
+        private readonly ScriptedInput? _script;
+        private readonly Action<Scene> _built;
+
+        internal Opening(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Action<Scene> built)
+        {
+            _options = options;
+            _console = console;
+            _logFile = logFile;
+            _traceFile = traceFile;
+            _script = script;
+            _built = built;
+        }
+
+        public GameSession Build()
+        {
+            var scene = BuildScene(_options);
+            _built(scene);
+            var fpsNode = scene.CreateNode("FPS");
+            var fpsText = fpsNode.AddComponent<WorldText>();
+            // Shown in the corner by the window (F3), not in the world.
+            fpsText.Enabled = false;
+            fpsNode.AddComponent<FPS>().DebugText = fpsText;
+            return new GameSession(_options, _console, _logFile, _traceFile, _script, scene, fpsText);
+        }
+    }
+
+    private static Scene BuildScene(DesktopOptions options)
+    {
         // One broken component is logged and switched off; it does not end the player's game.
-        var scene = sceneRef = new Scene("Main") { ContainFaults = true };
+        var scene = new Scene("Main") { ContainFaults = true };
         var obstacles = options.Obstacles is { } names ? StarterSets.Find(names) : null;
         // The game itself, unless a developer's view of one part is asked for.
         bool developerView = options.Demo || obstacles is not null || options.ShowMenu is not null || options.ShowAdvert;
@@ -121,12 +165,7 @@ public sealed class GameSession : IDisposable
         }
         if (options.ShowMenu is { } menu) MenuPreview.Add(scene, menu);
         if (options.ShowAdvert) scene.CreateNode("AdvertPreview").AddComponent<AdvertPreview>();
-        var fpsNode = scene.CreateNode("FPS");
-        var fpsText = fpsNode.AddComponent<WorldText>();
-        // Shown in the corner by the window (F3), not in the world.
-        fpsText.Enabled = false;
-        fpsNode.AddComponent<FPS>().DebugText = fpsText;
-        return new GameSession(options, console, logFile, traceFile, script, scene, fpsText);
+        return scene;
     }
 
     /// <summary>Adds the input from outside the player (script, bot) for the frame about to be stepped.</summary>

@@ -16,6 +16,8 @@ public sealed class Captures : IDisposable
         Folder = Directory.CreateTempSubdirectory("drovan-desktop-tests-").FullName;
         try
         {
+            // The very first frame, which makes the sky's picture and the edge filter's target.
+            First = Capture("first.png", "--frames", "1");
             Early = Capture("early.png", "--frames", "40");
             // The same frame twice: with the multisampling the reference pictures were first drawn with, and with the default filter.
             Late = Capture("late.png", "--frames", "130", "--antialiasing", "msaa");
@@ -31,6 +33,8 @@ public sealed class Captures : IDisposable
     }
 
     public string Folder { get; }
+
+    public (ProgramRun Run, PngImage Image) First { get; }
 
     public (ProgramRun Run, PngImage Image) Early { get; }
 

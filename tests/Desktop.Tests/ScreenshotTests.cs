@@ -17,7 +17,7 @@ public class ScreenshotTests : IClassFixture<Captures>
     [Fact]
     public void A_screenshot_is_a_picture_not_a_blank()
     {
-        foreach (var image in new[] { _c.Early.Image, _c.Large.Image })
+        foreach (var image in new[] { _c.First.Image, _c.Early.Image, _c.Large.Image })
         {
             var colours = new HashSet<int>();
             for (int y = 0; y < image.Height; y += 3)
@@ -40,7 +40,7 @@ public class ScreenshotTests : IClassFixture<Captures>
         double x0, double x1, double y0, double y1, double atLeast, double atMost)
     {
         Func<byte, byte, byte, bool> test = kind == "sky" ? IsSky : IsAsphalt;
-        foreach (var image in new[] { _c.Early.Image, _c.Late.Image, _c.Large.Image })
+        foreach (var image in new[] { _c.First.Image, _c.Early.Image, _c.Late.Image, _c.Large.Image })
         {
             double share = Fraction(image, x0, x1, y0, y1, test);
             Assert.True(share >= atLeast && share <= atMost, $"{kind} covers {share:P0} of {where} of a {image.Width}x{image.Height} capture");

@@ -2,7 +2,8 @@
 # Frame rate, frame profile and start-up time of the real program under a virtual screen (Xvfb + Mesa's
 # software OpenGL), at 960x540 and 1920x1080: the default start and, when the program has it, a run with
 # --autoplay. Per size and scene it prints the median FPS, the 99th-percentile frame time, the time to the
-# first frame, draw calls, triangles and state changes per frame and the bytes allocated per frame; then,
+# first frame (and where the start's time went), draw calls, triangles and state changes per frame and the
+# bytes allocated per frame; then,
 # from a second run that waits for the driver after every pass, the time of each pass.
 # Measures only; nothing is asserted. llvmpipe uses every core unless told: compare with LP_NUM_THREADS=8.
 #   tools/desktop/measure.sh [frames]
@@ -44,8 +45,10 @@ for size in 960x540 1920x1080; do
     median=$(sed -n 's/^Frame time: median [0-9.]* ms (\([0-9.]*\) FPS).*/\1/p' <<<"$out" | head -1)
     p99=$(sed -n 's/.*99th percentile \([0-9.]*\) ms.*/\1/p' <<<"$out" | head -1)
     counts=$(sed -n 's/^Per frame: \(.*\) over .*/\1/p' <<<"$out" | head -1)
+    start=$(sed -n 's/^Start: //p' <<<"$out" | head -1)
     printf '%-9s %-8s median %s FPS (mean %s), p99 %s ms, first frame %s ms, %s, %s B allocated per frame\n' \
       "$size" "$scene" "${median:-?}" "${mean:-?}" "${p99:-?}" "${first:-?}" "${counts:-? draw calls}" "${bytes:-?}"
+    [ -n "$start" ] && echo "          start (ms since the process began): $start"
     passes=$(run --size "$size" --profile "${extra[@]}" | sed -n 's/^Passes (each waited for): //p' | head -1)
     [ -n "$passes" ] && echo "          passes: $passes"
   done

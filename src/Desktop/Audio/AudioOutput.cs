@@ -31,6 +31,13 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
 
     public void Open()
     {
+        OpenDevice();
+        Attach();
+    }
+
+    /// <summary>The device alone (a desktop's sound server can take a while): the engine hears nothing of it yet.</summary>
+    public void OpenDevice()
+    {
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)
@@ -39,7 +46,12 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        Engine.Audio.Backend = this;
+    }
+
+    /// <summary>Makes this the engine's sound output, once the scene that plays through it is built.</summary>
+    public void Attach()
+    {
+        if (Ready) Engine.Audio.Backend = this;
     }
 
     public void SetListenerVolume(float volume)

@@ -11,3 +11,10 @@ public interface IRenderPass
 
     void Draw(FrameView view, FrameProfile profile);
 }
+
+/// <summary>A pass whose shaders a software driver compiles on first use: drawn once, off screen, before the first frame.</summary>
+public interface IWarmUp
+{
+    /// <param name="offScreen">The world is drawn into an off-screen picture (the edge filter's), not into the window.</param>
+    void WarmUp(bool offScreen);
+}

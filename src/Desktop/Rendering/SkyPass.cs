@@ -11,7 +11,7 @@ namespace Drovan.Desktop.Rendering;
 /// stands, so it is drawn once into a texture and copied from there every frame; it is drawn again only
 /// when one of those changes (a turn or zoom of the view, a resized window).
 /// </summary>
-public sealed class SkyPass : IRenderPass, IDisposable
+public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
 {
     private readonly Shader _sky;
     private readonly Shader _copy;
@@ -88,15 +88,51 @@ public sealed class SkyPass : IRenderPass, IDisposable
         return copied;
     }
 
+    /// <summary>
+    /// Draws the sky once into a one-pixel picture and copies that as the frames do, so that a software driver
+    /// has the sky's shader and its copying ready (it makes both on first use, some 25 ms) before the first frame.
+    /// </summary>
+    public void WarmUp(bool offScreen)
+    {
+        // Any view and colours will do (the scene that sets them may still be being built); the quad covers
+        // the whole view, so the one pixel is shaded whatever the viewport.
+        var pixel = Raylib.LoadRenderTexture(1, 1);
+        var copy = Raylib.LoadRenderTexture(1, 1);
+        Shade(new SkyKey(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, Vector2.One, Vector3.UnitY,
+            default, default, default, Vector3.UnitY, Vector2.One), pixel.Id);
+        if (_copyByDriver)
+        {
+            // Into a picture like the one the frames copy into; the window's pixel is cleared by the first frame.
+            Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, pixel.Id);
+            Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, offScreen ? copy.Id : 0);
+            GlNative.Blit(1, 1);
+            Rlgl.BindFramebuffer(GlNative.Framebuffer, 0);
+        }
+        Raylib.UnloadRenderTexture(copy);
+        Raylib.UnloadRenderTexture(pixel);
+    }
+
     private void Redraw(in SkyKey key, FrameProfile profile)
     {
         if (_cache.Id == 0 || _cache.Texture.Width != key.Width || _cache.Texture.Height != key.Height)
         {
+            // Making a target leaves the window's framebuffer bound: the world of this frame would go to the
+            // window and the edge filter would then cover it with an empty picture (a blank first frame, and
+            // one at every resize).
+            uint drawing = Rlgl.GetActiveFramebuffer();
             if (_cache.Id != 0) Raylib.UnloadRenderTexture(_cache);
             _cache = Raylib.LoadRenderTexture(key.Width, key.Height);
+            if (drawing != 0) Rlgl.EnableFramebuffer(drawing);
         }
         _cached = key;
         Redraws++;
+        Shade(key, _cache.Id);
+        profile.Draw(2);
+        profile.StateChange(3);
+    }
+
+    private void Shade(in SkyKey key, uint target)
+    {
         SetVec2(_sky, _resolution, new Vector2(key.Width, key.Height));
         SetVec3(_sky, _forward, key.Forward);
         SetVec3(_sky, _right, key.Right);
@@ -111,15 +147,13 @@ public sealed class SkyPass : IRenderPass, IDisposable
         // Into the cache and back to whatever was being drawn into (the window or the world's picture), same size.
         Rlgl.DrawRenderBatchActive();
         uint previous = Rlgl.GetActiveFramebuffer();
-        Rlgl.EnableFramebuffer(_cache.Id);
+        Rlgl.EnableFramebuffer(target);
         Raylib.BeginShaderMode(_sky);
         Raylib.DrawRectangle(0, 0, key.Width, key.Height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         if (previous == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(previous);
-        profile.Draw(2);
-        profile.StateChange(3);
     }
 
     public void Dispose()

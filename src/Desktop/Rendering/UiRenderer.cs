@@ -21,6 +21,7 @@ public sealed class UiRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly bool _ownGpu;
     private readonly Dictionary<FontAsset, GlyphAtlas?> _atlases = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontAsset, Task<GlyphAtlas?>> _loading = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Label, TextRun> _runs = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<int> _drawn = new();
     private readonly List<PCanvas> _canvases = new();
@@ -339,21 +340,19 @@ public sealed class UiRenderer : IDisposable
         else Raylib.EndShaderMode();
     }
 
+    /// <summary>Takes the atlas of a font being made since before the window opened (see <see cref="GlyphAtlas.Begin"/>).</summary>
+    public void Preload(FontAsset asset, Task<GlyphAtlas?> loading)
+    {
+        if (!_atlases.ContainsKey(asset)) _loading[asset] = loading;
+    }
+
     private GlyphAtlas? AtlasFor(FontHandle? handle)
     {
         var asset = FontAsset.For(handle);
         if (asset is null) return null;
         if (_atlases.TryGetValue(asset, out var atlas)) return atlas;
-        var path = FontBook.PathOf(asset);
-        try
-        {
-            atlas = new GlyphAtlas(File.ReadAllBytes(path), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Engine.Log.Write("UI font missing or unreadable: " + path + " (" + e.Message + "); its labels are not drawn");
-            atlas = null;
-        }
+        if (!_loading.Remove(asset, out var loading)) loading = GlyphAtlas.Begin(FontBook.PathOf(asset));
+        atlas = loading.GetAwaiter().GetResult();
         _atlases[asset] = atlas;
         return atlas;
     }
@@ -362,6 +361,9 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var atlas in _atlases.Values) atlas?.Dispose();
         _atlases.Clear();
+        // Never drawn with: nothing of them is on the graphics card.
+        foreach (var loading in _loading.Values) loading.Wait();
+        _loading.Clear();
         if (_ownGpu) _gpu.Dispose();
         Raylib.UnloadShader(_text);
         Raylib.UnloadShader(_world);

@@ -1,3 +1,4 @@
+using Drovan.Desktop.Text;
 using System.Numerics;
 using Drovan.Platform;
 using Raylib_cs;
@@ -23,7 +24,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly EdgeFilter? _edgeFilter;
 
     /// <param name="antiAliasing">With <see cref="AntiAliasing.Multisample"/> the window must have been made multisampled.</param>
-    public WorldRenderer(Font font, AntiAliasing antiAliasing = AntiAliasingSetting.Default)
+    public WorldRenderer(FontSlot font, AntiAliasing antiAliasing = AntiAliasingSetting.Default)
     {
         AntiAliasing = antiAliasing;
         if (antiAliasing == AntiAliasing.EdgeFilter) _edgeFilter = new EdgeFilter();
@@ -68,6 +69,12 @@ public sealed class WorldRenderer : IDisposable
         int at = _passes.Count;
         while (at > 0 && _passes[at - 1].Stage > stage) at--;
         _passes.Insert(at, (stage, pass, Profile.Register(pass.Name)));
+    }
+
+    /// <summary>Has the driver compile the passes' shaders now, while the start waits for something else anyway.</summary>
+    public void WarmUp()
+    {
+        foreach (var (_, pass, _) in _passes) (pass as IWarmUp)?.WarmUp(offScreen: _edgeFilter is not null);
     }
 
     /// <summary>Draws one frame of the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>

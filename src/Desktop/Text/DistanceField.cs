@@ -16,10 +16,11 @@ public static class DistanceField
 
     private const float Far = 1e20f;
 
-    // Reused from glyph to glyph (the UI draws on one thread), so a new glyph costs no garbage once they are big enough.
-    private static float[] _inside = Array.Empty<float>(), _outside = Array.Empty<float>();
-    private static float[] _f = Array.Empty<float>(), _d = Array.Empty<float>(), _z = Array.Empty<float>();
-    private static int[] _v = Array.Empty<int>();
+    // Reused from glyph to glyph, so a new glyph costs no garbage once they are big enough; one set per thread,
+    // since a batch of glyphs is made on several.
+    [ThreadStatic] private static float[]? _inside, _outside;
+    [ThreadStatic] private static float[]? _f, _d, _z;
+    [ThreadStatic] private static int[]? _v;
 
     /// <summary>The size of the field of a coverage bitmap of <paramref name="width"/> × <paramref name="height"/>: shrunk by <see cref="Oversample"/> (rounded up), plus <see cref="Spread"/> on every side.</summary>
     public static (int Width, int Height) SizeFor(int width, int height) =>
@@ -40,12 +41,12 @@ public static class DistanceField
         int pad = Spread * Oversample;
         int gw = width + 2 * pad, gh = height + 2 * pad;
         int cells = gw * gh, longest = Math.Max(gw, gh);
-        if (_inside.Length < cells)
+        if (_inside is null || _outside is null || _inside.Length < cells)
         {
             _inside = new float[cells];
             _outside = new float[cells];
         }
-        if (_f.Length < longest)
+        if (_f is null || _d is null || _v is null || _z is null || _f.Length < longest)
         {
             _f = new float[longest];
             _d = new float[longest];
@@ -54,6 +55,8 @@ public static class DistanceField
         }
         var inside = _inside;
         var outside = _outside;
+        float[] f = _f, d = _d, z = _z;
+        int[] v = _v;
         for (int y = 0; y < gh; y++)
             for (int x = 0; x < gw; x++)
             {
@@ -63,8 +66,8 @@ public static class DistanceField
                 outside[y * gw + x] = filled ? 0f : Far;
                 inside[y * gw + x] = filled ? Far : 0f;
             }
-        Transform(outside, gw, gh, _f, _d, _v, _z);
-        Transform(inside, gw, gh, _f, _d, _v, _z);
+        Transform(outside, gw, gh, f, d, v, z);
+        Transform(inside, gw, gh, f, d, v, z);
 
         var (outWidth, outHeight) = SizeFor(width, height);
         for (int y = 0; y < outHeight; y++)

@@ -55,15 +55,36 @@ public static class FontBook
         return list;
     }
 
+    /// <summary>Padding around each glyph in the atlas, as the window library's own font loader leaves it.</summary>
+    private const int Padding = 4;
+
+    /// <summary>The default font rasterised into an atlas image, not yet on the graphics card.</summary>
+    public sealed unsafe class Pixels
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Raylib_cs.Image Atlas;
+        internal int Count;
+    }
+
+    /// <summary>Rasterises the default font on a worker; the window takes it with <see cref="Load(Task{Pixels})"/>.</summary>
+    public static Task<Pixels?> Begin() => Task.Run(Rasterise);
+
     /// <summary>Loads the default font; falls back to raylib's own font (ASCII) with a log line when the file is missing or damaged.</summary>
-    public static Font Load()
+    public static Font Load() => Upload(Rasterise());
+
+    /// <summary>The font rasterised by <see cref="Begin"/>, put on the graphics card (this needs the window's thread).</summary>
+    public static Font Load(Task<Pixels?> rasterising) => Upload(rasterising.GetAwaiter().GetResult());
+
+    /// <summary>The CPU half of loading: any thread. Null (logged) when the file is missing or damaged.</summary>
+    public static unsafe Pixels? Rasterise()
     {
         var asset = FontAsset.Default!;
         var path = PathOf(asset);
         if (!File.Exists(path))
         {
             Engine.Log.Write("Font missing: " + path);
-            return Raylib.GetFontDefault();
+            return null;
         }
         var bytes = File.ReadAllBytes(path);
         FontCoverage coverage;
@@ -74,10 +95,48 @@ public static class FontBook
         catch (InvalidDataException e)
         {
             Engine.Log.Write(e.Message + "; drawing with the built-in font");
-            return Raylib.GetFontDefault();
+            return null;
         }
         var codepoints = Codepoints(coverage);
-        var font = Raylib.LoadFontFromMemory(".otf", bytes, AtlasSize, codepoints, codepoints.Length);
+        var pixels = new Pixels { Count = codepoints.Length };
+        fixed (byte* file = bytes)
+        fixed (int* cps = codepoints)
+            pixels.Glyphs = Raylib.LoadFontData(file, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (pixels.Glyphs is null)
+        {
+            Engine.Log.Write("Font unreadable: " + path + "; drawing with the built-in font");
+            return null;
+        }
+        Rectangle* recs = null;
+        pixels.Atlas = Raylib.GenImageFontAtlas(pixels.Glyphs, &recs, pixels.Count, AtlasSize, Padding, 0);
+        pixels.Recs = recs;
+        return pixels;
+    }
+
+    /// <summary>Frees an atlas that was never uploaded.</summary>
+    public static unsafe void Free(Pixels pixels)
+    {
+        Raylib.UnloadImage(pixels.Atlas);
+        Raylib.UnloadFontData(pixels.Glyphs, pixels.Count);
+        Raylib.MemFree(pixels.Recs);
+        pixels.Glyphs = null;
+        pixels.Recs = null;
+    }
+
+    /// <summary>The GPU half: the atlas becomes a mipmapped texture and the image is freed.</summary>
+    private static unsafe Font Upload(Pixels? pixels)
+    {
+        if (pixels is null) return Raylib.GetFontDefault();
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = pixels.Count,
+            GlyphPadding = Padding,
+            Glyphs = pixels.Glyphs,
+            Recs = pixels.Recs,
+            Texture = Raylib.LoadTextureFromImage(pixels.Atlas),
+        };
+        Raylib.UnloadImage(pixels.Atlas);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

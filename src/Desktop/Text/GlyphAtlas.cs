@@ -36,10 +36,33 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         Metrics = FontMetrics.Read(fontFile, name);
         Size = StartSize;
         _pixels = new byte[Size * Size];
-        Texture = Upload(_pixels, Size);
+        // Put on the graphics card by the first Flush, so that an atlas may be made on any thread.
+        _dirty = true;
         // Digits come and go in running counts: made up front, they never cost a frame mid-run.
         Prepare("0123456789:+-.,m");
     }
+
+    /// <summary>The letters most screens start with, besides the digits: made by <see cref="Begin"/> before the first frame asks.</summary>
+    public const string StartCharacters = " !\"%'()*,-./0123456789:;?ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
+
+    /// <summary>
+    /// Makes the atlas of a font file with <see cref="StartCharacters"/> on a worker (no graphics calls until
+    /// <see cref="Flush"/>); the task's result is null, with a log line, when the file is missing or damaged.
+    /// </summary>
+    public static Task<GlyphAtlas?> Begin(string path) => Task.Run(() =>
+    {
+        try
+        {
+            var atlas = new GlyphAtlas(File.ReadAllBytes(path), path);
+            atlas.Prepare(StartCharacters);
+            return atlas;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Engine.Log.Write("UI font missing or unreadable: " + path + " (" + e.Message + "); its labels are not drawn");
+            return null;
+        }
+    });
 
     public FontMetrics Metrics { get; }
 
@@ -90,6 +113,11 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     {
         if (!_dirty) return;
         _dirty = false;
+        if (Texture.Id == 0)
+        {
+            Texture = Upload(_pixels, Size);
+            return;
+        }
         fixed (byte* p = _pixels) Raylib.UpdateTexture(Texture, p);
     }
 
@@ -105,25 +133,27 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         if (_wanted.Count == 0) return;
         var codepoints = _wanted.ToArray();
         _wanted.Clear();
-        const int big = BaseSize * DistanceField.Oversample;
-        GlyphInfo* infos;
-        // Plain coverage bitmaps at four times the size; the distance fields are made from them here.
-        fixed (byte* file = _file)
-        fixed (int* cps = codepoints)
-            infos = Raylib.LoadFontData(file, _file.Length, big, cps, codepoints.Length, FontType.Default);
-        if (infos is null)
-        {
-            Engine.Log.Write("UI font: could not rasterise " + codepoints.Length + " glyphs");
-            return;
-        }
-        const float shrink = 1f / DistanceField.Oversample;
+        if (codepoints.Length >= ParallelFrom) RasteriseInParallel(codepoints);
+        else RasteriseHere(codepoints);
+        _dirty = true;
+    }
+
+    // A language's first screen needs dozens of glyphs at once: spread over the cores, they cost a few
+    // milliseconds instead of a few dozen. A glyph or two mid-run is made in place, without garbage.
+    private const int ParallelFrom = 6;
+
+    private readonly record struct Baked(byte[]? Field, int Width, int Height, float OffsetX, float OffsetY, float Advance);
+
+    private void RasteriseHere(int[] codepoints)
+    {
+        var infos = LoadCoverage(codepoints, 0, codepoints.Length);
+        if (infos is null) return;
         for (int i = 0; i < codepoints.Length; i++)
         {
             var info = infos[i];
             var image = info.Image;
-            float advance = info.AdvanceX * shrink;
-            // A space (or any glyph without ink) only moves the pen.
-            if (image.Data is null || image.Width <= 0 || image.Height <= 0 || codepoints[i] == ' ')
+            float advance = info.AdvanceX * Shrink;
+            if (!HasInk(info, codepoints[i]))
             {
                 _glyphs[codepoints[i]] = new Glyph(0, 0, 0, 0, 0f, 0f, advance);
                 continue;
@@ -131,11 +161,67 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
             var (w, h) = DistanceField.SizeFor(image.Width, image.Height);
             var (x, y) = Place(w, h);
             DistanceField.Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, _pixels.AsSpan(y * Size + x), Size);
-            _glyphs[codepoints[i]] = new Glyph(x, y, w, h, info.OffsetX * shrink - DistanceField.Spread, info.OffsetY * shrink - DistanceField.Spread, advance);
+            _glyphs[codepoints[i]] = new Glyph(x, y, w, h, info.OffsetX * Shrink - DistanceField.Spread, info.OffsetY * Shrink - DistanceField.Spread, advance);
         }
         Raylib.UnloadFontData(infos, codepoints.Length);
-        _dirty = true;
     }
+
+    private void RasteriseInParallel(int[] codepoints)
+    {
+        var baked = new Baked?[codepoints.Length];
+        int chunks = Math.Clamp(Environment.ProcessorCount, 1, codepoints.Length / 2);
+        Parallel.For(0, chunks, c =>
+        {
+            int from = codepoints.Length * c / chunks, to = codepoints.Length * (c + 1) / chunks;
+            var infos = LoadCoverage(codepoints, from, to - from);
+            if (infos is null) return;
+            for (int i = from; i < to; i++)
+            {
+                var info = infos[i - from];
+                var image = info.Image;
+                float advance = info.AdvanceX * Shrink;
+                if (!HasInk(info, codepoints[i]))
+                {
+                    baked[i] = new Baked(null, 0, 0, 0f, 0f, advance);
+                    continue;
+                }
+                var field = DistanceField.FromCoverage(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height, out int w, out int h);
+                baked[i] = new Baked(field, w, h, info.OffsetX * Shrink - DistanceField.Spread, info.OffsetY * Shrink - DistanceField.Spread, advance);
+            }
+            Raylib.UnloadFontData(infos, to - from);
+        });
+        // Placed in the order asked for, so the atlas comes out the same as when made one by one.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            if (baked[i] is not { } b) continue;
+            if (b.Field is null)
+            {
+                _glyphs[codepoints[i]] = new Glyph(0, 0, 0, 0, 0f, 0f, b.Advance);
+                continue;
+            }
+            var (x, y) = Place(b.Width, b.Height);
+            for (int row = 0; row < b.Height; row++) b.Field.AsSpan(row * b.Width, b.Width).CopyTo(_pixels.AsSpan((y + row) * Size + x));
+            _glyphs[codepoints[i]] = new Glyph(x, y, b.Width, b.Height, b.OffsetX, b.OffsetY, b.Advance);
+        }
+    }
+
+    private const float Shrink = 1f / DistanceField.Oversample;
+
+    /// <summary>Plain coverage bitmaps at four times the size of <paramref name="count"/> characters; null (logged) when the font library fails.</summary>
+    private GlyphInfo* LoadCoverage(int[] codepoints, int from, int count)
+    {
+        const int big = BaseSize * DistanceField.Oversample;
+        GlyphInfo* infos;
+        fixed (byte* file = _file)
+        fixed (int* cps = codepoints)
+            infos = Raylib.LoadFontData(file, _file.Length, big, cps + from, count, FontType.Default);
+        if (infos is null) Engine.Log.Write("UI font: could not rasterise " + count + " glyphs");
+        return infos;
+    }
+
+    /// <summary>A space (or any glyph without ink) only moves the pen.</summary>
+    private static bool HasInk(GlyphInfo info, int codepoint) =>
+        info.Image.Data is not null && info.Image.Width > 0 && info.Image.Height > 0 && codepoint != ' ';
 
     /// <summary>A free spot of <paramref name="w"/> × <paramref name="h"/> pixels: along the current row, then a new row, then a bigger texture.</summary>
     private (int X, int Y) Place(int w, int h)
@@ -169,9 +255,11 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
         _penY = Size;
         _rowHeight = 0;
         _pixels = pixels;
-        Raylib.UnloadTexture(Texture);
+        // Made again at the new size by the next Flush.
+        if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+        Texture = default;
         Size = size;
-        Texture = Upload(_pixels, Size);
+        _dirty = true;
         Engine.Log.Write($"UI font: glyph atlas grown to {size} px for {_glyphs.Count} glyphs");
     }
 

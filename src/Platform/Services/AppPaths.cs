@@ -37,6 +37,16 @@ public sealed class AppPaths
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Drovan");
     }
 
+    /// <summary>Where files go that may be lost at any time and only make the game faster (the start's compile list).</summary>
+    public static string DefaultCacheFolder()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            return Path.Combine(XdgOr("XDG_CACHE_HOME", ".cache"), AppFolderName);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Home(), "Library", "Caches", "Drovan");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Drovan", "Cache");
+    }
+
     /// <summary>Makes sure a folder exists and returns it.</summary>
     public static string Ensure(string folder)
     {

@@ -5,6 +5,8 @@ public sealed class DebugLog
 {
     private readonly List<string> _lines;
     private readonly int _keep;
+    // Start-up work and the music run on workers and may write while the frame loop does.
+    private readonly Lock _gate = new();
 
     // Room for every kept line from the start: a line written mid-run (a coin's "Dirtied") never grows the list.
     public DebugLog(int keep = 10_000)
@@ -20,13 +22,16 @@ public sealed class DebugLog
 
     public void Write(string line)
     {
-        if (_lines.Count >= _keep) _lines.RemoveRange(0, _keep / 2);
-        _lines.Add(line);
-        if (Echo is { } echo)
+        lock (_gate)
         {
-            try { echo.WriteLine(line); echo.Flush(); }
-            catch (IOException) { Echo = null; }
-            catch (ObjectDisposedException) { Echo = null; }
+            if (_lines.Count >= _keep) _lines.RemoveRange(0, _keep / 2);
+            _lines.Add(line);
+            if (Echo is { } echo)
+            {
+                try { echo.WriteLine(line); echo.Flush(); }
+                catch (IOException) { Echo = null; }
+                catch (ObjectDisposedException) { Echo = null; }
+            }
         }
     }
 

@@ -8,7 +8,16 @@ namespace Velkarn;
 /// </summary>
 public sealed class IconPainter
 {
+    /// <summary>
+    /// Signed distance in pixels, negative inside. It may underestimate but never grows faster than one per
+    /// pixel (every shape and combination here keeps that), which lets a fill skip whole tiles.
+    /// </summary>
     public delegate float Shape(float x, float y);
+
+    private const int Tile = 8;
+
+    // From a tile's centre to its farthest pixel centre, plus the half pixel over which edges are smoothed.
+    private static readonly float TileReach = MathF.Sqrt(2f) * (Tile - 1) / 2f + 0.5f;
 
     private readonly Texture _texture;
 
@@ -30,14 +39,29 @@ public sealed class IconPainter
     public IconPainter Fill(Shape shape, Color32 colour)
     {
         var t = _texture;
-        for (int y = 0; y < t.Height; y++)
-        for (int x = 0; x < t.Width; x++)
-        {
-            float coverage = Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
-            if (coverage <= 0f) continue;
-            t[x, y] = Over(t[x, y], colour, coverage * colour.A / 255f);
-        }
+        for (int ty = 0; ty < t.Height; ty += Tile) FillRow(t, shape, colour, ty);
         return this;
+    }
+
+    // Tile by tile: the distance at a tile's centre tells whether the shape can reach into it at all, or
+    // covers all of it, so most pixels of a small shape on a big picture are never asked about.
+    private static void FillRow(Texture t, Shape shape, Color32 colour, int ty)
+    {
+        int y1 = Math.Min(ty + Tile, t.Height);
+        for (int tx = 0; tx < t.Width; tx += Tile)
+        {
+            int x1 = Math.Min(tx + Tile, t.Width);
+            float centre = shape((tx + x1) * 0.5f, (ty + y1) * 0.5f);
+            if (centre >= TileReach) continue;
+            bool full = centre <= -TileReach;
+            for (int y = ty; y < y1; y++)
+            for (int x = tx; x < x1; x++)
+            {
+                float coverage = full ? 1f : Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
+                if (coverage <= 0f) continue;
+                t[x, y] = Over(t[x, y], colour, coverage * colour.A / 255f);
+            }
+        }
     }
 
     private static Color32 Over(Color32 under, Color32 over, float a)

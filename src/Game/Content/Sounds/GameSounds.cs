@@ -47,28 +47,31 @@ public static class GameSounds
         if (_effects is null) Build();
     }
 
-    /// <summary>Makes every clip (again) and measures how long that takes.</summary>
+    // In sound-number order, then the three loops. Each maker is independent of the others.
+    private static readonly Func<float[]>[] Makers =
+    {
+        Click, CoinChime, PropThud, Explosion, FenceCrack, BarrelKnock, Skid, LaunchWhoosh,
+        () => Woosh(0.5f, 350f, 1900f, 500f, 0.45f, 11),
+        () => Woosh(0.42f, 2600f, 2600f, 320f, 0.2f, 12),
+        DoubleWoosh, GameOverJingle,
+        EngineLoop, GrindLoop, SquealLoop,
+    };
+
+    private const int EffectCount = (int)SOUND_ID.GAME_OVER + 1;
+
+    /// <summary>Makes every clip (again), side by side on the machine's cores, and measures how long that takes.</summary>
     public static void Build()
     {
         long start = Stopwatch.GetTimestamp();
-        _effects = new[]
-        {
-            Clip(SOUND_ID.BUTTON_CLICK, Click()),
-            Clip(SOUND_ID.COIN_PICKUP, CoinChime()),
-            Clip(SOUND_ID.PROP_HIT, PropThud()),
-            Clip(SOUND_ID.PLAYER_EXPLODE, Explosion()),
-            Clip(SOUND_ID.DROVAN_FENCE_BREAK, FenceCrack()),
-            Clip(SOUND_ID.BARREL_HIT, BarrelKnock()),
-            Clip(SOUND_ID.SKID_01, Skid()),
-            Clip(SOUND_ID.LAUNCH_CAR, LaunchWhoosh()),
-            Clip(SOUND_ID.WOOSH_01, Woosh(0.5f, 350f, 1900f, 500f, 0.45f, 11)),
-            Clip(SOUND_ID.WOOSH_02, Woosh(0.42f, 2600f, 2600f, 320f, 0.2f, 12)),
-            Clip(SOUND_ID.WOOSH_03, DoubleWoosh()),
-            Clip(SOUND_ID.GAME_OVER, GameOverJingle()),
-        };
-        _engineHum = new AudioClip("EngineHum", EngineLoop(), Rate);
-        _railGrind = new AudioClip("RailGrind", GrindLoop(), Rate);
-        _skidLoop = new AudioClip("SkidLoop", SquealLoop(), Rate);
+        // The start waits for these: made in parallel they cost the longest clip, not the sum.
+        var samples = new float[Makers.Length][];
+        Parallel.For(0, Makers.Length, i => samples[i] = Makers[i]());
+        var effects = new AudioClip[EffectCount];
+        for (int i = 0; i < effects.Length; i++) effects[i] = Clip((SOUND_ID)i, samples[i]);
+        _effects = effects;
+        _engineHum = new AudioClip("EngineHum", samples[EffectCount], Rate);
+        _railGrind = new AudioClip("RailGrind", samples[EffectCount + 1], Rate);
+        _skidLoop = new AudioClip("SkidLoop", samples[EffectCount + 2], Rate);
         BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
