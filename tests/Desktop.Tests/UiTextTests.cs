@@ -326,6 +326,31 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         Assert.InRange(b, 20, 40);
     }
 
+    [Fact]
+    public void Labels_made_and_destroyed_all_game_long_do_not_pile_up_in_the_layouts_kept()
+    {
+        Assert.True(_window.Ready, "no window");
+        using var ui = new UiRenderer();
+        var scene = new Scene("Floaters");
+        var hud = Hud(scene);
+        var kept = scene.CreateNode("Score", hud).AddComponent<Label>();
+        kept.Text = "12";
+        int most = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var floater = scene.CreateNode("Floater", hud).AddComponent<Label>();
+            floater.Text = "+1";
+            scene.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            ui.DrawScreen(scene, Window.Width, Window.Height);
+            Raylib.EndDrawing();
+            floater.Node.Destroy();
+            most = Math.Max(most, ui.TextRunCount);
+        }
+        scene.Step(1f / 60f);
+        Assert.InRange(most, 2, 130);
+    }
+
     /// <summary>A screen canvas scaled as the game's are, for labels to sit on.</summary>
     private static SceneNode Hud(Scene scene)
     {

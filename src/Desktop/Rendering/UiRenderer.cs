@@ -22,7 +22,8 @@ public sealed class UiRenderer : IDisposable
     private readonly bool _ownGpu;
     private readonly Dictionary<FontAsset, GlyphAtlas?> _atlases = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<FontAsset, Task<GlyphAtlas?>> _loading = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Label, TextRun> _runs = new(ReferenceEqualityComparer.Instance);
+    // Labels destroyed over the game are dropped from it in time.
+    private readonly ComponentCache<Label, TextRun> _runs = new();
     private readonly HashSet<int> _drawn = new();
     private readonly List<PCanvas> _canvases = new();
     private readonly List<PCanvas> _scratch = new();
@@ -57,6 +58,9 @@ public sealed class UiRenderer : IDisposable
         _gpu = gpu;
         _ownGpu = own;
     }
+
+    /// <summary>Labels whose layout is kept.</summary>
+    public int TextRunCount => _runs.Count;
 
     /// <summary>Every character the UI was asked to draw so far.</summary>
     public IReadOnlyCollection<int> DrawnCodepoints => _drawn;
@@ -244,7 +248,7 @@ public sealed class UiRenderer : IDisposable
         if (label.Chars.Length == 0) return;
         var atlas = AtlasFor(label.Font);
         if (atlas is null) return;
-        if (!_runs.TryGetValue(label, out var run)) _runs[label] = run = new TextRun();
+        if (!_runs.TryGetValue(label, out var run)) _runs.Add(label, run = new TextRun());
         var rect = label.Rect;
         if (!run.HasTextOf(label)) Prepare(atlas, label.Chars);
         run.Update(label, rect.LocalRect.Size, atlas);
