@@ -407,19 +407,11 @@ public class Game : Component, IRunTally
         if (!SaveProgress()) Tell("The new car may not be kept: the save file could not be written.");
     }
 
-    private bool GameOverMenuShown() => MenuOf(_gameOverMenuManager!, MENU_ID.GAME_OVER_MENU)?.IsVisible() == true;
+    private bool GameOverMenuShown() => _gameOverMenuManager!.Find(MENU_ID.GAME_OVER_MENU)?.IsVisible() == true;
 
     /// <summary>The settings screen over the pause menu takes Escape as its own back; the run stays paused behind it.</summary>
     private bool SettingsOverPause()
-        => MenuOf(_menuManager!, MENU_ID.SETTINGS_MENU) is { State: MenuBase.STATE.UNVEILING or MenuBase.STATE.SHOWING };
-
-    private static MenuBase? MenuOf(MenuManager manager, MENU_ID id)
-    {
-        var menus = manager._menus;
-        for (int i = 0; i < menus.Length; i++)
-            if (menus[i].ID == id) return menus[i];
-        return null;
-    }
+        => _menuManager!.Find(MENU_ID.SETTINGS_MENU) is { State: MenuBase.STATE.UNVEILING or MenuBase.STATE.SHOWING };
 
     /// <summary>Saves; a failure is told once, the game goes on and the record is written again at the next save point.</summary>
     private bool SaveProgress()
