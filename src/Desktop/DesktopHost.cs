@@ -48,7 +48,7 @@ public static class DesktopHost
         if (opening is null) return 2;
         StartupClock.Mark("services");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(Engine.Prefs);
+        var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(PlayerSettings.Current);
         // The scene is built beside the window, the shaders and the sound device, and the fonts are made on
         // workers: the start waits for the longest of these, not for their sum.
         var building = SceneBuilder.Start(opening);
@@ -99,6 +99,7 @@ public static class DesktopHost
 
         audio.Attach();
         renderer.AddUi(ui);
+        var antiAliasingRow = new AntiAliasingFollower(renderer, PlayerSettings.Current);
         var input = new InputFeeder();
 
         var scene = session.Scene;
@@ -152,6 +153,7 @@ public static class DesktopHost
             session.Step(options.FixedStep ?? delta);
             if (session.Frames == 1) StartupClock.Mark("step");
             window.Follow(PlayerSettings.Current);
+            antiAliasingRow.Follow(PlayerSettings.Current);
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
             // (redrawn now and then) while the game steps on at a walking pace.

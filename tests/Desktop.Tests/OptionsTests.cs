@@ -274,6 +274,9 @@ public class AntiAliasingSettingTests
     {
         var prefs = new Drovan.Platform.MemoryPreferenceStore();
         if (stored is { } v) prefs.SetInt(Rendering.AntiAliasingSetting.Key, v);
-        Assert.Equal(expected, Rendering.AntiAliasingSetting.Read(prefs));
+        var log = new Drovan.Platform.DebugLog();
+        Assert.Equal(expected, Rendering.AntiAliasingSetting.Read(Velkarn.Settings.PlayerSettings.Load(prefs, log)));
+        // A value that names no choice is mended with one line in the log, like every setting.
+        Assert.Equal(stored is 7 or -1 ? 1 : 0, log.Lines.Count);
     }
 }

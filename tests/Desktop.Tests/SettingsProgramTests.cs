@@ -129,4 +129,29 @@ public class SettingsProgramTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData("--windowed", "1", 960, 540)]
+    [InlineData("--fullscreen", "0", 1920, 1080)]
+    public void The_command_lines_window_stands_while_other_rows_of_the_settings_change(string option, string storedFull, int width, int height)
+    {
+        using var screen = new VirtualScreen();
+        var dir = Directory.CreateTempSubdirectory("drovan-override-").FullName;
+        try
+        {
+            var config = Path.Combine(dir, "config");
+            Directory.CreateDirectory(config);
+            File.WriteAllLines(Path.Combine(config, "preferences.txt"), new[] { "DROVAN_FULLSCREEN=" + storedFull });
+            var script = Path.Combine(dir, "click.txt");
+            File.WriteAllText(script, "60 click SET_VSYNC\n70 click SET_ANTI_ALIASING\n");
+            var (_, shot) = ProgramRun.Capture(screen.Display, dir, "shot.png", 1, "--frames", "90", "--show-menu", "settings", option, "--input", script);
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+            var stored = ReadPrefs(config);
+            Assert.Equal(("0", storedFull), (stored["DROVAN_VSYNC"], stored["DROVAN_FULLSCREEN"]));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using Velkarn.Settings;
+
 namespace Drovan.Desktop.Rendering;
 
 /// <summary>How the world's edges are smoothed; the player's choice, kept in the preference store.</summary>
@@ -16,22 +18,15 @@ public enum AntiAliasing
     Multisample = 2,
 }
 
-/// <summary>The player's anti-aliasing choice in the preference store.</summary>
+/// <summary>The player's anti-aliasing choice: the settings screen's row, kept in the preference store.</summary>
 public static class AntiAliasingSetting
 {
-    public const string Key = "DROVAN_ANTIALIASING";
+    public static readonly string Key = PlayerSettings.AntiAliasing.Key;
 
     public const AntiAliasing Default = AntiAliasing.EdgeFilter;
 
-    /// <summary>The stored choice; the default when nothing or nothing known is stored.</summary>
-    public static AntiAliasing Read(Drovan.Platform.IPreferenceStore prefs) =>
-        prefs.GetInt(Key, (int)Default) switch
-        {
-            0 => AntiAliasing.Off,
-            1 => AntiAliasing.EdgeFilter,
-            2 => AntiAliasing.Multisample,
-            _ => Default,
-        };
+    /// <summary>The stored choice (the settings mend a value that names none to the default when they load).</summary>
+    public static AntiAliasing Read(PlayerSettings settings) => (AntiAliasing)settings[PlayerSettings.AntiAliasing];
 
     /// <summary>Parses the command line's word for a choice: off, filter or msaa.</summary>
     public static AntiAliasing? Parse(string? word) => word switch
@@ -40,5 +35,13 @@ public static class AntiAliasingSetting
         "filter" => AntiAliasing.EdgeFilter,
         "msaa" => AntiAliasing.Multisample,
         _ => null,
+    };
+
+    /// <summary>The choice as the log says it.</summary>
+    public static string Describe(AntiAliasing mode) => mode switch
+    {
+        AntiAliasing.Off => "off",
+        AntiAliasing.EdgeFilter => "edge filter",
+        _ => "4x multisampling",
     };
 }

@@ -51,9 +51,16 @@ public sealed class EdgeFilter : IDisposable
         profile.StateChange(3);
     }
 
-    public void Dispose()
+    /// <summary>Lets the off-screen picture go while the filter is not used; the next <see cref="Begin"/> makes it again.</summary>
+    public void Release()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+
+    public void Dispose()
+    {
+        Release();
         Raylib.UnloadShader(_shader);
     }
 }

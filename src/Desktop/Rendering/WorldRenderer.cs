@@ -20,13 +20,16 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<PCamera> _cameras;
     private readonly FrameView _view = new();
     private readonly TextPainter _painter;
-    private readonly int _clearIndex, _filterIndex, _presentIndex;
-    private readonly EdgeFilter? _edgeFilter;
+    private readonly int _clearIndex, _presentIndex;
+    private int _filterIndex = -1;
+    private EdgeFilter? _edgeFilter;
+    private AntiAliasing _antiAliasing;
 
     /// <param name="antiAliasing">With <see cref="AntiAliasing.Multisample"/> the window must have been made multisampled.</param>
     public WorldRenderer(FontSlot font, AntiAliasing antiAliasing = AntiAliasingSetting.Default)
     {
-        AntiAliasing = antiAliasing;
+        WindowMultisampled = antiAliasing == AntiAliasing.Multisample;
+        _antiAliasing = antiAliasing;
         if (antiAliasing == AntiAliasing.EdgeFilter) _edgeFilter = new EdgeFilter();
         _painter = new TextPainter(font);
         _cameras = Walk.Track<PCamera>();
@@ -39,7 +42,7 @@ public sealed class WorldRenderer : IDisposable
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
         AddPass(RenderStage.Debug, Overlay);
-        _filterIndex = _edgeFilter is null ? -1 : Profile.Register("edge filter");
+        if (_edgeFilter is not null) _filterIndex = Profile.Register("edge filter");
         _presentIndex = Profile.Register("present");
     }
 
@@ -48,7 +51,30 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The GPU copies of meshes and textures, for every pass and the interface (<see cref="UiRenderer(GpuResources)"/>).</summary>
     public GpuResources Gpu { get; } = new();
 
-    public AntiAliasing AntiAliasing { get; }
+    /// <summary>How edges are smoothed now.</summary>
+    public AntiAliasing AntiAliasing => _antiAliasing;
+
+    /// <summary>The window was made with multisampling, which stays with it until it is made again.</summary>
+    public bool WindowMultisampled { get; }
+
+    /// <summary>
+    /// Smooths edges the <paramref name="chosen"/> way from the next frame on, as far as this window allows:
+    /// off and the edge filter switch at once; multisampling is the window's own, so a window made without it
+    /// smooths with the edge filter meanwhile, and one made with it keeps it. Returns the way now in use.
+    /// </summary>
+    public AntiAliasing Use(AntiAliasing chosen)
+    {
+        var mode = WindowMultisampled ? AntiAliasing.Multisample : chosen == AntiAliasing.Multisample ? AntiAliasing.EdgeFilter : chosen;
+        if (mode == AntiAliasing.EdgeFilter && _edgeFilter is null)
+        {
+            _edgeFilter = new EdgeFilter();
+            _filterIndex = Profile.Register("edge filter");
+        }
+        // Off lets the filter's window-sized picture go; its shader stays for a way back.
+        if (mode != AntiAliasing.EdgeFilter) _edgeFilter?.Release();
+        _antiAliasing = mode;
+        return mode;
+    }
 
     /// <summary>The scene walk that fills the passes' lists of components each frame.</summary>
     public SceneWalk Walk { get; } = new();
@@ -85,7 +111,8 @@ public sealed class WorldRenderer : IDisposable
         _view.Height = height;
         Profile.Begin(_clearIndex);
         // With the edge filter the world goes to an off-screen picture first; the screen stages draw after it.
-        _edgeFilter?.Begin(width, height);
+        var filter = _antiAliasing == AntiAliasing.EdgeFilter ? _edgeFilter : null;
+        filter?.Begin(width, height);
         Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -96,10 +123,10 @@ public sealed class WorldRenderer : IDisposable
             Run(RenderStage.Backdrop, RenderStage.WorldOverlay);
         }
         _view.ClearCamera();
-        if (_edgeFilter is not null)
+        if (filter is not null)
         {
             Profile.Begin(_filterIndex);
-            _edgeFilter.Resolve(Profile);
+            filter.Resolve(Profile);
             Profile.End(_filterIndex);
         }
         Run(RenderStage.Screen, RenderStage.Debug);

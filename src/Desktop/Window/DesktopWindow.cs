@@ -21,12 +21,13 @@ public sealed class DesktopWindow
     private Vector2 _lastMouse;
 
     private int _seenVersion;
-    private bool _vsync;
+    private bool _vsync, _seenFull;
 
     private DesktopWindow(PlayerSettings settings)
     {
         _settings = settings;
         _vsync = settings.IsOn(PlayerSettings.VSync);
+        _seenFull = settings.IsOn(PlayerSettings.FullScreen);
         // What the window opened with stands (--windowed may differ from the stored choice); later changes apply.
         _seenVersion = settings.Version;
     }
@@ -36,8 +37,13 @@ public sealed class DesktopWindow
     {
         if (settings.Version == _seenVersion && ReferenceEquals(settings, _settings)) return;
         _seenVersion = settings.Version;
+        // Only a change of the choice itself: --windowed or --fullscreen stands while other rows change.
         bool full = settings.IsOn(PlayerSettings.FullScreen);
-        if (full != FullScreen) ToggleFullScreen();
+        if (full != _seenFull)
+        {
+            _seenFull = full;
+            if (full != FullScreen) ToggleFullScreen();
+        }
         bool vsync = settings.IsOn(PlayerSettings.VSync);
         if (vsync == _vsync) return;
         _vsync = vsync;
@@ -110,6 +116,7 @@ public sealed class DesktopWindow
         if (goingFull) RememberWindowed();
         Raylib.ToggleBorderlessWindowed();
         _settings.Set(PlayerSettings.FullScreen, goingFull);
+        _seenFull = goingFull;
     }
 
     /// <summary>Keeps the windowed size and place for the next start (a full-screen window keeps the last windowed ones).</summary>

@@ -44,4 +44,10 @@ public enum TEXTS
 
     // Shown with the address when the system browser could not be opened.
     NO_BROWSER = 34,
+
+    // The anti-aliasing row: its name, two of its choices (the third is OFF) and the note of a choice that waits for a new window.
+    ANTI_ALIASING = 35,
+    SMOOTH_EDGES = 36,
+    MULTISAMPLING = 37,
+    NEXT_START = 38,
 }

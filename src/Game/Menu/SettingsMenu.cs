@@ -19,6 +19,9 @@ public class SettingsMenu : SimpleMenu
     /// <summary>Indexed like <see cref="SettingsRow.All"/>.</summary>
     public MenuButton?[] _rows = new MenuButton?[SettingsRow.All.Length];
     public Label?[] _values = new Label?[SettingsRow.All.Length];
+    public Label?[] _names = new Label?[SettingsRow.All.Length];
+    /// <summary>The note of each row whose choice may wait for the next start; null for the others.</summary>
+    public Label?[] _notes = new Label?[SettingsRow.All.Length];
 
     private Action? _refresh;
     private SettingsRow? _waiting;
@@ -28,6 +31,7 @@ public class SettingsMenu : SimpleMenu
     private PlayerSettings? _seen;
     private int _seenVersion;
     private bool _seenMusic;
+    private int _seenAntiAliasing = -1;
 
     /// <summary>The row waiting for a key or pad button, if any.</summary>
     public SettingsRow? Waiting => _waiting;
@@ -83,9 +87,9 @@ public class SettingsMenu : SimpleMenu
 
     protected override void ShowingUpdateCallback()
     {
-        // A setting changed elsewhere (F11, the sound switch) shows here too.
+        // A setting changed elsewhere (F11, the sound switch, what the window draws with) shows here too.
         var s = PlayerSettings.Current;
-        if (!ReferenceEquals(s, _seen) || s.Version != _seenVersion || SoundManager.IsMusicOn != _seenMusic) Refresh();
+        if (!ReferenceEquals(s, _seen) || s.Version != _seenVersion || SoundManager.IsMusicOn != _seenMusic || s.AntiAliasingInUse != _seenAntiAliasing) Refresh();
         if (_refusedRow >= 0 && Engine.Clock.RealTime >= _refusedUntil)
         {
             _refusedRow = -1;
@@ -101,12 +105,22 @@ public class SettingsMenu : SimpleMenu
         _seen = s;
         _seenVersion = s.Version;
         _seenMusic = SoundManager.IsMusicOn;
+        _seenAntiAliasing = s.AntiAliasingInUse;
         for (int i = 0; i < _values.Length; i++)
         {
             if (_values[i] is not { } label) continue;
             var row = SettingsRow.All[i];
             label.Text = row == _waiting ? Texts.Get(TEXTS.PRESS_KEY) : i == _refusedRow ? _refusal : row.Value(s);
+            label.FontSize = SettingsScreen.SizeOf(row == _waiting || i == _refusedRow ? TEXTS.NONE : row.ValueText(s));
             label.Color = i == _refusedRow ? MenuStyle.Warning : row == _waiting ? MenuStyle.Gold : MenuStyle.TextDim;
+            if (_names[i] is not { } name) continue;
+            name.FontSize = SettingsScreen.SizeOf(row.Label);
+            if (_notes[i] is { } note)
+            {
+                note.Text = row.Note(s);
+                // With a note the name moves up to make room; without, it sits in the middle like every other row's.
+                name.Rect.Stretch(new Vec2(0f, note.Text.Length == 0 ? 0f : SettingsScreen.NamedLift), Vec2.One);
+            }
         }
     }
 

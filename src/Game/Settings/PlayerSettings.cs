@@ -21,6 +21,8 @@ public sealed class PlayerSettings
     public static readonly Setting VSync = new("DROVAN_VSYNC", 1, 0, 1);
     /// <summary>Frames per second at most; 0 is no cap (vsync, if on, still holds it to the monitor).</summary>
     public static readonly Setting FpsCap = new("DROVAN_FPS_CAP", 60, 30, 60, 120, 144, 0);
+    /// <summary>How edges are smoothed: 0 not at all, 1 an edge filter over the picture, 2 the window's 4 × multisampling.</summary>
+    public static readonly Setting AntiAliasing = new("DROVAN_ANTIALIASING", 1, 0, 2);
     public static readonly Setting PauseOnFocusLoss = new("DROVAN_PAUSE_ON_FOCUS_LOSS", 1, 0, 1);
     public static readonly Setting MuteUnfocused = new("DROVAN_MUTE_UNFOCUSED", 1, 0, 1);
     public static readonly Setting ReducedMotion = new("DROVAN_REDUCED_MOTION", 0, 0, 1);
@@ -36,7 +38,7 @@ public sealed class PlayerSettings
     /// <summary>Every setting, in the order the store and the log see them.</summary>
     public static readonly Setting[] All =
     {
-        EffectsVolume, MusicVolume, FullScreen, WindowWidth, WindowHeight, WindowX, WindowY, VSync, FpsCap,
+        EffectsVolume, MusicVolume, FullScreen, WindowWidth, WindowHeight, WindowX, WindowY, VSync, FpsCap, AntiAliasing,
         PauseOnFocusLoss, MuteUnfocused, ReducedMotion, ReducedFlashes, LargeHudText, JumpKey, PauseKey, PadJump, PadPause,
     };
 
@@ -50,6 +52,16 @@ public sealed class PlayerSettings
 
     /// <summary>Counts the changes, so that a screen can tell it has something new to show.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// The <see cref="AntiAliasing"/> value the window draws with now, told by the program that draws; −1 while
+    /// nothing draws. It differs from the stored choice when that choice waits for a new window. Not a change
+    /// of the settings (<see cref="Version"/> stays): those who follow them would apply them all again.
+    /// </summary>
+    public int AntiAliasingInUse { get; set; } = -1;
+
+    /// <summary>The stored anti-aliasing choice takes effect only when the window is made again.</summary>
+    public bool AntiAliasingWaits => AntiAliasingInUse >= 0 && AntiAliasingInUse != this[AntiAliasing];
 
     /// <summary>Reads every setting from <paramref name="store"/>; a missing key is its default, a bad one too (logged).</summary>
     public static PlayerSettings Load(IPreferenceStore store, DebugLog log)

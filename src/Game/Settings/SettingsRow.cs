@@ -8,7 +8,7 @@ namespace Velkarn.Settings;
 /// <summary>One line of the settings screen: what it is called, what it changes and how its value reads.</summary>
 public sealed class SettingsRow
 {
-    public enum KIND { VOLUME, SWITCH, MUSIC_SWITCH, CHOICE, KEY, PAD, ACTION }
+    public enum KIND { VOLUME, SWITCH, MUSIC_SWITCH, CHOICE, NAMED_CHOICE, KEY, PAD, ACTION }
 
     /// <summary>The screen's rows, left column first, then the right one.</summary>
     public static readonly SettingsRow[] All =
@@ -19,6 +19,7 @@ public sealed class SettingsRow
         new(BUTTON_ID.SET_FULL_SCREEN, TEXTS.FULL_SCREEN, KIND.SWITCH, PlayerSettings.FullScreen),
         new(BUTTON_ID.SET_VSYNC, TEXTS.VSYNC, KIND.SWITCH, PlayerSettings.VSync),
         new(BUTTON_ID.SET_FRAME_RATE, TEXTS.FRAME_RATE, KIND.CHOICE, PlayerSettings.FpsCap),
+        new(BUTTON_ID.SET_ANTI_ALIASING, TEXTS.ANTI_ALIASING, KIND.NAMED_CHOICE, PlayerSettings.AntiAliasing, TEXTS.OFF, TEXTS.SMOOTH_EDGES, TEXTS.MULTISAMPLING),
         new(BUTTON_ID.SET_PAUSE_ON_FOCUS_LOSS, TEXTS.PAUSE_ON_FOCUS_LOSS, KIND.SWITCH, PlayerSettings.PauseOnFocusLoss),
         new(BUTTON_ID.SET_MUTE_UNFOCUSED, TEXTS.MUTE_UNFOCUSED, KIND.SWITCH, PlayerSettings.MuteUnfocused),
         new(BUTTON_ID.SET_REDUCED_MOTION, TEXTS.REDUCED_MOTION, KIND.SWITCH, PlayerSettings.ReducedMotion),
@@ -32,16 +33,20 @@ public sealed class SettingsRow
     };
 
     /// <summary>Rows in each of the two columns.</summary>
-    public const int PerColumn = 8;
+    public const int PerColumn = 9;
 
     public const int VolumeStep = 10;
 
-    private SettingsRow(BUTTON_ID id, TEXTS label, KIND kind, Setting? setting)
+    private readonly TEXTS[] _names;
+
+    /// <param name="names">For a named choice, the name of each value from the setting's smallest up.</param>
+    private SettingsRow(BUTTON_ID id, TEXTS label, KIND kind, Setting? setting, params TEXTS[] names)
     {
         ID = id;
         Label = label;
         Kind = kind;
         Setting = setting;
+        _names = names;
     }
 
     public BUTTON_ID ID { get; }
@@ -59,19 +64,32 @@ public sealed class SettingsRow
     }
 
     /// <summary>How the row's value reads now, in the current language.</summary>
-    public string Value(PlayerSettings s) => Kind switch
+    public string Value(PlayerSettings s)
     {
-        KIND.VOLUME => s[Setting!].ToString(CultureInfo.InvariantCulture) + " %",
-        KIND.SWITCH => Texts.Get(s.IsOn(Setting!) ? TEXTS.ON : TEXTS.OFF),
-        KIND.MUSIC_SWITCH => Texts.Get(SoundManager.IsMusicOn ? TEXTS.ON : TEXTS.OFF),
-        KIND.CHOICE => s[Setting!] == 0 ? Texts.Get(TEXTS.UNLIMITED) : s[Setting!].ToString(CultureInfo.InvariantCulture),
-        KIND.KEY => KeyName((Key)s[Setting!]),
-        KIND.PAD => PadName((PadButton)s[Setting!]),
-        _ => "",
+        var text = ValueText(s);
+        if (text != TEXTS.NONE) return Texts.Get(text);
+        return Kind switch
+        {
+            KIND.VOLUME => s[Setting!].ToString(CultureInfo.InvariantCulture) + " %",
+            KIND.CHOICE => s[Setting!].ToString(CultureInfo.InvariantCulture),
+            KIND.KEY => KeyName((Key)s[Setting!]),
+            KIND.PAD => PadName((PadButton)s[Setting!]),
+            _ => "",
+        };
+    }
+
+    /// <summary>The game text the value shows now (its size differs by language); NONE for numbers and key names.</summary>
+    public TEXTS ValueText(PlayerSettings s) => Kind switch
+    {
+        KIND.SWITCH => s.IsOn(Setting!) ? TEXTS.ON : TEXTS.OFF,
+        KIND.MUSIC_SWITCH => SoundManager.IsMusicOn ? TEXTS.ON : TEXTS.OFF,
+        KIND.CHOICE when s[Setting!] == 0 => TEXTS.UNLIMITED,
+        KIND.NAMED_CHOICE => _names[s[Setting!] - Setting!.Min],
+        _ => TEXTS.NONE,
     };
 
     /// <summary>
-    /// A click or Enter: the next volume step, the other side of a switch, the next cap, the default controls.
+    /// A click or Enter: the next volume step, the other side of a switch, the next cap or choice, the default controls.
     /// Key and pad rows start waiting for the key instead (the flow does that); false for them.
     /// </summary>
     public bool Advance(PlayerSettings s)
@@ -81,17 +99,23 @@ public sealed class SettingsRow
             case KIND.VOLUME: return s.Set(Setting!, Setting!.Step(s[Setting!], 1, VolumeStep));
             case KIND.SWITCH: return s.Set(Setting!, !s.IsOn(Setting!));
             case KIND.MUSIC_SWITCH: SoundManager.SetMusic(!SoundManager.IsMusicOn); return true;
-            case KIND.CHOICE: return s.Set(Setting!, Setting!.Step(s[Setting!], 1));
+            case KIND.CHOICE or KIND.NAMED_CHOICE: return s.Set(Setting!, Setting!.Step(s[Setting!], 1));
             case KIND.ACTION: s.RestoreDefaultControls(); return true;
             default: return false;
         }
     }
 
     /// <summary>Rows whose value the back and forward arrows step.</summary>
-    public bool Steps => Kind is KIND.VOLUME or KIND.SWITCH or KIND.MUSIC_SWITCH or KIND.CHOICE;
+    public bool Steps => Kind is KIND.VOLUME or KIND.SWITCH or KIND.MUSIC_SWITCH or KIND.CHOICE or KIND.NAMED_CHOICE;
+
+    /// <summary>The row's choice may wait for the next start (the window's multisampling): it has a note to say so.</summary>
+    public bool MayWait => Setting == PlayerSettings.AntiAliasing;
+
+    /// <summary>The note under the row's name: that the choice applies at the next start, or nothing.</summary>
+    public string Note(PlayerSettings s) => MayWait && s.AntiAliasingWaits ? Texts.Get(TEXTS.NEXT_START) : "";
 
     /// <summary>
-    /// The row's back (−1) or forward (+1) arrow: volumes and the frame cap stop at their ends, a switch flips
+    /// The row's back (−1) or forward (+1) arrow: volumes, the frame cap and named choices stop at their ends, a switch flips
     /// either way. False for rows that do not step.
     /// </summary>
     public bool Step(PlayerSettings s, int direction)
@@ -99,7 +123,7 @@ public sealed class SettingsRow
         switch (Kind)
         {
             case KIND.VOLUME: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction, VolumeStep));
-            case KIND.CHOICE: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction));
+            case KIND.CHOICE or KIND.NAMED_CHOICE: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction));
             case KIND.SWITCH or KIND.MUSIC_SWITCH: return Advance(s);
             default: return false;
         }

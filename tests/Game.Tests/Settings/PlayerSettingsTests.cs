@@ -10,7 +10,7 @@ public sealed class PlayerSettingsTests
     {
         { PlayerSettings.EffectsVolume.Key, 35 }, { PlayerSettings.MusicVolume.Key, 0 }, { PlayerSettings.FullScreen.Key, 1 },
         { PlayerSettings.WindowWidth.Key, 1280 }, { PlayerSettings.WindowHeight.Key, 800 }, { PlayerSettings.WindowX.Key, -1500 },
-        { PlayerSettings.WindowY.Key, 40 }, { PlayerSettings.VSync.Key, 0 }, { PlayerSettings.FpsCap.Key, 144 },
+        { PlayerSettings.WindowY.Key, 40 }, { PlayerSettings.VSync.Key, 0 }, { PlayerSettings.FpsCap.Key, 144 }, { PlayerSettings.AntiAliasing.Key, 2 },
         { PlayerSettings.PauseOnFocusLoss.Key, 0 }, { PlayerSettings.MuteUnfocused.Key, 0 }, { PlayerSettings.ReducedMotion.Key, 1 },
         { PlayerSettings.ReducedFlashes.Key, 1 }, { PlayerSettings.LargeHudText.Key, 1 }, { PlayerSettings.JumpKey.Key, (int)Key.J },
         { PlayerSettings.PauseKey.Key, (int)Key.P }, { PlayerSettings.PadJump.Key, (int)PadButton.West }, { PlayerSettings.PadPause.Key, (int)PadButton.Select },
@@ -147,4 +147,23 @@ public sealed class PlayerSettingsTests
     [InlineData(5, -1, 0)]
     public void A_volume_steps_by_ten_stops_at_the_ends_and_wraps_from_them(int from, int direction, int expected) =>
         Assert.Equal(expected, PlayerSettings.MusicVolume.Step(from, direction, 10));
+
+    [Theory]
+    [InlineData("0", 0, 0)]
+    [InlineData("2", 2, 0)]
+    [InlineData("3", 1, 1)]      // no such choice
+    [InlineData("-1", 1, 1)]
+    [InlineData("msaa", 1, 0)]   // not a number: the store itself reports it and gives the default
+    public void A_stored_anti_aliasing_choice_keeps_its_numbers_and_a_bad_one_falls_back_to_the_edge_filter(string stored, int expected, int logLines)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllLines(dir.File(FilePreferenceStore.FileName), new[] { "DROVAN_ANTIALIASING=" + stored });
+        var storeLog = new DebugLog();
+        var log = new DebugLog();
+        var s = PlayerSettings.Load(new FilePreferenceStore(dir.Path, storeLog), log);
+        Assert.Equal(expected, s[PlayerSettings.AntiAliasing]);
+        Assert.Equal(logLines, log.Lines.Count);
+        // Nothing draws yet, so nothing waits for a new window.
+        Assert.False(s.AntiAliasingWaits);
+    }
 }

@@ -1,5 +1,6 @@
 using Drovan.Platform;
 using Drovan.Tests.Menu;
+using Quendral.Language;
 using Quendral.UI.Menu;
 using Velkarn;
 using Velkarn.Settings;
@@ -209,5 +210,96 @@ public sealed class SettingsScreenTests : IDisposable
 
         menu._rows[Array.FindIndex(SettingsRow.All, r => r.ID == BUTTON_ID.SET_RESTORE_CONTROLS)]!._button!.Press();
         Assert.Equal("A", menu._values[pad]!.Text);
+    }
+
+    private static string[] Read(ScreensScope s, SettingsMenu menu, int row) =>
+        new[] { PlayerSettings.Current[PlayerSettings.AntiAliasing].ToString(), menu._values[row]!.Text };
+
+    /// <summary>How each device works the anti-aliasing row: the row's own press, or its back and forward steps.</summary>
+    public static TheoryData<string, string> AntiAliasingPresses() => new()
+    {
+        // device, what the presses leave behind them in turn: stored value and the text on the row
+        { "enter", "2 Multisampling|0 Off|1 Smooth edges" },
+        { "pad south", "2 Multisampling|0 Off|1 Smooth edges" },
+        { "click", "2 Multisampling|0 Off|1 Smooth edges" },
+        { "back arrow", "0 Off|0 Off" },
+        { "forward arrow", "2 Multisampling|2 Multisampling" },
+        { "minus", "0 Off|0 Off" },
+        { "plus", "2 Multisampling|2 Multisampling" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AntiAliasingPresses))]
+    public void The_anti_aliasing_row_is_reached_and_stepped_by_keyboard_gamepad_and_mouse_and_stores_its_choice(string device, string expected)
+    {
+        var store = new MemoryPreferenceStore();
+        PlayerSettings.Use(PlayerSettings.Defaults(store));
+        using var s = new ScreensScope(1280, 720);
+        var menu = (SettingsMenu)s.Show(MENU_ID.SETTINGS_MENU);
+        int row = IndexOf(BUTTON_ID.SET_ANTI_ALIASING);
+        Assert.Equal("Smooth edges", menu._values[row]!.Text);
+        // Straight down the first column, under the frame-rate limit.
+        Reach(s, BUTTON_ID.SET_ANTI_ALIASING, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
+        var seen = new List<string>();
+        foreach (var _ in expected.Split('|'))
+        {
+            switch (device)
+            {
+                case "enter": s.Key(Key.Enter); break;
+                case "pad south": s.Key(Key.GamepadSouth); break;
+                case "click": Click(s, menu._rows[row]!.Node.FindChild("Name")!); break;
+                case "back arrow": ClickArrow(s, menu, BUTTON_ID.SET_ANTI_ALIASING, -1); break;
+                case "forward arrow": ClickArrow(s, menu, BUTTON_ID.SET_ANTI_ALIASING, 1); break;
+                case "minus": s.Key(Key.Minus); break;
+                case "plus": s.Key(Key.Equal); break;
+            }
+            seen.Add(string.Join(' ', Read(s, menu, row)));
+            // What the row shows is what the store keeps for the next start.
+            Assert.Equal(PlayerSettings.Current[PlayerSettings.AntiAliasing], store.GetInt(PlayerSettings.AntiAliasing.Key, -1));
+        }
+        Assert.Equal(expected, string.Join('|', seen));
+        Assert.True(menu.IsVisible());
+    }
+
+    public static TheoryData<int, int, bool> WaitingChoices() => new()
+    {
+        // drawn now (-1: nothing draws), chosen, says it waits for the next start
+        { -1, 2, false },
+        { 1, 1, false },
+        { 0, 0, false },
+        { 1, 2, true },   // multisampling chosen in a window made without it: the filter meanwhile
+        { 2, 0, true },   // a multisampled window keeps its samples until it is made again
+        { 2, 1, true },
+        { 2, 2, false },
+        { 0, 1, true },   // --antialiasing off for this run: the stored filter comes back at the next start
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitingChoices))]
+    public void The_anti_aliasing_row_says_so_when_its_choice_waits_for_the_next_start(int drawn, int chosen, bool waits)
+    {
+        using var s = new ScreensScope();
+        var menu = (SettingsMenu)s.Show(MENU_ID.SETTINGS_MENU);
+        int row = IndexOf(BUTTON_ID.SET_ANTI_ALIASING);
+        var settings = PlayerSettings.Current;
+        var name = menu._names[row]!;
+        var note = menu._notes[row]!;
+        Assert.True(settings.Set(PlayerSettings.AntiAliasing, chosen));
+        s.H.Step();
+        // The program tells what it draws after the choice has been made; the screen catches up on the next frame.
+        settings.AntiAliasingInUse = drawn;
+        s.H.Step();
+
+        Assert.Equal(waits ? "Applies at next start" : "", note.Text);
+        // Laid out by the next frame.
+        s.H.Step();
+        // With the note the name moves up above it, clear of it; without, it sits in the middle like every other row's.
+        Assert.Equal(waits, name.Rect.ScreenRect.Y > note.Rect.ScreenRect.Y + note.Rect.ScreenRect.Height * 0.9f);
+        Assert.Equal(waits ? SettingsScreen.NamedLift : 0f, name.Rect.AnchorMin.Y);
+        Assert.Empty(menu._notes.Where((n, i) => i != row && n is not null));
+
+        Texts.CurrentLanguage = LANGUAGE.RUSSIAN;
+        Assert.Equal(waits ? "После перезапуска" : "", note.Text);
+        Assert.Equal("Сглаживание", name.Text);
     }
 }

@@ -12,10 +12,24 @@ public static class SettingsScreen
 {
     private static Texture? _gear;
 
-    public static readonly Vec2 RowSize = new(800f, 84f);
-    public const float RowStep = 92f;
+    public static readonly Vec2 RowSize = new(800f, 74f);
+    public const float RowStep = 82f;
+    public const float FirstRowY = -128f;
     public const float ColumnX = 420f;
     public const float LabelSize = 34f;
+
+    /// <summary>The share of a row its name takes; the value (between its arrows) has the rest.</summary>
+    public const float NameShare = 0.58f;
+
+    /// <summary>The size the text table gives most texts: a text it gives less (a long translation) is drawn that much smaller.</summary>
+    public const float TableSize = 36f;
+
+    /// <summary>The note under a row's name (a choice that waits for the next start): smaller, in the warning colour.</summary>
+    public const float NoteSize = 26f;
+
+    /// <summary>Share of the row's height, from the bottom, that the note takes; the name moves up above it.</summary>
+    public const float NoteShare = 0.42f;
+    public const float NamedLift = 0.4f;
 
     /// <summary>A cog wheel: eight teeth round a ring.</summary>
     public static Texture Gear
@@ -50,6 +64,9 @@ public static class SettingsScreen
         arrow._direction = direction;
     }
 
+    /// <summary>A row's text size for <paramref name="text"/> in the current language: smaller for a long translation, never larger.</summary>
+    public static float SizeOf(TEXTS text) => text == TEXTS.NONE ? LabelSize : LabelSize * MathF.Min(1f, Texts.GetSize(text) / TableSize);
+
     public static SettingsMenu Build(Scene scene)
     {
         var menu = Menu<SettingsMenu>(scene, "SettingsMenu", MENU_ID.SETTINGS_MENU, 45);
@@ -63,14 +80,22 @@ public static class SettingsScreen
         {
             var row = SettingsRow.All[i];
             int column = i / SettingsRow.PerColumn, line = i % SettingsRow.PerColumn;
-            var position = new Vec2(column == 0 ? -ColumnX : ColumnX, -132f - line * RowStep);
+            var position = new Vec2(column == 0 ? -ColumnX : ColumnX, FirstRowY - line * RowStep);
             var button = Button(panel, row.ID, Top, position, RowSize, MenuStyle.Plain());
             var name = Fill(button.Node, "Name");
-            name.GetComponent<LayoutRect>()!.Stretch(Vec2.Zero, new Vec2(0.62f, 1f), 26f, 0f, 0f, 0f);
+            name.GetComponent<LayoutRect>()!.Stretch(Vec2.Zero, new Vec2(NameShare, 1f), 26f, 0f, 0f, 0f);
             var label = Localized(name, "Text", row.Label, LabelSize, MenuStyle.Text);
             label.HorizontalAlignment = HorizontalAlignment.Left;
+            if (row.MayWait)
+            {
+                var note = Text(name, "Note", NoteSize, MenuStyle.Warning);
+                note.HorizontalAlignment = HorizontalAlignment.Left;
+                note.Rect.Stretch(Vec2.Zero, new Vec2(1f, NoteShare));
+                menu._notes[i] = note;
+            }
+            menu._names[i] = label;
             var value = Fill(button.Node, "Value");
-            value.GetComponent<LayoutRect>()!.Stretch(new Vec2(0.62f, 0f), Vec2.One, 0f, 0f, 26f, 0f);
+            value.GetComponent<LayoutRect>()!.Stretch(new Vec2(NameShare, 0f), Vec2.One, 0f, 0f, 26f, 0f);
             var text = Text(value, "Text", LabelSize, MenuStyle.TextDim);
             text.HorizontalAlignment = HorizontalAlignment.Right;
             if (row.Steps)
