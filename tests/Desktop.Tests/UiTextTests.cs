@@ -254,19 +254,16 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         scene.Step(1f / 60f);
         long metres = 1000;
 
-        void Frame()
+        void Counted()
         {
             label.SetNumber(metres++, "hi: ", "m");
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            ui.DrawScreen(scene, Window.Width, Window.Height);
-            Raylib.EndDrawing();
+            Frame(ui, scene);
         }
-        for (int i = 0; i < 5; i++) Frame();
+        for (int i = 0; i < 5; i++) Counted();
 
         long allocated = Drovan.Tests.SteadyAllocation.Of(() =>
         {
-            for (int i = 0; i < 60; i++) Frame();
+            for (int i = 0; i < 60; i++) Counted();
         });
         Assert.Equal(0, allocated);
 
@@ -296,30 +293,18 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             Array.Fill(t.Pixels, colour);
             return t;
         }
-        PngImage Frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            ui.DrawScreen(scene, Window.Width, Window.Height);
-            Rlgl.DrawRenderBatchActive();
-            var picture = ReadScreen();
-            Raylib.EndDrawing();
-            return picture;
-        }
         image.Texture = Solid(new Color32(200, 30, 30));
         scene.Step(1f / 60f);
-        Frame();
+        Frame(ui, scene);
 
         // A second picture of the same size: its mip levels go through the memory the first one left.
         var green = Solid(new Color32(30, 200, 30));
         image.Texture = green;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
-        ui.DrawScreen(scene, Window.Width, Window.Height);
-        Raylib.EndDrawing();
+        Frame(ui, scene);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        var shown = Frame();
+        var shown = Frame(ui, scene, read: true)!;
         var (r, g, b) = shown[250, 250];
         Assert.InRange(g, 190, 210);
         Assert.InRange(r, 20, 40);
@@ -341,14 +326,49 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             var floater = scene.CreateNode("Floater", hud).AddComponent<Label>();
             floater.Text = "+1";
             scene.Step(1f / 60f);
-            Raylib.BeginDrawing();
-            ui.DrawScreen(scene, Window.Width, Window.Height);
-            Raylib.EndDrawing();
+            Frame(ui, scene);
             floater.Node.Destroy();
             most = Math.Max(most, ui.TextRunCount);
         }
         scene.Step(1f / 60f);
         Assert.InRange(most, 2, 130);
+    }
+
+    [Fact]
+    public void A_screen_that_comes_up_after_the_first_frame_draws_its_labels_without_allocating()
+    {
+        Assert.True(_window.Ready, "no window");
+        using var ui = new UiRenderer();
+        var scene = new Scene("Later");
+        var hud = Hud(scene);
+        scene.CreateNode("Score", hud).AddComponent<Label>().Text = "0";
+        var menu = scene.CreateNode("Menu", hud);
+        menu.AddComponent<LayoutRect>().Stretch(Vec2.Zero, Vec2.One);
+        string[] texts = { "PLAY", "Settings", "Quit the game?", "Best: 1234 m" };
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var node = scene.CreateNode("Button" + i, menu);
+            node.AddComponent<LayoutRect>().Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 200 - i * 120), new Vec2(700, 100));
+            var label = node.AddComponent<Label>();
+            label.Text = texts[i];
+            label.Shadow = true;
+        }
+        menu.SetActive(false);
+        scene.Step(1f / 60f);
+        for (int i = 0; i < 5; i++) Frame(ui, scene);
+        int kept = ui.TextRunCount;
+
+        menu.SetActive(true);
+        scene.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(ui, scene);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + texts.Length, kept);
+        // And it is drawn: the menu's words leave ink.
+        var shown = Frame(ui, scene, read: true)!;
+        Assert.True(Enumerable.Range(0, shown.Width * shown.Height).Count(i => shown.Rgba[i * 4] > 128) > 1000, "the menu should be drawn");
     }
 
     /// <summary>A screen canvas scaled as the game's are, for labels to sit on.</summary>
@@ -364,13 +384,20 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
     private const int Gothic = 0x10330;
 
     /// <summary>One frame of the scene's screen UI on black, read back.</summary>
-    private PngImage Draw(Scene scene)
+    private PngImage Draw(Scene scene) => Frame(_window.Ui!, scene, read: true)!;
+
+    /// <summary>One frame of the scene's screen UI on black through <paramref name="ui"/>, read back when asked (else nothing is made).</summary>
+    private static PngImage? Frame(UiRenderer ui, Scene scene, bool read = false)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        _window.Ui!.DrawScreen(scene, Window.Width, Window.Height);
-        Rlgl.DrawRenderBatchActive();
-        var picture = ReadScreen();
+        ui.DrawScreen(scene, Window.Width, Window.Height);
+        PngImage? picture = null;
+        if (read)
+        {
+            Rlgl.DrawRenderBatchActive();
+            picture = ReadScreen();
+        }
         Raylib.EndDrawing();
         return picture;
     }

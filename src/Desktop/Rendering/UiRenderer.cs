@@ -24,7 +24,9 @@ public sealed class UiRenderer : IDisposable
     private readonly Dictionary<FontAsset, Task<GlyphAtlas?>> _loading = new(ReferenceEqualityComparer.Instance);
     // Labels destroyed over the game are dropped from it in time.
     private readonly ComponentCache<Label, TextRun> _runs = new();
-    private readonly HashSet<int> _drawn = new();
+    private readonly HashSet<int> _drawn = new(256);
+    private readonly List<Label> _labels = new();
+    private Scene? _labelsSeenIn;
     private readonly List<PCanvas> _canvases = new();
     private readonly List<PCanvas> _scratch = new();
     private readonly List<PCanvas> _worldCanvases = new();
@@ -113,6 +115,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the screen canvases over what is drawn, for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void DrawScreen(Scene scene, int width, int height)
     {
+        MakeRoomForLabels(scene);
         EventSystem.CollectScreenCanvases(scene, _canvases, _scratch);
         if (_canvases.Count == 0) return;
         _height = height;
@@ -124,6 +127,20 @@ public sealed class UiRenderer : IDisposable
             DrawNode(_canvases[i].Node, world: false);
         }
         SetMode(Mode.None);
+    }
+
+    /// <summary>
+    /// The first time a scene is drawn, every label in it, shown or not, gets room for its layout: a screen that
+    /// comes up later costs its first frame no garbage for them (a text that grows later still may).
+    /// </summary>
+    private void MakeRoomForLabels(Scene scene)
+    {
+        if (ReferenceEquals(scene, _labelsSeenIn)) return;
+        _labelsSeenIn = scene;
+        scene.FindAll(_labels, includeInactive: true);
+        foreach (var label in _labels)
+            if (!_runs.TryGetValue(label, out _)) _runs.Add(label, new TextRun(label.Chars.Length));
+        _labels.Clear();
     }
 
     // ---- World ----

@@ -26,7 +26,10 @@ public sealed class TextRun
     private int[] _lineStart = new int[4], _lineEnd = new int[4];
     private float[] _lineWidth = new float[4];
 
-    public Quad[] Quads { get; private set; } = new Quad[16];
+    public Quad[] Quads { get; private set; }
+
+    /// <param name="characters">Room for the quads of a text this long from the start.</param>
+    public TextRun(int characters = 16) => Quads = new Quad[Math.Max(characters, 16)];
 
     /// <summary>True when the run holds the current text of <paramref name="label"/> (whatever else may have changed).</summary>
     public bool HasTextOf(Label label) => ReferenceEquals(label, _label) && label.Version == _version;
