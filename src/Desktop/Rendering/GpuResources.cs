@@ -14,8 +14,8 @@ namespace Drovan.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<PMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
-    // Room for the game's pictures from the start: one first drawn mid-run does not grow the table.
+    // Room for the game's meshes and pictures from the start: one first drawn mid-run does not grow the table.
+    private readonly Dictionary<PMesh, (RlMesh Mesh, int Version)> _meshes = new(128, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Drovan.Platform.Texture, (Texture2D Texture, int Version)> _textures = new(64, ReferenceEqualityComparer.Instance);
     private Texture2D _white;
     // Mip chains are built here on their way to the driver (which copies them): kept, grown when a bigger
