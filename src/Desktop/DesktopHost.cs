@@ -85,6 +85,7 @@ public static class DesktopHost
         if (failed is not null || window is null || renderer is null || ui is null)
         {
             Console.Error.WriteLine(failed);
+            ui?.Dispose();
             renderer?.Dispose();
             font.Dispose();
             audio.Dispose();
@@ -109,6 +110,7 @@ public static class DesktopHost
         if (fps is not null) fps.Enabled = false;
         renderer.Overlay.FrameRateText = fpsText;
         renderer.Profile.Synced = options.Profile;
+        renderer.Occluder.Enabled = !options.NoOcclusion;
         var cameraPanel = scene.FindFirst<CameraUI>();
         if (cameraPanel is not null)
         {

@@ -7,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--antialiasing off|filter|msaa] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--no-occlusion] [--antialiasing off|filter|msaa] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -37,6 +37,9 @@ public sealed class DesktopOptions
 
     /// <summary>Times every pass of the frame waiting for the driver, for the closing frame profile.</summary>
     public bool Profile { get; private set; }
+
+    /// <summary>Draws the world under a menu's opaque panel too (to compare the pictures, or the time it saves).</summary>
+    public bool NoOcclusion { get; private set; }
 
     /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
     public Rendering.AntiAliasing? AntiAliasing { get; private set; }
@@ -133,6 +136,7 @@ public sealed class DesktopOptions
                     break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--profile": o.Profile = true; break;
+                case "--no-occlusion": o.NoOcclusion = true; break;
                 case "--antialiasing":
                     if ((o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
                     break;

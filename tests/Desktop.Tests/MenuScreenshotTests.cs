@@ -45,4 +45,41 @@ public class MenuScreenshotTests
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// The world under a menu's opaque panel is not drawn; the picture must come out the same, pixel for
+    /// pixel, as when it is, with either way of smoothing edges and while a panel is still arriving.
+    /// </summary>
+    [Theory]
+    [InlineData("settings", "1920x1080", "filter", 150)]
+    [InlineData("game-over", "960x540", "filter", 150)]
+    [InlineData("main", "1280x1024", "off", 150)]
+    [InlineData("pause", "960x540", "msaa", 150)]
+    [InlineData("settings", "960x540", "filter", 3)]
+    public void Leaving_out_the_world_under_a_panel_changes_no_pixel(string menu, string size, string antiAliasing, int frames)
+    {
+        using var screen = new VirtualScreen();
+        var folder = Directory.CreateTempSubdirectory("drovan-occlusion-").FullName;
+        try
+        {
+            string[] common = { "--frames", frames.ToString(), "--size", size, "--show-menu", menu, "--antialiasing", antiAliasing, "--profile" };
+            var (hidden, withOcclusion) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "a")).FullName, menu + ".png", 3, common);
+            var (_, without) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "b")).FullName, menu + ".png", 3, [.. common, "--no-occlusion"]);
+            if (frames > 120)
+            {
+                // The panel was there and opaque: the world under it really was left out (the profile counts frames after the first 120).
+                var passes = hidden.Output.Split('\n').Single(l => l.StartsWith("Passes", StringComparison.Ordinal));
+                Assert.Matches(@"occlusion [0-9.]+ ms \([1-9]", passes);
+            }
+            int differing = 0;
+            for (int y = 0; y < without.Height; y++)
+            for (int x = 0; x < without.Width; x++)
+                if (withOcclusion[x, y] != without[x, y]) differing++;
+            Assert.True(differing == 0, $"{menu} at {size} with {antiAliasing}: {differing} pixels differ");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
 }

@@ -35,8 +35,11 @@ public sealed class EdgeFilter : IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Back to the window, and the world picture onto it through the filter.</summary>
-    public void Resolve(FrameProfile profile)
+    /// <summary>
+    /// Back to the window, and the world picture onto it through the filter; with <paramref name="hidden"/>
+    /// found, only around that rectangle, which the interface covers whole later in the frame.
+    /// </summary>
+    public void Resolve(FrameProfile profile, ScreenOccluder? hidden = null)
     {
         Raylib.EndTextureMode();
         int w = _target.Texture.Width, h = _target.Texture.Height;
@@ -44,11 +47,31 @@ public sealed class EdgeFilter : IDisposable
         // Every pixel is written: nothing to blend with.
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
-        Raylib.DrawTexture(_target.Texture, 0, 0, Color.White);
+        if (hidden is { Found: true })
+        {
+            // The filter reads its pixels by position, so any quad over a part of the window filters that part.
+            int l = hidden.Left, t = hidden.Top, r = hidden.Right, b = hidden.Bottom;
+            Band(0, 0, w, t);
+            Band(0, b, w, h - b);
+            Band(0, t, l, b - t);
+            Band(r, t, w - r, b - t);
+            profile.Draw(8);
+        }
+        else
+        {
+            Raylib.DrawTexture(_target.Texture, 0, 0, Color.White);
+            profile.Draw(2);
+        }
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
-        profile.Draw(2);
         profile.StateChange(3);
+    }
+
+    private void Band(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        var area = new Rectangle(x, y, width, height);
+        Raylib.DrawTexturePro(_target.Texture, area, area, Vector2.Zero, 0f, Color.White);
     }
 
     /// <summary>Lets the off-screen picture go while the filter is not used; the next <see cref="Begin"/> makes it again.</summary>

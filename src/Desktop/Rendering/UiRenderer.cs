@@ -32,6 +32,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<PCanvas> _worldCanvases = new();
     private readonly RoadBendMath _bend = new();
     private int _height;
+    // The pictures of the screen drawn so far this frame, in the order the occluder counts them.
+    private int _screenImages;
     private Mode _mode;
     private Matrix4x4 _toWorld;
     private bool _bent;
@@ -118,6 +120,7 @@ public sealed class UiRenderer : IDisposable
         MakeRoomForLabels(scene);
         EventSystem.CollectScreenCanvases(scene, _canvases, _scratch);
         if (_canvases.Count == 0) return;
+        _screenImages = 0;
         _height = height;
         _mode = Mode.None;
         Rlgl.DisableDepthTest();
@@ -228,6 +231,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawImage(UiImage image, bool world)
     {
+        // Counted before anything is left out, as the occluder counts them.
+        int order = world ? -1 : _screenImages++;
         var color = Lit(image.DrawColor, world);
         if (color.A == 0) return;
         var rect = image.DrawRectIn(image.Rect.ScreenRect);
@@ -239,7 +244,10 @@ public sealed class UiRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         if (!world)
         {
-            Quad(rect.X, rect.Y, rect.Width, rect.Height, uv.X, uv.Y, uv.X + uv.Width, uv.Y + uv.Height, color);
+            // A plain colour under the picture that later hides part of the window (a menu's dimming under
+            // its panel) is drawn only around that part; a texture is drawn whole, so that it samples as ever.
+            if (image.Texture is null && Hidden is { Found: true } hidden && order < hidden.ImageIndex) Around(rect, hidden, color);
+            else Quad(rect.X, rect.Y, rect.Width, rect.Height, uv.X, uv.Y, uv.X + uv.Width, uv.Y + uv.Height, color);
         }
         else
         {
@@ -258,6 +266,27 @@ public sealed class UiRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>What of the window the screen's interface hides this frame (found before the world is drawn).</summary>
+    public ScreenOccluder? Hidden { get; set; }
+
+    /// <summary>A plain quad less the hidden rectangle: up to four bands, each pixel covered once as by the whole quad.</summary>
+    private void Around(UiRect rect, ScreenOccluder hidden, Color32 color)
+    {
+        // The hidden rectangle in layout's y-up window pixels, cut to the quad.
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
+        float hx0 = Math.Clamp(hidden.Left, x0, x1), hx1 = Math.Clamp(hidden.Right, x0, x1);
+        float hy0 = Math.Clamp(_height - hidden.Bottom, y0, y1), hy1 = Math.Clamp(_height - hidden.Top, y0, y1);
+        if (hx1 <= hx0 || hy1 <= hy0)
+        {
+            Quad(x0, y0, rect.Width, rect.Height, 0f, 0f, 1f, 1f, color);
+            return;
+        }
+        if (hy0 > y0) Quad(x0, y0, x1 - x0, hy0 - y0, 0f, 0f, 1f, 1f, color);
+        if (y1 > hy1) Quad(x0, hy1, x1 - x0, y1 - hy1, 0f, 0f, 1f, 1f, color);
+        if (hx0 > x0) Quad(x0, hy0, hx0 - x0, hy1 - hy0, 0f, 0f, 1f, 1f, color);
+        if (x1 > hx1) Quad(hx1, hy0, x1 - hx1, hy1 - hy0, 0f, 0f, 1f, 1f, color);
     }
 
     private void DrawLabel(Label label, bool world)

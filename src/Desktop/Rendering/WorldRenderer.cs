@@ -38,6 +38,8 @@ public sealed class WorldRenderer : IDisposable
         AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend, Gpu));
         // A multisampled target cannot take a copy of the sky's picture: it gets a quad instead.
         AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
+        // After the sky, before any mesh: the part of the window a menu's panel hides is not shaded.
+        AddPass(RenderStage.Backdrop, new OcclusionPass(Occluder));
         AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared));
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
@@ -50,6 +52,9 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>The GPU copies of meshes and textures, for every pass and the interface (<see cref="UiRenderer(GpuResources)"/>).</summary>
     public GpuResources Gpu { get; } = new();
+
+    /// <summary>What of the window the screen's interface hides this frame.</summary>
+    public ScreenOccluder Occluder { get; } = new();
 
     /// <summary>How edges are smoothed now.</summary>
     public AntiAliasing AntiAliasing => _antiAliasing;
@@ -85,6 +90,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The interface: world canvases after each camera's world texts, screen canvases over the finished frame.</summary>
     public void AddUi(UiRenderer ui)
     {
+        ui.Hidden = Occluder;
         AddPass(RenderStage.WorldOverlay, new WorldUiPass(ui, Walk.Track<Canvas>()));
         AddPass(RenderStage.Screen, new ScreenUiPass(ui));
     }
@@ -116,6 +122,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        Occluder.Find(scene, width, height);
         Profile.End(_clearIndex);
         for (int c = 0; c < _cameras.Count; c++)
         {
@@ -126,7 +133,7 @@ public sealed class WorldRenderer : IDisposable
         if (filter is not null)
         {
             Profile.Begin(_filterIndex);
-            filter.Resolve(Profile);
+            filter.Resolve(Profile, Occluder);
             Profile.End(_filterIndex);
         }
         Run(RenderStage.Screen, RenderStage.Debug);
