@@ -199,6 +199,8 @@ public class Player : Component
         _launcher = Arc(ArcMover.AXIS.Z, 0f, 0f, 2f, 1f);
         _engineEmission = _engineSmoke;
         _engineSmokemain = _engineSmoke;
+        // The smoke's limit rises with the coins up to its cap: room for all of it now, none made mid-run.
+        _engineSmokemain?.Reserve(SmokeParticleLimit);
         _car?.SetActive(false);
         if (_collider is not null) _collider.Enabled = false;
         _state = STATE.DEAD;
