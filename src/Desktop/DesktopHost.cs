@@ -67,7 +67,7 @@ public static class DesktopHost
             try
             {
                 renderer = new WorldRenderer(font, antiAliasing);
-                ui = new UiRenderer();
+                ui = new UiRenderer(renderer.Gpu);
                 ui.Preload(FontAsset.Default!, glyphs);
                 renderer.WarmUp();
             }

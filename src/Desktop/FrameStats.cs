@@ -6,8 +6,9 @@ namespace Drovan.Desktop;
 /// <summary>
 /// Measures the run for the closing lines: time from process start to the first drawn frame, frames per
 /// second over the frames after the first, the CPU-side work per frame (stepping and drawing) and the
-/// memory allocated per frame once start-up is over, and the median and 99th percentile of the frame
-/// times after the warm-up (a stall shows in the percentile, not in the median).
+/// memory allocated per frame once start-up is over (with how many frames allocated at all, so that a
+/// screen's first appearance tells from a cost every frame pays), and the median and 99th percentile of
+/// the frame times after the warm-up (a stall shows in the percentile, not in the median).
 /// </summary>
 public sealed class FrameStats
 {
@@ -15,6 +16,10 @@ public sealed class FrameStats
     private long _firstFrameAt;
     private long _workTicks;
     private long _allocatedAtFirst;
+    // Up to the last frame drawn: what the program does on its way out is no frame's.
+    private long _allocatedAtLast;
+    private int _allocatingFrames;
+    private long _mostInAFrame;
     private TimeSpan _cpuAtFirst;
 
     /// <summary>Frames after which the pools are filled and the chain is laid: allocation is counted from here on.</summary>
@@ -40,8 +45,16 @@ public sealed class FrameStats
         // The frame loop's own thread: the runtime's background work (tiered compilation) is not the game's.
         if (_frames == WarmUpFrames)
         {
-            _allocatedAtFirst = GC.GetAllocatedBytesForCurrentThread();
+            // The processor time first: reading it makes objects, which belong to no frame.
             _cpuAtFirst = ProcessorTime();
+            _allocatedAtFirst = _allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (_frames > WarmUpFrames)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (allocated != _allocatedAtLast) _allocatingFrames++;
+            _mostInAFrame = Math.Max(_mostInAFrame, allocated - _allocatedAtLast);
+            _allocatedAtLast = allocated;
         }
         long now = Stopwatch.GetTimestamp();
         if (_frames > WarmUpFrames)
@@ -58,8 +71,9 @@ public sealed class FrameStats
         double fps = seconds > 0 ? measured / seconds : 0;
         double work = measured > 0 ? _workTicks * 1000.0 / Stopwatch.Frequency / measured : 0;
         string allocated = _frames > WarmUpFrames
-            ? string.Format(inv, ", {0:F1} bytes allocated per frame after the first {1}",
-                (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirst) / (double)(_frames - WarmUpFrames), WarmUpFrames)
+            ? string.Format(inv, ", {0:F1} bytes allocated per frame after the first {1} (by {2} of those {3} frames, at most {4} bytes in one)",
+                (_allocatedAtLast - _allocatedAtFirst) / (double)(_frames - WarmUpFrames), WarmUpFrames,
+                _allocatingFrames, _frames - WarmUpFrames, _mostInAFrame)
             : "";
         return string.Format(inv, "Frames: {0} at {1}x{2}, first frame after {3:F0} ms, {4:F1} FPS, {5:F2} ms work per frame{6}{7}",
             _frames, width, height, FirstFrameMilliseconds, fps, work, allocated, Percentiles());

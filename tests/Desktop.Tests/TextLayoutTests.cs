@@ -118,4 +118,36 @@ public class TextLayoutTests
         label.FontSize = 41;
         Assert.True(run.Update(label, size, font));
     }
+
+    [Fact]
+    public void A_count_set_as_characters_lays_out_as_its_string_would_and_changing_it_every_frame_allocates_nothing()
+    {
+        var font = new BlockFont();
+        var size = new Vec2(400, 200);
+        var counted = new Label { FontSize = 40 };
+        counted.SetNumber(123456, "BEST:\n", "m");
+        var written = new Label { Text = "BEST:\n123456m", FontSize = 40 };
+        var run = new TextRun();
+        var reference = new TextRun();
+        Assert.True(run.Update(counted, size, font));
+        reference.Update(written, size, font);
+        Assert.Equal(reference.Quads.AsSpan(0, reference.Count).ToArray(), run.Quads.AsSpan(0, run.Count).ToArray());
+
+        int relaid = 0;
+        long allocated = Drovan.Tests.SteadyAllocation.Of(() =>
+        {
+            relaid = 0;
+            for (int i = 0; i < 1000; i++)
+            {
+                counted.SetNumber(100000 + i, "BEST:\n", "m");
+                if (run.Update(counted, size, font)) relaid++;
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1000, relaid);
+        // The same characters again are no change.
+        counted.SetNumber(100999, "BEST:\n", "m");
+        Assert.False(run.Update(counted, size, font));
+    }
 }

@@ -202,9 +202,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         Assert.True(_window.Ready, "no window");
         var ui = _window.Ui!;
         var scene = new Scene("Frames");
-        var hud = scene.CreateNode("Hud");
-        hud.AddComponent<Canvas>();
-        hud.AddComponent<CanvasScaler>();
+        var hud = Hud(scene);
         for (int i = 0; i < 12; i++)
         {
             var node = scene.CreateNode("Label" + i, hud);
@@ -242,17 +240,164 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Frames_of_a_label_whose_count_changes_every_frame_draw_it_without_allocating()
+    {
+        Assert.True(_window.Ready, "no window");
+        var ui = _window.Ui!;
+        var scene = new Scene("Count");
+        var hud = Hud(scene);
+        var node = scene.CreateNode("Distance", hud);
+        node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20, -20), new Vec2(600, 120));
+        var label = node.AddComponent<Label>();
+        label.Shadow = true;
+        scene.Step(1f / 60f);
+        long metres = 1000;
+
+        void Counted()
+        {
+            label.SetNumber(metres++, "hi: ", "m");
+            Frame(ui, scene);
+        }
+        for (int i = 0; i < 5; i++) Counted();
+
+        long allocated = Drovan.Tests.SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 60; i++) Counted();
+        });
+        Assert.Equal(0, allocated);
+
+        // A count drawn from characters looks as the same text drawn from a string.
+        label.SetNumber(8, "hi: ");
+        var drawn = Draw(scene);
+        label.Text = "hi: 8";
+        var written = Draw(scene);
+        Assert.True(Enumerable.Range(0, drawn.Width * drawn.Height).Count(i => drawn.Rgba[i * 4] > 128) > 100, "the count should leave ink");
+        Assert.Equal(written.Rgba, drawn.Rgba);
+    }
+
+    [Fact]
+    public void A_smooth_texture_first_drawn_mid_run_shows_its_picture_and_its_upload_costs_no_garbage()
+    {
+        Assert.True(_window.Ready, "no window");
+        using var gpu = new GpuResources();
+        using var ui = new UiRenderer(gpu);
+        var scene = new Scene("Pictures");
+        var hud = Hud(scene);
+        var node = scene.CreateNode("Picture", hud);
+        node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(100, -100), new Vec2(300, 300));
+        var image = node.AddComponent<UiImage>();
+        Texture Solid(Color32 colour)
+        {
+            var t = new Texture("solid", 256, 256);
+            Array.Fill(t.Pixels, colour);
+            return t;
+        }
+        image.Texture = Solid(new Color32(200, 30, 30));
+        scene.Step(1f / 60f);
+        Frame(ui, scene);
+
+        // A second picture of the same size: its mip levels go through the memory the first one left.
+        var green = Solid(new Color32(30, 200, 30));
+        image.Texture = green;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(ui, scene);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var shown = Frame(ui, scene, read: true)!;
+        var (r, g, b) = shown[250, 250];
+        Assert.InRange(g, 190, 210);
+        Assert.InRange(r, 20, 40);
+        Assert.InRange(b, 20, 40);
+    }
+
+    [Fact]
+    public void Labels_made_and_destroyed_all_game_long_do_not_pile_up_in_the_layouts_kept()
+    {
+        Assert.True(_window.Ready, "no window");
+        using var ui = new UiRenderer();
+        var scene = new Scene("Floaters");
+        var hud = Hud(scene);
+        var kept = scene.CreateNode("Score", hud).AddComponent<Label>();
+        kept.Text = "12";
+        int most = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var floater = scene.CreateNode("Floater", hud).AddComponent<Label>();
+            floater.Text = "+1";
+            scene.Step(1f / 60f);
+            Frame(ui, scene);
+            floater.Node.Destroy();
+            most = Math.Max(most, ui.TextRunCount);
+        }
+        scene.Step(1f / 60f);
+        Assert.InRange(most, 2, 130);
+    }
+
+    [Fact]
+    public void A_screen_that_comes_up_after_the_first_frame_draws_its_labels_without_allocating()
+    {
+        Assert.True(_window.Ready, "no window");
+        using var ui = new UiRenderer();
+        var scene = new Scene("Later");
+        var hud = Hud(scene);
+        scene.CreateNode("Score", hud).AddComponent<Label>().Text = "0";
+        var menu = scene.CreateNode("Menu", hud);
+        menu.AddComponent<LayoutRect>().Stretch(Vec2.Zero, Vec2.One);
+        string[] texts = { "PLAY", "Settings", "Quit the game?", "Best: 1234 m" };
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var node = scene.CreateNode("Button" + i, menu);
+            node.AddComponent<LayoutRect>().Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 200 - i * 120), new Vec2(700, 100));
+            var label = node.AddComponent<Label>();
+            label.Text = texts[i];
+            label.Shadow = true;
+        }
+        menu.SetActive(false);
+        scene.Step(1f / 60f);
+        for (int i = 0; i < 5; i++) Frame(ui, scene);
+        int kept = ui.TextRunCount;
+
+        menu.SetActive(true);
+        scene.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(ui, scene);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + texts.Length, kept);
+        // And it is drawn: the menu's words leave ink.
+        var shown = Frame(ui, scene, read: true)!;
+        Assert.True(Enumerable.Range(0, shown.Width * shown.Height).Count(i => shown.Rgba[i * 4] > 128) > 1000, "the menu should be drawn");
+    }
+
+    /// <summary>A screen canvas scaled as the game's are, for labels to sit on.</summary>
+    private static SceneNode Hud(Scene scene)
+    {
+        var hud = scene.CreateNode("Hud");
+        hud.AddComponent<Canvas>();
+        hud.AddComponent<CanvasScaler>();
+        return hud;
+    }
+
     /// <summary>A Gothic letter: in no font the game ships.</summary>
     private const int Gothic = 0x10330;
 
     /// <summary>One frame of the scene's screen UI on black, read back.</summary>
-    private PngImage Draw(Scene scene)
+    private PngImage Draw(Scene scene) => Frame(_window.Ui!, scene, read: true)!;
+
+    /// <summary>One frame of the scene's screen UI on black through <paramref name="ui"/>, read back when asked (else nothing is made).</summary>
+    private static PngImage? Frame(UiRenderer ui, Scene scene, bool read = false)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        _window.Ui!.DrawScreen(scene, Window.Width, Window.Height);
-        Rlgl.DrawRenderBatchActive();
-        var picture = ReadScreen();
+        ui.DrawScreen(scene, Window.Width, Window.Height);
+        PngImage? picture = null;
+        if (read)
+        {
+            Rlgl.DrawRenderBatchActive();
+            picture = ReadScreen();
+        }
         Raylib.EndDrawing();
         return picture;
     }

@@ -3,7 +3,7 @@
 # software OpenGL), at 960x540 and 1920x1080: the default start and, when the program has it, a run with
 # --autoplay. Per size and scene it prints the median FPS, the 99th-percentile frame time, the time to the
 # first frame (and where the start's time went), draw calls, triangles and state changes per frame and the
-# bytes allocated per frame; then,
+# bytes allocated per frame (and by how many frames); then,
 # from a second run that waits for the driver after every pass, the time of each pass.
 # Measures only; nothing is asserted. llvmpipe uses every core unless told: compare with LP_NUM_THREADS=8.
 #   tools/desktop/measure.sh [frames]
@@ -42,12 +42,14 @@ for size in 960x540 1920x1080; do
     first=$(sed -n 's/.*first frame after \([0-9]*\) ms.*/\1/p' <<<"$out" | head -1)
     mean=$(sed -n 's/.*ms, \([0-9.]*\) FPS,.*/\1/p' <<<"$out" | head -1)
     bytes=$(sed -n 's/.*, \([0-9.]*\) bytes allocated per frame.*/\1/p' <<<"$out" | head -1)
+    # One-offs (a screen's first appearance) from a cost every frame pays: how many frames allocated at all.
+    allocating=$(sed -n 's/.*bytes allocated per frame after the first [0-9]* (by \([0-9]*\) of those \([0-9]*\) frames, at most \([0-9]*\) bytes.*/ in \1 of \2 frames, at most \3 B in one/p' <<<"$out" | head -1)
     median=$(sed -n 's/^Frame time: median [0-9.]* ms (\([0-9.]*\) FPS).*/\1/p' <<<"$out" | head -1)
     p99=$(sed -n 's/.*99th percentile \([0-9.]*\) ms.*/\1/p' <<<"$out" | head -1)
     counts=$(sed -n 's/^Per frame: \(.*\) over .*/\1/p' <<<"$out" | head -1)
     start=$(sed -n 's/^Start: //p' <<<"$out" | head -1)
-    printf '%-9s %-8s median %s FPS (mean %s), p99 %s ms, first frame %s ms, %s, %s B allocated per frame\n' \
-      "$size" "$scene" "${median:-?}" "${mean:-?}" "${p99:-?}" "${first:-?}" "${counts:-? draw calls}" "${bytes:-?}"
+    printf '%-9s %-8s median %s FPS (mean %s), p99 %s ms, first frame %s ms, %s, %s B allocated per frame%s\n' \
+      "$size" "$scene" "${median:-?}" "${mean:-?}" "${p99:-?}" "${first:-?}" "${counts:-? draw calls}" "${bytes:-?}" "$allocating"
     [ -n "$start" ] && echo "          start (ms since the process began): $start"
     passes=$(run --size "$size" --profile "${extra[@]}" | sed -n 's/^Passes (each waited for): //p' | head -1)
     [ -n "$passes" ] && echo "          passes: $passes"

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Drovan.Platform;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -8,13 +9,19 @@ namespace Drovan.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the scene's meshes and textures, made the first time each is drawn and
-/// made again when its version changes. Everything is freed when the window closes.
+/// made again when its version changes; one set for the world and the interface, so a texture both
+/// use is uploaded once. Everything is freed when the window closes.
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<PMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Drovan.Platform.Texture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    // Room for the game's meshes and pictures from the start: one first drawn mid-run does not grow the table.
+    private readonly Dictionary<PMesh, (RlMesh Mesh, int Version)> _meshes = new(128, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Drovan.Platform.Texture, (Texture2D Texture, int Version)> _textures = new(64, ReferenceEqualityComparer.Instance);
     private Texture2D _white;
+    // Mip chains are built here on their way to the driver (which copies them): kept, grown when a bigger
+    // texture comes, and outside the garbage-collected heap, so a texture first seen mid-run costs no garbage.
+    private Color32* _chain;
+    private int _chainPixels;
 
     public GpuResources()
     {
@@ -38,6 +45,9 @@ public sealed unsafe class GpuResources : IDisposable
     /// <summary>The GPU texture a material draws with: its main texture, or plain white when it has none.</summary>
     public uint TextureIdFor(PMaterial material) => material.MainTexture is { } t ? TextureFor(t).Id : _white.Id;
 
+    /// <summary>One white texel, for what is drawn untextured.</summary>
+    public Texture2D White => _white;
+
     public Texture2D TextureFor(Drovan.Platform.Texture texture)
     {
         if (_textures.TryGetValue(texture, out var entry))
@@ -48,10 +58,16 @@ public sealed unsafe class GpuResources : IDisposable
         // Smooth textures get their mip levels built here: levels made by the driver leave every draw that
         // samples them waiting inside a software driver, and cost twice the drawing time.
         int count = 1;
-        var levels = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out count) : texture.Pixels;
         Texture2D gpu;
-        fixed (Color32* pixels = levels)
+        fixed (Color32* own = texture.Pixels)
         {
+            var pixels = own;
+            if (texture.Smooth)
+            {
+                int length = MipChain.Length(texture.Width, texture.Height, out count);
+                MipChain.Write(texture.Pixels, texture.Width, texture.Height, new Span<Color32>(ChainOf(length), length));
+                pixels = _chain;
+            }
             var image = new Image
             {
                 Data = pixels,
@@ -66,6 +82,17 @@ public sealed unsafe class GpuResources : IDisposable
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         _textures[texture] = (gpu, texture.Version);
         return gpu;
+    }
+
+    private Color32* ChainOf(int pixels)
+    {
+        if (_chainPixels < pixels)
+        {
+            NativeMemory.Free(_chain);
+            _chain = (Color32*)NativeMemory.Alloc((nuint)pixels, (nuint)sizeof(Color32));
+            _chainPixels = pixels;
+        }
+        return _chain;
     }
 
     private static RlMesh Upload(PMesh source)
@@ -101,5 +128,8 @@ public sealed unsafe class GpuResources : IDisposable
         Raylib.UnloadTexture(_white);
         _meshes.Clear();
         _textures.Clear();
+        NativeMemory.Free(_chain);
+        _chain = null;
+        _chainPixels = 0;
     }
 }

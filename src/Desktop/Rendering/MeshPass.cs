@@ -44,13 +44,14 @@ public sealed class MeshPass : IRenderPass, IDisposable
     private readonly int _locViewProj, _locModel, _locNormal, _locColor, _locBend, _locTexOffset, _locTexScale, _locLit, _locFogged;
     private readonly int _locSunDir, _locSunColor, _locAmbientSky, _locAmbientGround, _locUp, _locCameraPos, _locFogColor, _locFogRange;
 
-    public MeshPass(List<MeshRenderer> renderers, RoadBendMath bend)
+    /// <param name="gpu">The GPU copies, shared with the interface; the pass does not free them.</param>
+    public MeshPass(List<MeshRenderer> renderers, RoadBendMath bend, GpuResources gpu)
     {
         _renderers = renderers;
         _bend = bend;
         _world = Raylib.LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment);
         if (!Raylib.IsShaderValid(_world)) throw new InvalidOperationException("The world's shaders did not compile (OpenGL 3.3 is needed).");
-        _gpu = new GpuResources();
+        _gpu = gpu;
         var globals = RoadShaderParameters.All;
         _globalLocs = new int[globals.Count];
         _globalIds = new int[globals.Count];
@@ -201,7 +202,6 @@ public sealed class MeshPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
-        _gpu.Dispose();
         Raylib.UnloadShader(_world);
     }
 

@@ -8,6 +8,14 @@ public static class MipChain
     /// <summary>Level 0 (a copy of <paramref name="pixels"/>) down to 1 × 1; <paramref name="levels"/> says how many.</summary>
     public static Color32[] Build(Color32[] pixels, int width, int height, out int levels)
     {
+        var chain = new Color32[Length(width, height, out levels)];
+        Write(pixels, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Pixels in the whole chain of a <paramref name="width"/> × <paramref name="height"/> picture, and its levels.</summary>
+    public static int Length(int width, int height, out int levels)
+    {
         int total = 0;
         levels = 0;
         for (int w = width, h = height; ; w = Math.Max(w / 2, 1), h = Math.Max(h / 2, 1))
@@ -16,8 +24,13 @@ public static class MipChain
             levels++;
             if (w == 1 && h == 1) break;
         }
-        var chain = new Color32[total];
-        Array.Copy(pixels, chain, pixels.Length);
+        return total;
+    }
+
+    /// <summary>As <see cref="Build"/>, into <paramref name="chain"/> (at least <see cref="Length"/> pixels), which may be memory kept for the next.</summary>
+    public static void Write(ReadOnlySpan<Color32> pixels, int width, int height, Span<Color32> chain)
+    {
+        pixels[..(width * height)].CopyTo(chain);
         int from = 0, at = width * height;
         for (int w = width, h = height; w > 1 || h > 1;)
         {
@@ -36,7 +49,6 @@ public static class MipChain
             w = nw;
             h = nh;
         }
-        return chain;
     }
 
     private static byte Avg(byte a, byte b, byte c, byte d) => (byte)((a + b + c + d + 2) >> 2);

@@ -18,7 +18,8 @@ public sealed class ScreenOccluder
     public const int Margin = 2;
 
     private readonly List<PCanvas> _canvases = new(), _scratch = new();
-    private readonly Dictionary<PTexture, (int Version, int X0, int Y0, int X1, int Y1)> _opaque = new(ReferenceEqualityComparer.Instance);
+    // Room for the game's panel pictures from the start: a menu first shown mid-game does not grow the table.
+    private readonly Dictionary<PTexture, (int Version, int X0, int Y0, int X1, int Y1)> _opaque = new(16, ReferenceEqualityComparer.Instance);
     private float _bestArea;
     private int _width, _height, _visited;
 

@@ -19,11 +19,14 @@ public sealed class UiRenderer : IDisposable
     private readonly Shader _world;
     private readonly int _worldViewProj, _worldSdf, _worldCamera, _worldFogColor, _worldFogRange;
     private readonly GpuResources _gpu;
-    private readonly Texture2D _white;
+    private readonly bool _ownGpu;
     private readonly Dictionary<FontAsset, GlyphAtlas?> _atlases = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<FontAsset, Task<GlyphAtlas?>> _loading = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Label, TextRun> _runs = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<int> _drawn = new();
+    // Labels destroyed over the game are dropped from it in time.
+    private readonly ComponentCache<Label, TextRun> _runs = new();
+    private readonly HashSet<int> _drawn = new(256);
+    private readonly List<Label> _labels = new();
+    private Scene? _labelsSeenIn;
     private readonly List<PCanvas> _canvases = new();
     private readonly List<PCanvas> _scratch = new();
     private readonly List<PCanvas> _worldCanvases = new();
@@ -38,7 +41,13 @@ public sealed class UiRenderer : IDisposable
 
     private enum Mode { None, Quads, ScreenText, World, WorldText }
 
-    public UiRenderer()
+    /// <summary>A renderer with GPU copies of its own.</summary>
+    public UiRenderer() : this(new GpuResources(), own: true) { }
+
+    /// <summary>A renderer that shares the world's GPU copies (a texture on a mesh and on a board is uploaded once); they stay the world's to free.</summary>
+    public UiRenderer(GpuResources gpu) : this(gpu, own: false) { }
+
+    private UiRenderer(GpuResources gpu, bool own)
     {
         // No vertex stage given: raylib's own (the batch's pixel space).
         _text = Raylib.LoadShaderFromMemory(null, UiShaders.TextFragment);
@@ -50,11 +59,12 @@ public sealed class UiRenderer : IDisposable
         _worldCamera = Raylib.GetShaderLocation(_world, "uCameraPos");
         _worldFogColor = Raylib.GetShaderLocation(_world, "uFogColor");
         _worldFogRange = Raylib.GetShaderLocation(_world, "uFogRange");
-        _gpu = new GpuResources();
-        var image = Raylib.GenImageColor(1, 1, Color.White);
-        _white = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        _gpu = gpu;
+        _ownGpu = own;
     }
+
+    /// <summary>Labels whose layout is kept.</summary>
+    public int TextRunCount => _runs.Count;
 
     /// <summary>Every character the UI was asked to draw so far.</summary>
     public IReadOnlyCollection<int> DrawnCodepoints => _drawn;
@@ -107,6 +117,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the screen canvases over what is drawn, for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void DrawScreen(Scene scene, int width, int height)
     {
+        MakeRoomForLabels(scene);
         EventSystem.CollectScreenCanvases(scene, _canvases, _scratch);
         if (_canvases.Count == 0) return;
         _screenImages = 0;
@@ -119,6 +130,20 @@ public sealed class UiRenderer : IDisposable
             DrawNode(_canvases[i].Node, world: false);
         }
         SetMode(Mode.None);
+    }
+
+    /// <summary>
+    /// The first time a scene is drawn, every label in it, shown or not, gets room for its layout: a screen that
+    /// comes up later costs its first frame no garbage for them (a text that grows later still may).
+    /// </summary>
+    private void MakeRoomForLabels(Scene scene)
+    {
+        if (ReferenceEquals(scene, _labelsSeenIn)) return;
+        _labelsSeenIn = scene;
+        scene.FindAll(_labels, includeInactive: true);
+        foreach (var label in _labels)
+            if (!_runs.TryGetValue(label, out _)) _runs.Add(label, new TextRun(label.Chars.Length));
+        _labels.Clear();
     }
 
     // ---- World ----
@@ -212,7 +237,7 @@ public sealed class UiRenderer : IDisposable
         if (color.A == 0) return;
         var rect = image.DrawRectIn(image.Rect.ScreenRect);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
-        var texture = image.Texture is { } t ? _gpu.TextureFor(t) : _white;
+        var texture = image.Texture is { } t ? _gpu.TextureFor(t) : _gpu.White;
         var uv = image.Texture is null ? new UiRect(0f, 0f, 1f, 1f) : image.UvRect;
         SetMode(world ? Mode.World : Mode.Quads);
         Rlgl.SetTexture(texture.Id);
@@ -266,12 +291,12 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawLabel(Label label, bool world)
     {
-        if (label.Text.Length == 0) return;
+        if (label.Chars.Length == 0) return;
         var atlas = AtlasFor(label.Font);
         if (atlas is null) return;
-        if (!_runs.TryGetValue(label, out var run)) _runs[label] = run = new TextRun();
+        if (!_runs.TryGetValue(label, out var run)) _runs.Add(label, run = new TextRun());
         var rect = label.Rect;
-        if (!ReferenceEquals(run.Text, label.Text)) Prepare(atlas, label.Text);
+        if (!run.HasTextOf(label)) Prepare(atlas, label.Chars);
         run.Update(label, rect.LocalRect.Size, atlas);
         if (run.Count == 0) return;
         atlas.Flush();
@@ -306,7 +331,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Rasterises a new text's characters (the batch is drawn first: the atlas's texture may be replaced).</summary>
-    private void Prepare(GlyphAtlas atlas, string text)
+    private void Prepare(GlyphAtlas atlas, ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
         {
@@ -389,8 +414,7 @@ public sealed class UiRenderer : IDisposable
         // Never drawn with: nothing of them is on the graphics card.
         foreach (var loading in _loading.Values) loading.Wait();
         _loading.Clear();
-        _gpu.Dispose();
-        Raylib.UnloadTexture(_white);
+        if (_ownGpu) _gpu.Dispose();
         Raylib.UnloadShader(_text);
         Raylib.UnloadShader(_world);
     }

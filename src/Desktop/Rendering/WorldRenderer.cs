@@ -35,7 +35,7 @@ public sealed class WorldRenderer : IDisposable
         _cameras = Walk.Track<PCamera>();
         var bend = new RoadBendMath();
         _clearIndex = Profile.Register("clear");
-        AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend));
+        AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend, Gpu));
         // A multisampled target cannot take a copy of the sky's picture: it gets a quad instead.
         AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
         // After the sky, before any mesh: the part of the window a menu's panel hides is not shaded.
@@ -49,6 +49,9 @@ public sealed class WorldRenderer : IDisposable
     }
 
     public FrameProfile Profile { get; } = new();
+
+    /// <summary>The GPU copies of meshes and textures, for every pass and the interface (<see cref="UiRenderer(GpuResources)"/>).</summary>
+    public GpuResources Gpu { get; } = new();
 
     /// <summary>What of the window the screen's interface hides this frame.</summary>
     public ScreenOccluder Occluder { get; } = new();
@@ -164,5 +167,6 @@ public sealed class WorldRenderer : IDisposable
     {
         foreach (var (_, pass, _) in _passes) (pass as IDisposable)?.Dispose();
         _edgeFilter?.Dispose();
+        Gpu.Dispose();
     }
 }

@@ -96,7 +96,7 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     }
 
     /// <summary>Rasterises, in one go, every character of <paramref name="text"/> not made yet.</summary>
-    public void Prepare(string text)
+    public void Prepare(ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
         {
@@ -122,7 +122,7 @@ public sealed unsafe class GlyphAtlas : IGlyphSource, IDisposable
     }
 
     /// <summary>The character at <paramref name="i"/> (a surrogate pair read as one, moving <paramref name="i"/> past it).</summary>
-    public static int CodepointAt(string s, ref int i)
+    public static int CodepointAt(ReadOnlySpan<char> s, ref int i)
     {
         if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) return char.ConvertToUtf32(s[i], s[++i]);
         return s[i];

@@ -17,7 +17,8 @@ public sealed class TextRun
         public int AtlasX, AtlasY, AtlasWidth, AtlasHeight;
     }
 
-    private string? _text;
+    private Label? _label;
+    private int _version;
     private float _fontSize = float.NaN, _lineSpacing, _width, _height;
     private HorizontalAlignment _horizontal;
     private VerticalAlignment _vertical;
@@ -25,10 +26,13 @@ public sealed class TextRun
     private int[] _lineStart = new int[4], _lineEnd = new int[4];
     private float[] _lineWidth = new float[4];
 
-    public Quad[] Quads { get; private set; } = new Quad[16];
+    public Quad[] Quads { get; private set; }
 
-    /// <summary>The text the run was laid out for (null before the first layout).</summary>
-    public string? Text => _text;
+    /// <param name="characters">Room for the quads of a text this long from the start.</param>
+    public TextRun(int characters = 16) => Quads = new Quad[Math.Max(characters, 16)];
+
+    /// <summary>True when the run holds the current text of <paramref name="label"/> (whatever else may have changed).</summary>
+    public bool HasTextOf(Label label) => ReferenceEquals(label, _label) && label.Version == _version;
 
     public int Count { get; private set; }
 
@@ -40,11 +44,12 @@ public sealed class TextRun
     /// <summary>Lays the label out again when anything that shapes it changed; true when it did.</summary>
     public bool Update(Label label, Vec2 size, IGlyphSource glyphs)
     {
-        if (ReferenceEquals(label.Text, _text) && label.FontSize == _fontSize && label.LineSpacing == _lineSpacing
+        if (HasTextOf(label) && label.FontSize == _fontSize && label.LineSpacing == _lineSpacing
             && label.HorizontalAlignment == _horizontal && label.VerticalAlignment == _vertical && label.WordWrap == _wrap
             && size.X == _width && size.Y == _height)
             return false;
-        _text = label.Text;
+        _label = label;
+        _version = label.Version;
         _fontSize = label.FontSize;
         _lineSpacing = label.LineSpacing;
         _horizontal = label.HorizontalAlignment;
@@ -52,16 +57,15 @@ public sealed class TextRun
         _wrap = label.WordWrap;
         _width = size.X;
         _height = size.Y;
-        Layout(glyphs);
+        Layout(label.Chars, glyphs);
         return true;
     }
 
     /// <summary>Forgets the layout, so that the next update makes it again (after the atlas changed).</summary>
-    public void Invalidate() => _text = null;
+    public void Invalidate() => _label = null;
 
-    private void Layout(IGlyphSource glyphs)
+    private void Layout(ReadOnlySpan<char> text, IGlyphSource glyphs)
     {
-        var text = _text ?? "";
         float k = _fontSize / glyphs.EmPixels;
         var m = glyphs.Metrics;
         float lineHeight = (m.Height + m.LineGap) / (float)m.UnitsPerEm * _fontSize * _lineSpacing;
@@ -112,7 +116,7 @@ public sealed class TextRun
     }
 
     /// <summary>Splits at line breaks and, when wrapping, before a word (or any CJK character) that would pass the width.</summary>
-    private void BreakLines(string text, IGlyphSource glyphs, float k)
+    private void BreakLines(ReadOnlySpan<char> text, IGlyphSource glyphs, float k)
     {
         Lines = 0;
         int start = 0;

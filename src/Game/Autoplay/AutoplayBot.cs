@@ -20,8 +20,9 @@ public sealed class AutoplayBot
     private readonly MenuPlayer _menus = new();
     private readonly RandomSource _random;
     private readonly float _reaction;
-    private readonly Dictionary<TriggerVolume, (float Y, long Frame)> _seen = new();
-    private readonly List<TriggerVolume> _stale = new();
+    // Room for every volume a road holds in sight at once, so that the look before a frame never grows them mid-run.
+    private readonly Dictionary<TriggerVolume, (float Y, long Frame)> _seen = new(512);
+    private readonly List<TriggerVolume> _stale = new(512);
     private HouseAdCard? _card;
     private long _pressAt = -1;
     private long _quietUntil = -1;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Drovan.Platform;
 using Quendral.Persistence;
 using Quendral.UI.Menu;
@@ -125,7 +124,7 @@ public class Game : Component, IRunTally
         if (_gold is not null && gold != _shownGold)
         {
             _shownGold = gold;
-            _gold.Text = gold.ToString(CultureInfo.InvariantCulture);
+            _gold.SetNumber(gold);
         }
         int balance = DrovanPersistenceManager.Data?.Blocks ?? gold;
         if (_lastGold != 0)
@@ -142,11 +141,11 @@ public class Game : Component, IRunTally
     public void SetScore()
     {
         int distance = (int)(_scoreManager?.Distance ?? 0f);
-        // The label's text is made only when the whole metres change.
+        // The label is written only when the whole metres change, into its own characters (no string a metre).
         if (_score is not null && distance != _shownDistance)
         {
             _shownDistance = distance;
-            _score.Text = distance.ToString(CultureInfo.InvariantCulture);
+            _score.SetNumber(distance);
         }
         _scoreManager?.UpdateUI();
     }
@@ -155,7 +154,7 @@ public class Game : Component, IRunTally
     {
         if (_hiScore is null) return;
         var data = DrovanPersistenceManager.Data;
-        _hiScore.Text = "hi: " + (data?.HighScore.Length > 0 ? data.HighScore[0] : 0).ToString(CultureInfo.InvariantCulture);
+        _hiScore.SetNumber(data?.HighScore.Length > 0 ? data.HighScore[0] : 0, "hi: ");
     }
 
     public void StartGame()
@@ -416,19 +415,11 @@ public class Game : Component, IRunTally
         SaveProgress();
     }
 
-    private bool GameOverMenuShown() => MenuOf(_gameOverMenuManager!, MENU_ID.GAME_OVER_MENU)?.IsVisible() == true;
+    private bool GameOverMenuShown() => _gameOverMenuManager!.Find(MENU_ID.GAME_OVER_MENU)?.IsVisible() == true;
 
     /// <summary>The settings screen over the pause menu takes Escape as its own back; the run stays paused behind it.</summary>
     private bool SettingsOverPause()
-        => MenuOf(_menuManager!, MENU_ID.SETTINGS_MENU) is { State: MenuBase.STATE.UNVEILING or MenuBase.STATE.SHOWING };
-
-    private static MenuBase? MenuOf(MenuManager manager, MENU_ID id)
-    {
-        var menus = manager._menus;
-        for (int i = 0; i < menus.Length; i++)
-            if (menus[i].ID == id) return menus[i];
-        return null;
-    }
+        => _menuManager!.Find(MENU_ID.SETTINGS_MENU) is { State: MenuBase.STATE.UNVEILING or MenuBase.STATE.SHOWING };
 
     /// <summary>Saves in the background; how it went comes to <see cref="SaveFinished"/> on a later frame.</summary>
     private static void SaveProgress() => DrovanPersistenceManager.Save(true);

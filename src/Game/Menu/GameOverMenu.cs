@@ -1,4 +1,3 @@
-using System.Globalization;
 using Drovan.Platform;
 
 namespace Velkarn;
@@ -29,9 +28,9 @@ public class GameOverMenu : PanelMenu
         if (show)
         {
             var score = _scoreManager!;
-            _distance!.Text = ((int)score.Distance).ToString(CultureInfo.InvariantCulture) + "m";
-            _gold!.Text = score.CoinsThisSession.ToString(CultureInfo.InvariantCulture);
-            _level!.Text = score.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+            _distance!.SetNumber((int)score.Distance, suffix: "m");
+            _gold!.SetNumber(score.CoinsThisSession);
+            _level!.SetNumber(score.CurrentLevel);
         }
         base.ShowCallback(show);
     }

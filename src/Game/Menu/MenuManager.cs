@@ -140,4 +140,13 @@ public class MenuManager : Component
         var menus = _menus;
         for (int i = 0; i < menus.Length; i++) menus[i].Hide();
     }
+
+    /// <summary>The first of this manager's menus with that identity, or null when it has none.</summary>
+    public MenuBase? Find(MENU_ID id)
+    {
+        var menus = _menus;
+        for (int i = 0; i < menus.Length; i++)
+            if (menus[i].ID == id) return menus[i];
+        return null;
+    }
 }

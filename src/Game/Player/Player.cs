@@ -132,8 +132,8 @@ public class Player : Component
                 DrovanPersistenceManager.AddBlocks(10);
                 if (_scoreManager is not null) _scoreManager.CoinsThisSession += 10;
                 ScoreManager.ShowGoldMessage(ScoreManager.BUNDLE_FLOATERS, Node.Position);
-                // The bundle's volume sits on a child of the bundle: the whole bundle goes.
-                other.Node.Parent?.Destroy();
+                // The bundle's volume sits on a child of the bundle: the whole bundle goes (a pooled one until its next pass).
+                if (other.Node.Parent is { } bundle) Restock.Take(bundle);
                 break;
             case TriggerLayer.Coin:
                 Coin();
@@ -199,6 +199,8 @@ public class Player : Component
         _launcher = Arc(ArcMover.AXIS.Z, 0f, 0f, 2f, 1f);
         _engineEmission = _engineSmoke;
         _engineSmokemain = _engineSmoke;
+        // The smoke's limit rises with the coins up to its cap: room for all of it now, none made mid-run.
+        _engineSmokemain?.Reserve(SmokeParticleLimit);
         _car?.SetActive(false);
         if (_collider is not null) _collider.Enabled = false;
         _state = STATE.DEAD;

@@ -30,9 +30,15 @@ public static class FocusPause
     /// <summary>A run is on while the in-game overlay is up, or while the play loop plays.</summary>
     public static bool InRun(Scene scene)
     {
-        var menus = scene.FindAll<MenuBase>();
-        for (int i = 0; i < menus.Count; i++)
-            if (menus[i].ID == MENU_ID.IN_GAME_MENU && menus[i].IsVisible()) return true;
-        return scene.FindFirst<PlayLoop>() is { State: PlayLoop.STATE.PLAYING };
+        // The window asks every frame: the menus are gathered into one list kept for it, emptied after.
+        var menus = _menus ??= new List<MenuBase>();
+        scene.FindAll(menus);
+        bool overlay = false;
+        for (int i = 0; i < menus.Count && !overlay; i++)
+            overlay = menus[i].ID == MENU_ID.IN_GAME_MENU && menus[i].IsVisible();
+        menus.Clear();
+        return overlay || scene.FindFirst<PlayLoop>() is { State: PlayLoop.STATE.PLAYING };
     }
+
+    [ThreadStatic] private static List<MenuBase>? _menus;
 }

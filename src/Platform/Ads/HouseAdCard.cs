@@ -17,6 +17,10 @@ public sealed class HouseAdCard : Component, IHouseAdView
     private Button? _skip;
     private int _shownSecond = -1;
     private bool _shownSkippable;
+    // The countdown's format, parsed once for the text it was made from; its line is written into the label's own characters.
+    private System.Text.CompositeFormat? _skipIn;
+    private string? _skipInFrom;
+    private readonly char[] _countdownLine = new char[64];
 
     /// <summary>The service it shows and ticks.</summary>
     public HouseAdService? Service { get; set; }
@@ -83,11 +87,24 @@ public sealed class HouseAdCard : Component, IHouseAdView
         if (second == _shownSecond && skippable == _shownSkippable) return;
         _shownSecond = second;
         _shownSkippable = skippable;
-        _countdown!.Text = skippable ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, SkipInText, second);
+        if (skippable) _countdown!.Text = "";
+        else WriteCountdown(second);
         _skip!.Node.SetActive(skippable);
     }
 
     public void HideCard() => _root?.SetActive(false);
+
+    private void WriteCountdown(int second)
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (!ReferenceEquals(_skipInFrom, SkipInText))
+        {
+            _skipInFrom = SkipInText;
+            _skipIn = System.Text.CompositeFormat.Parse(SkipInText);
+        }
+        if (_countdownLine.AsSpan().TryWrite(invariant, _skipIn!, out int written, second)) _countdown!.SetText(_countdownLine.AsSpan(0, written));
+        else _countdown!.Text = string.Format(invariant, _skipIn!, second); // a wording longer than the line kept for it
+    }
 
     private void Build()
     {

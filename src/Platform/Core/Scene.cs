@@ -165,6 +165,13 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>As <see cref="FindAll{T}(bool)"/>, into <paramref name="results"/> (cleared first), for a caller that asks every frame.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var r in _roots) r.GetComponentsInChildren(results, includeInactive);
+    }
+
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots)

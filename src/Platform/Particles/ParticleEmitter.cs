@@ -103,7 +103,7 @@ public class ParticleEmitter : Component
         set
         {
             int max = Math.Max(0, value);
-            if (max == _maxParticles && _position.Length == max) return;
+            if (max == _maxParticles && _position.Length >= max) return;
             _maxParticles = max;
             Allocate();
         }
@@ -168,7 +168,7 @@ public class ParticleEmitter : Component
             if (_playing) return;
         }
         if (_playing && _emitting) return;
-        if (_position.Length != _maxParticles) Allocate();
+        if (_position.Length < _maxParticles) Allocate();
         _playing = true;
         _emitting = true;
         _time = 0f;
@@ -210,7 +210,7 @@ public class ParticleEmitter : Component
     {
         _random = 0x9E3779B9u ^ (uint)(_creationIndex + 1) * 0x85EBCA6Bu;
         if (_random == 0) _random = 1;
-        if (_position.Length != _maxParticles) Allocate();
+        if (_position.Length < _maxParticles) Allocate();
         // Found now, while the template is complete, so that no play has to look for them.
         Below();
         if (PlayOnAwake) PlaySelf();
@@ -257,7 +257,7 @@ public class ParticleEmitter : Component
             // A long stall owes more than there is room for: only the room is spawned, the rest is dropped.
             float owed = MathF.Floor(_emitDebt);
             _emitDebt -= owed;
-            int n = (int)MathF.Min(owed, _position.Length - _count);
+            int n = (int)MathF.Min(owed, _maxParticles - _count);
             for (int k = 0; k < n; k++) Spawn();
         }
         if (_time < duration) return;
@@ -292,7 +292,7 @@ public class ParticleEmitter : Component
 
     private void Spawn()
     {
-        if (_count >= _position.Length) return;
+        if (_count >= _maxParticles) return;
         var direction = ConeDirection(Direction, SpreadAngle);
         var offset = Radius > 0f ? InsideBall() * Radius : Vec3.Zero;
         float speed = Range(SpeedMin, SpeedMax);
@@ -323,13 +323,31 @@ public class ParticleEmitter : Component
         _size[i] = _size[last];
     }
 
+    /// <summary>
+    /// Keeps room for <paramref name="particles"/> from now on, so that raising the limit up to it later (the
+    /// car's smoke, a little with every coin) makes no new buffers mid-run. What is shown stays.
+    /// </summary>
+    public void Reserve(int particles)
+    {
+        if (particles <= _position.Length) return;
+        Array.Resize(ref _position, particles);
+        Array.Resize(ref _velocity, particles);
+        Array.Resize(ref _age, particles);
+        Array.Resize(ref _life, particles);
+        Array.Resize(ref _size, particles);
+    }
+
+    /// <summary>Starts empty at the current limit, in the buffers there are when they hold it.</summary>
     private void Allocate()
     {
-        _position = new Vec3[_maxParticles];
-        _velocity = new Vec3[_maxParticles];
-        _age = new float[_maxParticles];
-        _life = new float[_maxParticles];
-        _size = new float[_maxParticles];
+        if (_position.Length < _maxParticles)
+        {
+            _position = new Vec3[_maxParticles];
+            _velocity = new Vec3[_maxParticles];
+            _age = new float[_maxParticles];
+            _life = new float[_maxParticles];
+            _size = new float[_maxParticles];
+        }
         _count = 0;
     }
 

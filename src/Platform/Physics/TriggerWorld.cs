@@ -19,14 +19,21 @@ public sealed class TriggerWorld
     private readonly Scene _scene;
     private readonly List<TriggerVolume> _volumes = new();
     private readonly List<TriggerVolume> _moving = new();
-    private readonly Dictionary<long, Contact> _contacts = new();
-    private readonly List<Contact> _contactList = new();
-    private readonly Stack<Contact> _spare = new();
-    private readonly List<(TriggerVolume A, TriggerVolume B, Kind Kind, int RegA, int RegB)> _reports = new();
+    // Room for the pairs a busy road holds at once, and pairs made up front: a run that brings more contacts
+    // at once than ever before (the car in a line of coins) does not allocate for them mid-run.
+    private const int Room = 64, SparePairs = 32;
+    private readonly Dictionary<long, Contact> _contacts = new(Room);
+    private readonly List<Contact> _contactList = new(Room);
+    private readonly Stack<Contact> _spare = new(Room);
+    private readonly List<(TriggerVolume A, TriggerVolume B, Kind Kind, int RegA, int RegB)> _reports = new(2 * Room);
     private int _nextId = 1;
     private long _step;
 
-    internal TriggerWorld(Scene scene) { _scene = scene; }
+    internal TriggerWorld(Scene scene)
+    {
+        _scene = scene;
+        for (int i = 0; i < SparePairs; i++) _spare.Push(new Contact());
+    }
 
     /// <summary>Enabled volumes in the scene.</summary>
     public int VolumeCount => _volumes.Count;

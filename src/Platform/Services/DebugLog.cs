@@ -3,12 +3,17 @@ namespace Drovan.Platform;
 /// <summary>The engine's debug log: plain lines, kept in memory for tests and optionally echoed to a writer.</summary>
 public sealed class DebugLog
 {
-    private readonly List<string> _lines = new();
+    private readonly List<string> _lines;
     private readonly int _keep;
     // Start-up work and the music run on workers and may write while the frame loop does.
     private readonly Lock _gate = new();
 
-    public DebugLog(int keep = 10_000) { _keep = keep; }
+    // Room for every kept line from the start: a line written mid-run (a coin's "Dirtied") never grows the list.
+    public DebugLog(int keep = 10_000)
+    {
+        _keep = keep;
+        _lines = new List<string>(Math.Clamp(keep, 0, 1 << 16));
+    }
 
     /// <summary>Where lines are echoed as they are written (a file or the console), if anywhere.</summary>
     public TextWriter? Echo { get; set; }

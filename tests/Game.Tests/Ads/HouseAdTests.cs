@@ -86,6 +86,29 @@ public class HouseAdTests
         Assert.False(c.Service.IsReady("video"));
     }
 
+    [Theory]
+    [InlineData("Skip in {0}", "Skip in 2", "Skip in 1")]
+    [InlineData("{0} s – Überspringen", "2 s – Überspringen", "1 s – Überspringen")]
+    [InlineData("Wait {0:D3}: the skip comes after this long line of words, longer than any countdown needs to be", "Wait 002: the skip comes after this long line of words, longer than any countdown needs to be", "Wait 001: the skip comes after this long line of words, longer than any countdown needs to be")]
+    public void The_countdown_reads_as_its_wording_says_and_a_new_second_costs_no_garbage(string wording, string first, string second)
+    {
+        using var c = new Card();
+        c.View.SkipInText = wording;
+        c.StepTo(2f);
+        UniAds.Show(UniAds.AD_ID.VIDEO_AD);
+        float shownAt = c.H.Clock.RealTime;
+        c.StepTo(shownAt + 0.5f);
+        Assert.Equal(first, c.View.CountdownText);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) c.H.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(second, c.View.CountdownText);
+        // Only a wording too long for the line kept for it makes a string.
+        if (wording.Length < 40) Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<string, float, AdShowResult, float> Presses => new()
     {
         // what is pressed, when (seconds into the advert), how it ends, when it ends

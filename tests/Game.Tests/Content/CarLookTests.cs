@@ -37,7 +37,8 @@ public class CarLookTests
 
         var burst = BundleBurst(f);
         Assert.Equal(dead ? 0 : 10, DrovanPersistenceManager.Data.Blocks - start);
-        Assert.Equal(dead, bundle.Exists);
+        // Taken, it is out of play (kept out of sight for its level object's next pass).
+        Assert.Equal(dead, bundle.Exists && bundle.ActiveInHierarchy);
         Assert.Equal(!dead, burst.IsPlaying);
         Assert.Equal(dead ? new List<string>() : new List<string> { "COIN_PICKUP" }, f.SoundsPlayed());
         if (dead) return;

@@ -36,6 +36,14 @@ public sealed class MenuManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_menu_is_found_by_its_identity_among_the_managers_own_only()
+    {
+        Assert.Same(_pause, _manager.Find(MENU_ID.PAUSE_MENU));
+        Assert.Same(_quit, _manager.Find(MENU_ID.EXIT_CONFIRM));
+        Assert.Null(_manager.Find(MENU_ID.GAME_OVER_MENU));
+    }
+
+    [Fact]
     public void It_is_initialised_only_when_every_menu_is()
     {
         _pause.InitDone = false;

@@ -43,4 +43,44 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.True(mover.Enters - entersBefore > 100, "the car should keep sweeping through the walls");
     }
+
+    private sealed class Counter : Component
+    {
+        public int Enters;
+        protected override void OnTriggerEnter(TriggerVolume other) => Enters++;
+    }
+
+    /// <summary>
+    /// The car running into a cluster of volumes, more at once than it ever touched (a line of coins side by
+    /// side): the contacts and their reports have room from the start, and that step allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_step_with_more_contacts_at_once_than_ever_before_allocates_nothing()
+    {
+        using var h = new SceneHarness();
+        for (int i = 0; i < 24; i++)
+        {
+            var coin = h.Node("coin" + i);
+            coin.Position = new Vec3(0, 10f + i * 0.01f, 0);
+            coin.AddComponent<TriggerVolume>();
+        }
+        h.Node("first").AddComponent<TriggerVolume>();
+        var car = h.Node("car");
+        car.AddComponent<TriggerVolume>().IsMovingBody = true;
+        var counter = car.AddComponent<Counter>();
+        // One contact made and left first: the step's own code has run before it is measured.
+        h.StepFrames(2);
+        car.Position = new Vec3(0, -10f, 0);
+        h.StepFrames(2);
+        Assert.Equal(1, counter.Enters);
+
+        car.Position = new Vec3(0, 10f, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.StepFrames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(25, counter.Enters);
+        Assert.Equal(24, h.Scene.Triggers.ContactCount);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -73,6 +73,31 @@ public class ParticleEmitterTests
         Assert.Equal(2, e.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(4, 50)]
+    [InlineData(30, 10)]
+    public void Room_kept_ahead_keeps_what_is_shown_and_the_limit_still_caps_the_particles(int limit, int room)
+    {
+        using var h = new SceneHarness();
+        var e = Emitter(h, rate: 200f, life: 5f, max: limit);
+        h.Step();
+        e.Play();
+        h.StepFrames(20, 0.02f);
+        Assert.Equal(limit, e.ParticleCount);
+
+        e.Reserve(room);
+        Assert.Equal(limit, e.ParticleCount);
+        h.StepFrames(20, 0.02f);
+        Assert.Equal(limit, e.ParticleCount);
+        // A higher limit within the room takes no new buffers and fills up to it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.MaxParticles = limit + 2;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        h.StepFrames(20, 0.02f);
+        Assert.Equal(limit + 2, e.ParticleCount);
+        Assert.Equal(limit + 2 <= room, allocated == 0);
+    }
+
     [Fact]
     public void Pause_freezes_particles_and_emission_and_play_resumes()
     {

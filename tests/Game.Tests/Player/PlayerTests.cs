@@ -328,6 +328,24 @@ public class PlayerTests
         Assert.Equal(start + coins, DrovanPersistenceManager.Data.Blocks);
     }
 
+    [Fact]
+    public void Coins_that_raise_the_smokes_limit_make_no_new_buffers_for_it()
+    {
+        using var f = new CarFixture();
+        var coin = H(f);
+        for (int i = 0; i < 15; i++) f.P.TriggerEnterHandler(coin);
+        var smoke = f.P._engineSmoke!;
+        int limit = smoke.MaxParticles;
+
+        long allocated = SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) f.P.TriggerEnterHandler(coin);
+        });
+
+        Assert.True(smoke.MaxParticles >= limit + 10, $"the limit should keep rising ({limit} to {smoke.MaxParticles})");
+        Assert.Equal(0, allocated);
+    }
+
     private static TriggerVolume H(CarFixture f)
     {
         var node = f.H.Node("Coin");

@@ -59,6 +59,27 @@ public sealed class DesktopBehaviourTests : IDisposable
     }
 
     [Theory]
+    [InlineData(MENU_ID.IN_GAME_MENU, true)]
+    [InlineData(MENU_ID.MAIN_MENU, false)]
+    [InlineData(MENU_ID.PAUSE_MENU, false)]
+    [InlineData(MENU_ID.SETTINGS_MENU, false)]
+    public void The_window_asks_every_frame_whether_a_run_is_on_and_the_question_allocates_nothing(MENU_ID shown, bool inRun)
+    {
+        using var s = new ScreensScope();
+        s.Show(shown);
+        Assert.Equal(inRun, FocusPause.InRun(s.H.Scene));
+
+        bool answers = true;
+        long allocated = SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 1000; i++) answers &= FocusPause.InRun(s.H.Scene) == inRun;
+        });
+
+        Assert.True(answers);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
     [InlineData(true, 40, true, true, 0.4f, 0f)]
     [InlineData(false, 40, true, true, 0f, 0f)]
     [InlineData(true, 0, true, true, 0f, 0f)]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Drovan.Platform;
 using Quendral.UI.Menu;
 
@@ -78,7 +77,7 @@ public class MenuPreview : Component
         else s.Manager.Show(_menu, true);
         // The game stands still behind its pause menu.
         if (_menu == MENU_ID.PAUSE_MENU) TheTime.Scale = 0f;
-        s.Best.Text = "hi: " + DrovanPersistenceManager.Data!.HighScore[0].ToString(CultureInfo.InvariantCulture);
+        s.Best.SetNumber(DrovanPersistenceManager.Data!.HighScore[0], "hi: ");
     }
 
     protected override void Update()
@@ -89,13 +88,13 @@ public class MenuPreview : Component
         if (distance != _shownDistance)
         {
             _shownDistance = distance;
-            s.Distance.Text = distance.ToString(CultureInfo.InvariantCulture);
+            s.Distance.SetNumber(distance);
         }
         int coins = DrovanPersistenceManager.Data.Blocks;
         if (coins != _shownCoins)
         {
             _shownCoins = coins;
-            s.Coins.Text = coins.ToString(CultureInfo.InvariantCulture);
+            s.Coins.SetNumber(coins);
         }
     }
 
