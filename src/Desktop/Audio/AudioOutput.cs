@@ -29,12 +29,6 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
 
     public bool Ready { get; private set; }
 
-    public void Open()
-    {
-        OpenDevice();
-        Attach();
-    }
-
     /// <summary>The device alone (a desktop's sound server can take a while): the engine hears nothing of it yet.</summary>
     public void OpenDevice()
     {

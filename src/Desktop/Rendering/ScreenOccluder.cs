@@ -17,7 +17,6 @@ public sealed class ScreenOccluder
     /// <summary>Window pixels left at each side: the edge filter reads a pixel's neighbours.</summary>
     public const int Margin = 2;
 
-    private readonly List<PCanvas> _canvases = new(), _scratch = new();
     // Room for the game's panel pictures from the start: a menu first shown mid-game does not grow the table.
     private readonly Dictionary<PTexture, (int Version, int X0, int Y0, int X1, int Y1)> _opaque = new(16, ReferenceEqualityComparer.Instance);
     private float _bestArea;
@@ -40,10 +39,18 @@ public sealed class ScreenOccluder
     /// </summary>
     public int ImageIndex { get; private set; } = -1;
 
+    /// <summary>Nothing hidden this frame (no interface is drawn).</summary>
+    public void Clear()
+    {
+        Found = false;
+        ImageIndex = -1;
+    }
+
     /// <summary>Switched off, nothing is ever found (to compare pictures with and without).</summary>
     public bool Enabled { get; set; } = true;
 
-    public void Find(Scene scene, int width, int height)
+    /// <summary>Looks over the screen's canvases, gathered and laid out for this frame by the interface's renderer.</summary>
+    public void Find(IReadOnlyList<PCanvas> canvases, int width, int height)
     {
         Found = false;
         ImageIndex = -1;
@@ -52,13 +59,7 @@ public sealed class ScreenOccluder
         _width = width;
         _height = height;
         _bestArea = MinShare * width * height;
-        EventSystem.CollectScreenCanvases(scene, _canvases, _scratch);
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            // The same layout the interface is drawn with later in the frame.
-            UiLayout.Resolve(_canvases[i], width, height);
-            Visit(_canvases[i].Node);
-        }
+        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].Node);
     }
 
     private void Visit(SceneNode node)

@@ -63,7 +63,7 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
         // First, over the whole view; the world then covers what it covers. A copy by the driver is a plain
         // memory copy for a software one, far cheaper than shading a screen-sized quad.
         Rlgl.DrawRenderBatchActive();
-        if (_copyByDriver && CopyCache(view.Width, view.Height))
+        if (_copyByDriver && Copy(_cache.Id, Rlgl.GetActiveFramebuffer(), view.Width, view.Height))
         {
             profile.StateChange(2);
             return;
@@ -78,13 +78,13 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
         profile.StateChange(2);
     }
 
-    private bool CopyCache(int width, int height)
+    /// <summary>Copies a picture between targets and leaves <paramref name="to"/> bound for drawing; false where the driver cannot.</summary>
+    private static bool Copy(uint from, uint to, int width, int height)
     {
-        uint target = Rlgl.GetActiveFramebuffer();
-        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, _cache.Id);
-        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, target);
+        Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, to);
         bool copied = GlNative.Blit(width, height);
-        Rlgl.BindFramebuffer(GlNative.Framebuffer, target);
+        Rlgl.BindFramebuffer(GlNative.Framebuffer, to);
         return copied;
     }
 
@@ -103,9 +103,7 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
         if (_copyByDriver)
         {
             // Into a picture like the one the frames copy into; the window's pixel is cleared by the first frame.
-            Rlgl.BindFramebuffer(GlNative.ReadFramebuffer, pixel.Id);
-            Rlgl.BindFramebuffer(GlNative.DrawFramebuffer, offScreen ? copy.Id : 0);
-            GlNative.Blit(1, 1);
+            Copy(pixel.Id, offScreen ? copy.Id : 0, 1, 1);
             Rlgl.BindFramebuffer(GlNative.Framebuffer, 0);
         }
         Raylib.UnloadRenderTexture(copy);

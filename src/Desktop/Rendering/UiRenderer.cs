@@ -34,6 +34,7 @@ public sealed class UiRenderer : IDisposable
     private int _height;
     // The pictures of the screen drawn so far this frame, in the order the occluder counts them.
     private int _screenImages;
+    private bool _screenPrepared;
     private Mode _mode;
     private Matrix4x4 _toWorld;
     private bool _bent;
@@ -118,18 +119,27 @@ public sealed class UiRenderer : IDisposable
     public void DrawScreen(Scene scene, int width, int height)
     {
         MakeRoomForLabels(scene);
-        EventSystem.CollectScreenCanvases(scene, _canvases, _scratch);
+        if (!_screenPrepared) PrepareScreen(scene, width, height);
+        _screenPrepared = false;
         if (_canvases.Count == 0) return;
         _screenImages = 0;
         _height = height;
         _mode = Mode.None;
         Rlgl.DisableDepthTest();
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            UiLayout.Resolve(_canvases[i], width, height);
-            DrawNode(_canvases[i].Node, world: false);
-        }
+        for (int i = 0; i < _canvases.Count; i++) DrawNode(_canvases[i].Node, world: false);
         SetMode(Mode.None);
+    }
+
+    /// <summary>
+    /// Gathers the screen canvases and lays them out for this frame (the renderer does it before the world,
+    /// to know what they hide); the frame's <see cref="DrawScreen"/> then draws them as they are.
+    /// </summary>
+    public IReadOnlyList<PCanvas> PrepareScreen(Scene scene, int width, int height)
+    {
+        EventSystem.CollectScreenCanvases(scene, _canvases, _scratch);
+        for (int i = 0; i < _canvases.Count; i++) UiLayout.Resolve(_canvases[i], width, height);
+        _screenPrepared = true;
+        return _canvases;
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly int _clearIndex, _presentIndex;
     private int _filterIndex = -1;
     private EdgeFilter? _edgeFilter;
+    private UiRenderer? _ui;
     private AntiAliasing _antiAliasing;
 
     /// <param name="antiAliasing">With <see cref="AntiAliasing.Multisample"/> the window must have been made multisampled.</param>
@@ -91,6 +92,7 @@ public sealed class WorldRenderer : IDisposable
     public void AddUi(UiRenderer ui)
     {
         ui.Hidden = Occluder;
+        _ui = ui;
         AddPass(RenderStage.WorldOverlay, new WorldUiPass(ui, Walk.Track<Canvas>()));
         AddPass(RenderStage.Screen, new ScreenUiPass(ui));
     }
@@ -122,7 +124,9 @@ public sealed class WorldRenderer : IDisposable
         Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        Occluder.Find(scene, width, height);
+        // Only a drawn interface hides anything.
+        if (_ui is not null) Occluder.Find(_ui.PrepareScreen(scene, width, height), width, height);
+        else Occluder.Clear();
         Profile.End(_clearIndex);
         for (int c = 0; c < _cameras.Count; c++)
         {

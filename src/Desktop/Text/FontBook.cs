@@ -70,10 +70,10 @@ public static class FontBook
     /// <summary>Rasterises the default font on a worker; the window takes it with <see cref="Load(Task{Pixels})"/>.</summary>
     public static Task<Pixels?> Begin() => Task.Run(Rasterise);
 
-    /// <summary>Loads the default font; falls back to raylib's own font (ASCII) with a log line when the file is missing or damaged.</summary>
-    public static Font Load() => Upload(Rasterise());
-
-    /// <summary>The font rasterised by <see cref="Begin"/>, put on the graphics card (this needs the window's thread).</summary>
+    /// <summary>
+    /// The font rasterised by <see cref="Begin"/>, put on the graphics card (this needs the window's thread);
+    /// raylib's own font (ASCII) when the file was missing or damaged.
+    /// </summary>
     public static Font Load(Task<Pixels?> rasterising) => Upload(rasterising.GetAwaiter().GetResult());
 
     /// <summary>The CPU half of loading: any thread. Null (logged) when the file is missing or damaged.</summary>
