@@ -127,7 +127,8 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         Engine.Log.Write("SAVE");
         CloseStream();
         Data ??= new T();
-        ReportSaves();
+        // Earlier saves are told at the top of a frame, not here: told inside a caller's save, an older
+        // outcome would pass for this one's (a car bought and saved).
         if (!MayWrite()) return;
         if (incrementTag) Data.SaveTag += 1;
         try
@@ -146,7 +147,6 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
             throw;
         }
         _dirty = false;
-        Data.KeepReplacedAs = null;
     }
 
     /// <summary>
