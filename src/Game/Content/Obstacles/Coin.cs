@@ -54,6 +54,8 @@ public class Coin : Component
             Restore();
             return;
         }
+        // Parked in its pool: nobody sees it turn.
+        if (!onRoad) return;
         _angle = Mathx.Repeat(_angle + SpinSpeed * dt, 360f);
         Node.LocalRotation = Mathx.Euler(0f, 0f, _angle);
         if (!_taken || _hide) return;

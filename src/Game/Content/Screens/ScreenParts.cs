@@ -72,16 +72,8 @@ public static class ScreenParts
     }
 
     /// <summary>A label filling its parent, in the game's font, with a shadow for reading over the world.</summary>
-    public static Label Text(SceneNode parent, string name, float size, Color32 colour, string text = "")
-    {
-        var label = Fill(parent, name).AddComponent<Label>();
-        label.Font = UiParts.Font;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Text = text;
-        label.Shadow = true;
-        return label;
-    }
+    public static Label Text(SceneNode parent, string name, float size, Color32 colour, string text = "") =>
+        UiParts.Label(parent, name, size, colour, text);
 
     /// <summary>A label filling its parent that shows one of the game's texts in the current language.</summary>
     public static Label Localized(SceneNode parent, string name, TEXTS text, float size, Color32 colour)

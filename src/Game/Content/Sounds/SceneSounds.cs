@@ -13,11 +13,7 @@ public static class SceneSounds
         Engine.Log.Write(FormattableString.Invariant($"Sounds: {GameSounds.Effects.Length} effects and 3 loops made in {GameSounds.BuildMilliseconds:0.0} ms"));
         scene.CreateNode("Sounds").AddComponent<SoundManager>()._clips = GameSounds.Effects;
 
-        var hum = scene.CreateNode("EngineHum", car).AddComponent<AudioSource>();
-        hum.Clip = GameSounds.EngineHum;
-        hum.Loop = true;
-        hum.Volume = EngineVolume;
-        hum.Node.AddComponent<SoundTimeScale>()._source = hum;
+        var hum = CarEffects.Loop(car, "EngineHum", GameSounds.EngineHum, EngineVolume);
         hum.Node.AddComponent<PlayOnStart>();
 
         scene.CreateNode("Music").AddComponent<MusicPlayer>();
