@@ -12,7 +12,6 @@ namespace Drovan.Desktop;
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly long _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
     private long _firstFrameAt;
     private long _workTicks;
     private long _allocatedAtFirst;
@@ -38,7 +37,7 @@ public sealed class FrameStats
         _frames++;
         if (_frames == 1)
         {
-            FirstFrameMilliseconds = (DateTime.UtcNow.Ticks - _processStart) / (double)TimeSpan.TicksPerMillisecond;
+            FirstFrameMilliseconds = StartupClock.Now;
             _firstFrameAt = _lastFrameAt = Stopwatch.GetTimestamp();
             return;
         }

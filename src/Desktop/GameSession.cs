@@ -38,9 +38,6 @@ public sealed class GameSession : IDisposable
 
     public GameTrace? Trace { get; }
 
-    /// <summary>The bot, when it plays.</summary>
-    public AutoplayBot? Bot => _bot;
-
     /// <summary>True when something outside the player drives the input, so the window's own input is left out.</summary>
     public bool InputFromOutside => _script is not null || Options.Autoplay;
 

@@ -145,7 +145,8 @@ public sealed class MeshPass : IRenderPass, IDisposable
                 }
             }
             Rlgl.SetUniformMatrix(_locModel, ViewMath.ForGpu(model));
-            Rlgl.SetUniformMatrix(_locNormal, ViewMath.NormalForGpu(model));
+            // Only lit materials read the normals' matrix, and making it takes a matrix inverse.
+            if (material.Lit) Rlgl.SetUniformMatrix(_locNormal, ViewMath.NormalForGpu(model));
             var gpu = _gpu.MeshFor(mesh);
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.DrawVertexArray(0, gpu.VertexCount);

@@ -26,11 +26,12 @@ public sealed class ParticleRenderer : IDisposable
     /// <summary>Particles drawn in the last frame (for measuring).</summary>
     public int LastParticleCount { get; private set; }
 
-    public void Draw(Scene scene, Matrix4x4 viewProj, Vector3 eye, Vector3 right, Vector3 up)
+    /// <param name="emitters">The frame's active emitters, from the renderer's scene walk.</param>
+    public void Draw(IReadOnlyList<ParticleEmitter> emitters, Matrix4x4 viewProj, Vector3 eye, Vector3 right, Vector3 up)
     {
         // Made on the first frame, not when the first effect plays: compiling then would be a hitch.
         if (!_loaded) Load();
-        Collect(scene);
+        Collect(emitters);
         LastParticleCount = 0;
         if (_emitters.Count == 0) return;
 
@@ -50,13 +51,11 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void Collect(Scene scene)
+    private void Collect(IReadOnlyList<ParticleEmitter> emitters)
     {
         _emitters.Clear();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_emitters);
-        for (int i = _emitters.Count - 1; i >= 0; i--)
-            if (_emitters[i].ParticleCount == 0 || !_emitters[i].IsActiveAndEnabled) _emitters.RemoveAt(i);
+        for (int i = 0; i < emitters.Count; i++)
+            if (emitters[i].ParticleCount > 0) _emitters.Add(emitters[i]);
     }
 
     private void DrawPass(ParticleBlend blend, BlendMode mode, Vector3 right, Vector3 up)

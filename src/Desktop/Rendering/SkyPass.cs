@@ -48,9 +48,6 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
 
     public string Name => "sky";
 
-    /// <summary>How often the sky's picture was drawn anew (once, unless the view turns or the window changes).</summary>
-    public int Redraws { get; private set; }
-
     public void Draw(FrameView view, FrameProfile profile)
     {
         if (view.CameraIndex != 0 || view.Camera is not { } camera) return;
@@ -123,7 +120,6 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
             if (drawing != 0) Rlgl.EnableFramebuffer(drawing);
         }
         _cached = key;
-        Redraws++;
         Shade(key, _cache.Id);
         profile.Draw(2);
         profile.StateChange(3);

@@ -41,7 +41,7 @@ public sealed class WorldRenderer : IDisposable
         AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
         // After the sky, before any mesh: the part of the window a menu's panel hides is not shaded.
         AddPass(RenderStage.Backdrop, new OcclusionPass(Occluder));
-        AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared));
+        AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared, Walk.Track<ParticleEmitter>()));
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
         AddPass(RenderStage.Debug, Overlay);

@@ -14,13 +14,6 @@ public sealed unsafe class FontSlot : IDisposable
 
     public FontSlot(Task<FontBook.Pixels?> pending) => _pending = pending;
 
-    /// <summary>A font that is already loaded (raylib's own, for instance).</summary>
-    public FontSlot(Font font)
-    {
-        _font = font;
-        _loaded = true;
-    }
-
     /// <summary>The font; loaded on first use, which needs the window's thread.</summary>
     public Font Font
     {

@@ -61,9 +61,6 @@ public sealed class TextRun
         return true;
     }
 
-    /// <summary>Forgets the layout, so that the next update makes it again (after the atlas changed).</summary>
-    public void Invalidate() => _label = null;
-
     private void Layout(ReadOnlySpan<char> text, IGlyphSource glyphs)
     {
         float k = _fontSize / glyphs.EmPixels;
