@@ -84,8 +84,8 @@ public sealed class AntiAliasingRowTests : IDisposable
     {
         var more = option is null ? Array.Empty<string>() : new[] { "--antialiasing", option };
         var changed = Shot("changed", stored, clicks, more);
-        Assert.Contains("DROVAN_ANTIALIASING=" + after, changed.Prefs);
-        Assert.Contains(log, changed.Run.Output + changed.Run.Error);
+        Assert.Contains("DROVAN_ANTIALIASING=" + after, changed.Prefs, StringComparison.Ordinal);
+        Assert.Contains(log, changed.Run.Output + changed.Run.Error, StringComparison.Ordinal);
 
         // The same frame as a start in the way the window draws with now, never a broken one.
         var like = looksLike ?? "filter";

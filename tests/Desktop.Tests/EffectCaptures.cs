@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Drovan.Desktop.Tests;
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed class EffectCaptures : IDisposable
     public (ProgramRun Run, PngImage Image) Blast { get; }
 
     private (ProgramRun, PngImage) Capture(string file, int frames) =>
-        ProgramRun.Capture(_screen.Display, Folder, file, Seed, "--demo", "--frames", frames.ToString());
+        ProgramRun.Capture(_screen.Display, Folder, file, Seed, "--demo", "--frames", frames.ToString(CultureInfo.InvariantCulture));
 
     public void Dispose()
     {

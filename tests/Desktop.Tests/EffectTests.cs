@@ -42,7 +42,7 @@ public class EffectTests : IClassFixture<EffectCaptures>
             Assert.Matches(@"Sounds: 12 effects and 3 loops made in \d+\.\d ms", run.Output);
             int silent = run.Output.Split('\n').Count(l => l.Trim() == AudioOutput.SilentLine);
             Assert.InRange(silent, 0, 1);
-            Assert.DoesNotContain("Exception", run.Output + run.Error);
+            Assert.DoesNotContain("Exception", run.Output + run.Error, StringComparison.Ordinal);
         }
     }
 

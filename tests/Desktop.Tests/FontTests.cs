@@ -37,7 +37,7 @@ public class FontTests
         };
         var error = Record.Exception(() => FontCoverage.Read(damaged, "broken.otf"));
         Assert.IsType<InvalidDataException>(error);
-        Assert.StartsWith("The font file broken.otf cannot be read: ", error.Message);
+        Assert.StartsWith("The font file broken.otf cannot be read: ", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public class FontTests
         };
         Assert.True(FontMetrics.Read(font, "good.otf").UnitsPerEm > 0);
         var error = Assert.Throws<InvalidDataException>(() => FontMetrics.Read(damaged, "broken.otf"));
-        Assert.StartsWith("The font file broken.otf cannot be read: ", error.Message);
+        Assert.StartsWith("The font file broken.otf cannot be read: ", error.Message, StringComparison.Ordinal);
     }
 
     private static int TableRecord(byte[] font, string tag)

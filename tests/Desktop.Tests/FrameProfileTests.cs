@@ -29,7 +29,7 @@ public class FrameProfileTests
         var w = p.Average(world);
         Assert.Equal((2.0, 120.0, 3.0), (w.Draws, w.Triangles, w.States));
         Assert.Equal((1.0, 2.0), (p.Average(sky).Draws, p.Average(sky).Triangles));
-        Assert.Contains("Per frame: 3 draw calls, 122 triangles, 3 state changes over 3 frames", p.Summary());
+        Assert.Contains("Per frame: 3 draw calls, 122 triangles, 3 state changes over 3 frames", p.Summary(), StringComparison.Ordinal);
     }
 
     [Fact]

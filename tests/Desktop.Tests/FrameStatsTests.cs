@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Drovan.Desktop.Tests;
 
 public class FrameStatsTests
@@ -24,8 +26,8 @@ public class FrameStatsTests
 
         string summary = stats.Summary(960, 540);
 
-        Assert.Contains("(by 2 of those 10 frames, at most ", summary);
-        var most = long.Parse(summary.Split("at most ")[1].Split(' ')[0]);
+        Assert.Contains("(by 2 of those 10 frames, at most ", summary, StringComparison.Ordinal);
+        var most = long.Parse(summary.Split("at most ")[1].Split(' ')[0], CultureInfo.InvariantCulture);
         Assert.InRange(most, 8000, 8200);
         var perFrame = double.Parse(summary.Split(" bytes allocated per frame")[0].Split(", ")[^1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(perFrame, 1200, 1300);

@@ -49,7 +49,7 @@ public sealed class HeadlessTests : IDisposable
         var run = Run("--headless", "--frames", "10", "--input", file);
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.Output);
-        Assert.Contains("--input " + file + " " + message, run.Error);
+        Assert.Contains("--input " + file + " " + message, run.Error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(_dir, "d", "drovan.log")));
     }
 
@@ -68,7 +68,7 @@ public sealed class HeadlessTests : IDisposable
         Assert.Equal((0, 0), (headless.ExitCode, window.ExitCode));
         var a = File.ReadAllLines(Path.Combine(_dir, "headless.jsonl"));
         var b = File.ReadAllLines(Path.Combine(_dir, "window.jsonl"));
-        Assert.Contains(a, l => l.Contains("\"SHOWING_GAME\""));
+        Assert.Contains(a, l => l.Contains("\"SHOWING_GAME\"", StringComparison.Ordinal));
         Assert.Equal(a, b);
     }
 }

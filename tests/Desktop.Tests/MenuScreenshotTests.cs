@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Drovan.Desktop.Tests;
 
 /// <summary>The menus as the real program draws them over the demo road (the developer's --show-menu).</summary>
@@ -62,7 +64,7 @@ public class MenuScreenshotTests
         var folder = Directory.CreateTempSubdirectory("drovan-occlusion-").FullName;
         try
         {
-            string[] common = { "--frames", frames.ToString(), "--size", size, "--show-menu", menu, "--antialiasing", antiAliasing, "--profile" };
+            string[] common = { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", size, "--show-menu", menu, "--antialiasing", antiAliasing, "--profile" };
             var (hidden, withOcclusion) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "a")).FullName, menu + ".png", 3, common);
             var (_, without) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "b")).FullName, menu + ".png", 3, [.. common, "--no-occlusion"]);
             if (frames > 120)

@@ -110,7 +110,7 @@ public class OptionsTests
             Assert.NotEqual(0, run.ExitCode);
             var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
-            Assert.StartsWith("usage: Drovan", lines[0]);
+            Assert.StartsWith("usage: Drovan", lines[0], StringComparison.Ordinal);
             Assert.Equal("", run.Output);
         }
         finally
@@ -127,7 +127,7 @@ public class OptionsTests
         {
             var run = ProgramRun.Start(":9999", dir, "--frames", "1");
             Assert.Equal(1, run.ExitCode);
-            Assert.StartsWith("Drovan: no window could be opened", run.Error.Trim());
+            Assert.StartsWith("Drovan: no window could be opened", run.Error.Trim(), StringComparison.Ordinal);
         }
         finally
         {
@@ -147,7 +147,7 @@ public class OptionsTests
             var run = ProgramRun.Start(screen.Display, dir, "--frames", "2", "--fixed-step", "0.05",
                 "--screenshot", Path.Combine(dir, "taken", "shot.png"), "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
             Assert.Equal(3, run.ExitCode);
-            Assert.Contains("Screenshot failed: ", run.Output);
+            Assert.Contains("Screenshot failed: ", run.Output, StringComparison.Ordinal);
         }
         finally
         {
@@ -184,9 +184,9 @@ public class OptionsTests
     public void An_unknown_language_code_is_refused_with_the_list_of_codes(string code)
     {
         Assert.Null(DesktopOptions.Parse(new[] { "--language", code }, out var error));
-        Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", error);
+        Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", error, StringComparison.Ordinal);
         Assert.Null(DesktopOptions.Parse(new[] { "--language" }, out error));
-        Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", error);
+        Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public class OptionsTests
         {
             var run = ProgramRun.Start(null, dir, "--language", "tlh", "--config-dir", Path.Combine(dir, "c"));
             Assert.NotEqual(0, run.ExitCode);
-            Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", run.Error);
+            Assert.Contains("en, ru, es, fr, de, nl, it, zh, pt, ko", run.Error, StringComparison.Ordinal);
             Assert.False(Directory.Exists(Path.Combine(dir, "c")) && Directory.EnumerateFileSystemEntries(Path.Combine(dir, "c")).Any());
         }
         finally
@@ -250,7 +250,7 @@ public class OptionsTests
         if (expected == MENU_ID.NONE)
         {
             Assert.Null(o);
-            Assert.Contains("splash, main, language, in-game, pause, quit, game-over", error);
+            Assert.Contains("splash, main, language, in-game, pause, quit, game-over", error, StringComparison.Ordinal);
         }
         else
         {

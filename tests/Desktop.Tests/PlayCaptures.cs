@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Drovan.Desktop.Tests;
@@ -70,7 +71,7 @@ public sealed class PlayCaptures : IDisposable
     {
         for (int seed = 1; seed <= 12; seed++)
         {
-            var lines = Probe("zone-" + seed, new List<string> { "--seed", seed.ToString(), "--fixed-step", Step, "--obstacles", "SwitchWall" });
+            var lines = Probe("zone-" + seed, new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture), "--fixed-step", Step, "--obstacles", "SwitchWall" });
             long zone = First(lines, "car_zone", "IN"), death = First(lines, "game_state", "DYING");
             if (zone > 0 && death > zone && death - zone < 40) return (seed, zone + 2);
         }
@@ -100,13 +101,13 @@ public sealed class PlayCaptures : IDisposable
     /// <summary>The window at <paramref name="offset"/> frames after the first trace line of <paramref name="what"/> = <paramref name="value"/>.</summary>
     private PngImage Capture(string name, int seed, string obstacles, string? input, string what, string value, int offset)
     {
-        var common = new List<string> { "--seed", seed.ToString(), "--fixed-step", Step, "--obstacles", obstacles };
+        var common = new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture), "--fixed-step", Step, "--obstacles", obstacles };
         if (input is not null) common.AddRange(new[] { "--input", input });
         long frame = First(Probe(name, common), what, value);
         if (frame < 0) throw new InvalidOperationException($"{name}: no {what} {value} in 3000 frames");
 
         var shot = Path.Combine(Folder, name + ".png");
-        Run(_screen.Display, common.Concat(new[] { "--frames", (frame + offset).ToString(), "--screenshot", shot }), name);
+        Run(_screen.Display, common.Concat(new[] { "--frames", (frame + offset).ToString(CultureInfo.InvariantCulture), "--screenshot", shot }), name);
         return PngImage.Load(shot);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Drovan.Desktop.Tests;
 
@@ -29,7 +30,7 @@ public sealed record ProgramRun(int ExitCode, string Output, string Error)
         var args = new List<string>
         {
             // The road as behind the menus, with nothing to play, so what is drawn depends on the seed alone.
-            "--seed", seed.ToString(), "--fixed-step", "0.05", "--screenshot", path, "--demo",
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--fixed-step", "0.05", "--screenshot", path, "--demo",
             "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config"),
         };
         args.AddRange(more);

@@ -71,8 +71,8 @@ public class ScreenshotTests : IClassFixture<Captures>
         var log = File.ReadAllText(Path.Combine(data, LogFile.FileName));
         var previous = File.ReadAllText(Path.Combine(data, LogFile.PreviousFileName));
         // The fixture's last run was the large capture; the one before it the filtered capture.
-        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "large.png"), log);
-        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "filtered.png"), previous);
+        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "large.png"), log, StringComparison.Ordinal);
+        Assert.Contains("Screenshot: " + Path.Combine(_c.Folder, "filtered.png"), previous, StringComparison.Ordinal);
     }
 
     /// <summary>The car rests on the left side (negative x): seen from the game's view it must be left of the middle, not mirrored.</summary>
@@ -130,8 +130,8 @@ public class ScreenshotTests : IClassFixture<Captures>
     public void A_run_ends_cleanly_with_its_frame_figures()
     {
         Assert.Equal(0, _c.Early.Run.ExitCode);
-        Assert.Contains("Frames: 40 at 960x540, first frame after", _c.Early.Run.Output);
-        Assert.Contains("Frames: 20 at 1280x720", _c.Large.Run.Output);
+        Assert.Contains("Frames: 40 at 960x540, first frame after", _c.Early.Run.Output, StringComparison.Ordinal);
+        Assert.Contains("Frames: 20 at 1280x720", _c.Large.Run.Output, StringComparison.Ordinal);
     }
 
     private static bool IsAsphalt(byte r, byte g, byte b)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Drovan.Desktop.Tests;
 
 /// <summary>The player's settings across real starts of the program, and the window they shape.</summary>
@@ -39,12 +41,12 @@ public class SettingsProgramTests
                 var stored = ReadPrefs(config);
                 foreach (var (key, value) in NonDefaults)
                 {
-                    string expected = key == "DROVAN_MUSIC_VOLUME" ? "60" : value.ToString();
-                    if (key.StartsWith("DROVAN_", StringComparison.Ordinal)) Assert.Contains(key + "=" + expected, settings);
+                    string expected = key == "DROVAN_MUSIC_VOLUME" ? "60" : value.ToString(CultureInfo.InvariantCulture);
+                    if (key.StartsWith("DROVAN_", StringComparison.Ordinal)) Assert.Contains(key + "=" + expected, settings, StringComparison.Ordinal);
                     Assert.Equal(expected, stored[key]);
                 }
                 Assert.Equal("7", stored["SOMEBODY_ELSES"]);
-                Assert.Equal(start == 1 ? 1 : 0, log.Split('\n').Count(l => l.Contains("DROVAN_MUSIC_VOLUME=900")));
+                Assert.Equal(start == 1 ? 1 : 0, log.Split('\n').Count(l => l.Contains("DROVAN_MUSIC_VOLUME=900", StringComparison.Ordinal)));
             }
         }
         finally
@@ -73,7 +75,7 @@ public class SettingsProgramTests
             Assert.Equal((800, 480), (image.Width, image.Height));
             var stored = ReadPrefs(config);
             Assert.Equal(("800", "480"), (stored["DROVAN_WINDOW_WIDTH"], stored["DROVAN_WINDOW_HEIGHT"]));
-            Assert.Equal((expectedX.ToString(), expectedY.ToString()), (stored["DROVAN_WINDOW_X"], stored["DROVAN_WINDOW_Y"]));
+            Assert.Equal((expectedX.ToString(CultureInfo.InvariantCulture), expectedY.ToString(CultureInfo.InvariantCulture)), (stored["DROVAN_WINDOW_X"], stored["DROVAN_WINDOW_Y"]));
         }
         finally
         {

@@ -50,6 +50,6 @@ public class SoundFileTests
         var o = DesktopOptions.Parse(args, out var error);
         Assert.Equal(understood, o is not null);
         if (understood) Assert.Equal(Path.GetFullPath("snd"), o!.WriteSounds);
-        else Assert.Contains("--write-sounds", error);
+        else Assert.Contains("--write-sounds", error, StringComparison.Ordinal);
     }
 }

@@ -15,9 +15,9 @@ public class StartUpTests
             var run = ProgramRun.Start(screen.Display, dir, "--frames", "1", "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
             Assert.Equal(1, run.ExitCode);
             var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith("Drovan: no window could be opened: ", line);
-            Assert.Contains("no GLX", line);
-            Assert.Contains("OpenGL 3.3", line);
+            Assert.StartsWith("Drovan: no window could be opened: ", line, StringComparison.Ordinal);
+            Assert.Contains("no GLX", line, StringComparison.Ordinal);
+            Assert.Contains("OpenGL 3.3", line, StringComparison.Ordinal);
         }
         finally
         {
@@ -40,9 +40,9 @@ public class StartUpTests
             Assert.True(good.ExitCode == 0, good.Output + good.Error);
             string log = Path.Combine(data, "drovan.log");
             string goodLog = File.ReadAllText(log);
-            Assert.Contains("is not key=number; ignored.", goodLog);
-            Assert.Contains("is not key=number; ignored.", good.Output);
-            Assert.Contains("Frames: 3", goodLog);
+            Assert.Contains("is not key=number; ignored.", goodLog, StringComparison.Ordinal);
+            Assert.Contains("is not key=number; ignored.", good.Output, StringComparison.Ordinal);
+            Assert.Contains("Frames: 3", goodLog, StringComparison.Ordinal);
 
             for (int i = 0; i < 2; i++)
             {
@@ -65,7 +65,7 @@ public class StartUpTests
         var run = Task.Run(() => ProgramRun.Run(start, TimeSpan.FromSeconds(1)));
         Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))));
         var error = await Assert.ThrowsAsync<TimeoutException>(() => run);
-        Assert.Contains("was killed; it wrote:\nstarted", error.Message);
+        Assert.Contains("was killed; it wrote:\nstarted", error.Message, StringComparison.Ordinal);
     }
     [Fact]
     public void The_programs_scene_switches_a_failing_component_off_instead_of_ending()

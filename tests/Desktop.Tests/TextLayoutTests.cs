@@ -56,7 +56,7 @@ public class TextLayoutTests
     {
         var (run, _) = Lay(text, width, wrap: wrap);
         Assert.Equal(expected, Lines(run, text));
-        Assert.Equal(expected.Split('|').Length + (text.Contains("\n\n") ? 1 : 0), run.Lines);
+        Assert.Equal(expected.Split('|').Length + (text.Contains("\n\n", StringComparison.Ordinal) ? 1 : 0), run.Lines);
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             {
                 Assert.True(run.ExitCode == 0, $"{code}: exit {run.ExitCode}\n{run.Error}");
                 var summary = run.Output.Split('\n').Single(l => l.StartsWith("UI text: ", StringComparison.Ordinal));
-                Assert.Contains("none without a glyph", summary);
+                Assert.Contains("none without a glyph", summary, StringComparison.Ordinal);
                 var drawn = summary[(summary.IndexOf("drawn: ", StringComparison.Ordinal) + "drawn: ".Length)..].TrimEnd('\r');
                 // The level label, the level-up message and the board's text were all drawn.
                 foreach (var c in "Level:2LEVELUP!level2DROVAN") Assert.Contains(c, drawn);
@@ -415,7 +415,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         var picture = Draw(scene);
 
         Assert.Contains(Gothic, _window.Ui!.MissingCodepoints);
-        Assert.Contains("without a glyph: U+10330", _window.Ui.Summary());
+        Assert.Contains("without a glyph: U+10330", _window.Ui.Summary(), StringComparison.Ordinal);
         for (int y = 0; y < Window.Height; y++)
             for (int x = 0; x < Window.Width; x++)
                 Assert.True(picture[x, y].R < 40, $"ink at {x},{y}");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using System.Globalization;
 using Raylib_cs;
 using PCanvas = Drovan.Platform.Canvas;
 
@@ -106,7 +107,7 @@ public sealed class UiRenderer : IDisposable
         else
         {
             text.Append(missing.Count).Append(" without a glyph:");
-            foreach (var c in missing) text.Append(" U+").Append(c.ToString("X4"));
+            foreach (var c in missing) text.Append(" U+").Append(c.ToString("X4", CultureInfo.InvariantCulture));
         }
         text.Append("; drawn: ");
         foreach (var c in drawn) text.Append(char.ConvertFromUtf32(c));

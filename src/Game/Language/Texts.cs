@@ -231,7 +231,7 @@ public partial class Texts : Component
                     Engine.Log.Write($"Texts: {CSV_FILE_NAME} not written: {TextName((TEXTS)t)} has no text in {LanguageName((LANGUAGE)l)}");
                     return;
                 }
-                csv.Append(',').Append(text.Replace("\n", " "));
+                csv.Append(',').Append(text.Replace("\n", " ", StringComparison.Ordinal));
             }
             csv.Append('\n');
         }

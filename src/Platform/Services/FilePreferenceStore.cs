@@ -84,7 +84,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             var line = lines[n].Trim();
             if (line.Length == 0) continue;
-            int eq = line.IndexOf('=');
+            int eq = line.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
                 // A hand-edited or damaged line costs only its own value; every other choice is kept.

@@ -37,7 +37,7 @@ public class UniAdsTests
         ads.Harness.Step();
         UniAds.Show(ad);
         Assert.Equal(new[] { (placement, AdShowResult.FAILED) }, ads.Reports);
-        Assert.DoesNotContain(service.Calls, c => c.StartsWith("show"));
+        Assert.DoesNotContain(service.Calls, c => c.StartsWith("show", StringComparison.Ordinal));
     }
 
     [Fact]

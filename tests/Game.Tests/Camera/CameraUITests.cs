@@ -58,8 +58,8 @@ public class CameraUITests
             default: Assert.Equal(-3f, c.DefaultPedestalZ); break;
         }
         // The other labels still show their values.
-        Assert.StartsWith("FOV:", p.Fov.Text);
-        Assert.StartsWith("Z:\n", p.Z.Text);
+        Assert.StartsWith("FOV:", p.Fov.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Z:\n", p.Z.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class CultureTests
                 .Concat(h.Scene.FindAll<Label>(includeInactive: true).Select(l => l.Text ?? ""));
             var written = h.Log.Lines.Concat(texts).Where(l => local.IsMatch(l)).ToList();
             Assert.True(written.Count == 0, string.Join("\n", written));
-            Assert.Contains(h.Log.Lines, l => l.StartsWith("Sounds: ", StringComparison.Ordinal) && l.Contains('.'));
+            Assert.Contains(h.Log.Lines, l => l.StartsWith("Sounds: ", StringComparison.Ordinal) && l.Contains('.', StringComparison.Ordinal));
         }
         finally
         {

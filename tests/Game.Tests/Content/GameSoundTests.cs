@@ -50,7 +50,7 @@ public class GameSoundTests
             double meanStep = 0;
             for (int i = 1; i < s.Length; i++) meanStep += Math.Abs(s[i] - s[i - 1]);
             meanStep /= s.Length - 1;
-            if (name.StartsWith("loop_"))
+            if (name.StartsWith("loop_", StringComparison.Ordinal))
             {
                 float seam = Math.Abs(s[0] - s[^1]);
                 Assert.True(seam <= 4 * meanStep, $"{name} jumps by {seam:0.0000} from its end to its start (a step is {meanStep:0.0000})");

@@ -83,7 +83,7 @@ public class ObstacleTemplateTests
             foreach (var coin in coins)
             {
                 float x = MathF.Abs(coin.Node.Position.X);
-                if (kept[0].StartsWith("Line")) Assert.Equal(ObstacleTemplates.LaneX, x, 3);
+                if (kept[0].StartsWith("Line", StringComparison.Ordinal)) Assert.Equal(ObstacleTemplates.LaneX, x, 3);
                 else Assert.InRange(x, 1.5f, 2.85f); // where a hop carries the car
                 Assert.Equal(TriggerLayer.Coin, coin.Node.Layer);
             }

@@ -122,6 +122,6 @@ public class FloaterTests
 
         Assert.Null(floater.CanvasCamera);
         Assert.Equal(new Vec3(0f, -60f, 0f), floater.Node.Position);
-        Assert.Contains(s.H.Log.Lines, l => l.StartsWith("Floater ") && l.Contains("no return position"));
+        Assert.Contains(s.H.Log.Lines, l => l.StartsWith("Floater ", StringComparison.Ordinal) && l.Contains("no return position", StringComparison.Ordinal));
     }
 }

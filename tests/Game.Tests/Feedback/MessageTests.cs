@@ -155,7 +155,7 @@ public class MessageTests
         MessageManager.ShowMessage(2);
 
         Assert.Equal(lines + 1, s.H.Log.Lines.Count);
-        Assert.Contains($"no message {index}", s.H.Log.Lines[^1]);
+        Assert.Contains($"no message {index}", s.H.Log.Lines[^1], StringComparison.Ordinal);
         Assert.Equal(new[] { "2:2.0" }, Watch(s, m, 1));
         Assert.False(broken.Text.Enabled);
     }
@@ -166,7 +166,7 @@ public class MessageTests
         using var s = new FeedbackScope();
         MessageManager.ShowMessage(1);
         MessageManager.ShowMessage(1);
-        Assert.Equal(1, s.H.Log.Lines.Count(l => l.StartsWith("MessageManager: no manager")));
+        Assert.Equal(1, s.H.Log.Lines.Count(l => l.StartsWith("MessageManager: no manager", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Drovan.Platform;
 using Quendral.ResourceManagement;
+using System.Globalization;
 
 namespace Drovan.Tests.Feedback;
 
@@ -32,7 +33,7 @@ public class PoolTests
     private static string Take(Pool pool, int requests)
     {
         var got = new List<string>();
-        for (int i = 0; i < requests; i++) got.Add(pool.GetObject() is Counted c ? c.Number.ToString() : "-");
+        for (int i = 0; i < requests; i++) got.Add(pool.GetObject() is Counted c ? c.Number.ToString(CultureInfo.InvariantCulture) : "-");
         return string.Join(" ", got);
     }
 

@@ -145,7 +145,7 @@ public class BootComponentTests
         Assert.Equal("", text.Text);
         h.Step(0.02f);
         Assert.Equal(50f, float.Parse(text.Text[..^3], System.Globalization.CultureInfo.InvariantCulture), 3);
-        Assert.EndsWith("FPS", text.Text);
+        Assert.EndsWith("FPS", text.Text, StringComparison.Ordinal);
 
         // 100 frames of 0.02 s and one negative frame: 101 frames over 2 s.
         h.StepFrames(50, 0.02f);

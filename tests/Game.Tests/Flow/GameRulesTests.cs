@@ -171,7 +171,7 @@ public class GameRulesTests
         g.DieAndWait();
         g.SavesWritten();
         Assert.Equal(1, g.Analytics.Events.Count(e => e.Name == "game_over"));
-        Assert.Single(g.H.Log.Lines, l => l.StartsWith("Save failed"));
+        Assert.Single(g.H.Log.Lines, l => l.StartsWith("Save failed", StringComparison.Ordinal));
         Assert.NotNull(g.Game._notice!.Shown);
         Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
 
@@ -219,7 +219,7 @@ public class GameRulesTests
         g.H.StepFrames(3);
         Assert.Equal(Game.STATE.SHOWING_MAIN_MENU, g.State);
         Assert.Equal(2, g.App.OpenedUrls.Count);
-        Assert.All(g.App.OpenedUrls, u => Assert.EndsWith("/privacy/privacy.html", u));
+        Assert.All(g.App.OpenedUrls, u => Assert.EndsWith("/privacy/privacy.html", u, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -90,10 +90,10 @@ public sealed class CsvExportTests : IDisposable
         var lines = File.ReadAllLines(CsvPath, Encoding.UTF8);
         Assert.Equal(9, lines.Length);
         Assert.Equal("ENGLISH,LOADING/ENGLISH", lines[0][..23]);
-        Assert.EndsWith(",SIGN_OUT/ENGLISH,SETTINGS/ENGLISH,EFFECTS_VOLUME/ENGLISH,MUSIC_VOLUME/ENGLISH", lines[0]);
+        Assert.EndsWith(",SIGN_OUT/ENGLISH,SETTINGS/ENGLISH,EFFECTS_VOLUME/ENGLISH,MUSIC_VOLUME/ENGLISH", lines[0], StringComparison.Ordinal);
         Assert.Equal(15, lines[0].Split(',').Length);
         // A comma inside a text is written as it is, so that line has one field more.
-        Assert.EndsWith(",SETTINGS/FRENCH,Volume, effets sonores,MUSIC_VOLUME/FRENCH", lines[(int)LANGUAGE.FRENCH]);
+        Assert.EndsWith(",SETTINGS/FRENCH,Volume, effets sonores,MUSIC_VOLUME/FRENCH", lines[(int)LANGUAGE.FRENCH], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public class LevelContentTests
         var used = new HashSet<Prefab>();
         for (int d = 0; d < LevelSets.Count; d++) used.UnionWith(LevelSets.Templates(d));
         Assert.Equal(LevelTemplates.Catalogue.OrderBy(t => t.Name), used.OrderBy(t => t.Name));
-        Assert.DoesNotContain(LevelSets.Templates(0), t => t != ObstacleTemplates.CoinLine && !t.Name.StartsWith("Barrier"));
+        Assert.DoesNotContain(LevelSets.Templates(0), t => t != ObstacleTemplates.CoinLine && !t.Name.StartsWith("Barrier", StringComparison.Ordinal));
     }
 
     /// <summary>Along the whole level a run moves through the sets in order and then stays with the two mixed ones.</summary>

@@ -381,7 +381,7 @@ public class ObstacleSpawnerTests
         var captions = new[] { "Divider Spawn time: ", "Spawn time: " };
         for (int i = 0; i < 2; i++)
         {
-            Assert.StartsWith(captions[i], labels[i].Text);
+            Assert.StartsWith(captions[i], labels[i].Text, StringComparison.Ordinal);
             // The same digits whatever the machine's culture: a comma here would read as a thousands separator.
             Assert.True(float.TryParse(labels[i].Text[captions[i].Length..], System.Globalization.NumberStyles.Float,
                 System.Globalization.CultureInfo.InvariantCulture, out float seconds) && seconds >= 0f, labels[i].Text);

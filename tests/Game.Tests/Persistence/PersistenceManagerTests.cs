@@ -80,7 +80,7 @@ public class PersistenceManagerTests
 
         DrovanPersistenceManager.SaveIfDirty(true);
         Assert.Equal(46, SaveBytes.Load(folder.FileBytes).Blocks);
-        Assert.Equal(["SAVE", "Dirtied", "Dirtied", "Dirty", "SAVE"], Engine.Log.Lines.Where(l => !l.StartsWith("Header")));
+        Assert.Equal(["SAVE", "Dirtied", "Dirtied", "Dirty", "SAVE"], Engine.Log.Lines.Where(l => !l.StartsWith("Header", StringComparison.Ordinal)));
 
         // Nothing changed since: no line, no write.
         DateTime written = File.GetLastWriteTimeUtc(folder.FilePath);

@@ -50,7 +50,7 @@ public sealed class SaveBytes
 
     public byte[] ToArray() { _writer.Flush(); return _buffer.ToArray(); }
 
-    public static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", "").Replace("|", ""));
+    public static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal).Replace("|", "", StringComparison.Ordinal));
 
     /// <summary>What a record writes.</summary>
     public static byte[] Of(SyncDataBase record)

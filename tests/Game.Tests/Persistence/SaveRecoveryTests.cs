@@ -137,8 +137,8 @@ public class SaveRecoveryTests
         Assert.Equal("persistent.bin.damaged-20260301-120000", kept);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, kept)));
         string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin is damaged", StringComparison.Ordinal));
-        Assert.Contains("loaded persistent.bin.bak instead", line);
-        Assert.Contains(kept, line);
+        Assert.Contains("loaded persistent.bin.bak instead", line, StringComparison.Ordinal);
+        Assert.Contains(kept, line, StringComparison.Ordinal);
 
         // The good copy is back in place, so a start without any save in between still finds it,
         // and the next save does not turn the damaged file into the backup.
@@ -238,7 +238,7 @@ public class SaveRecoveryTests
         var record = Restart();
         Assert.True(record.SelectedCar == 0 && record.HighScore.All(s => s == 0) && record.Blocks == 235, name);
         string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin has a damaged end", StringComparison.Ordinal));
-        Assert.Contains("the next save keeps persistent.bin.bak", line);
+        Assert.Contains("the next save keeps persistent.bin.bak", line, StringComparison.Ordinal);
 
         DrovanPersistenceManager.Save(true);
         Assert.Equal(backup, folder.BackupBytes);
@@ -327,7 +327,7 @@ public class SaveRecoveryTests
         Damaged(folder);
         Damaged(folder, "persistent.bin.bak");
         string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin is damaged", StringComparison.Ordinal));
-        Assert.Contains("no readable backup; starting with a new record", line);
+        Assert.Contains("no readable backup; starting with a new record", line, StringComparison.Ordinal);
 
         // The same damage again the same second gets a name of its own.
         folder.WriteFile([9]);

@@ -47,7 +47,7 @@ public class AnalyticsTests
         else Directory.CreateDirectory(sink.FilePath);
 
         for (int i = 0; i < 3; i++) sink.Send("game_over", new Dictionary<string, object> { ["score"] = i });
-        Assert.StartsWith("Analytics off:", Assert.Single(log.Lines));
+        Assert.StartsWith("Analytics off:", Assert.Single(log.Lines), StringComparison.Ordinal);
 
         // The way is clear again and someone switches it back on: still nothing until the next start.
         if (failure == "data folder is a file") File.Delete(folder);

@@ -67,10 +67,10 @@ public class ComponentFaultTests
         Assert.False(thrower.Enabled);
         Assert.Equal(1, h.Scene.FaultCount);
         var line = Assert.Single(h.Log.Lines, l => l.Contains("threw in", StringComparison.Ordinal));
-        Assert.StartsWith("Frame ", line);
-        Assert.Contains(typeof(Thrower).FullName!, line);
-        Assert.Contains("on Level/Broken threw in " + hook + " ", line);
-        Assert.Contains("broken " + hook, line);
+        Assert.StartsWith("Frame ", line, StringComparison.Ordinal);
+        Assert.Contains(typeof(Thrower).FullName!, line, StringComparison.Ordinal);
+        Assert.Contains("on Level/Broken threw in " + hook + " ", line, StringComparison.Ordinal);
+        Assert.Contains("broken " + hook, line, StringComparison.Ordinal);
         // Every other component kept its whole timeline: five frames of each phase, a physics step in each
         // frame after the first (the first one comes before the components have started).
         Assert.All(new[] { before, after }, c => Assert.Equal((5, 5, 4), (c.Updates, c.Lates, c.Fixed)));

@@ -60,7 +60,7 @@ public class ServiceTests
 
         // The damaged line is gone from the file after the next write.
         prefs.Flush();
-        Assert.DoesNotContain(File.ReadAllLines(dir.File(FilePreferenceStore.FileName)), l => !l.Contains('='));
+        Assert.DoesNotContain(File.ReadAllLines(dir.File(FilePreferenceStore.FileName)), l => !l.Contains('=', StringComparison.Ordinal));
     }
 
     [Fact]
@@ -210,6 +210,6 @@ public class ServiceTests
         var start = DesktopApplicationServices.BrowserCommand(new Uri(url).AbsoluteUri);
         Assert.False(start.UseShellExecute);
         Assert.Equal(new Uri(url).AbsoluteUri, start.ArgumentList[^1]);
-        Assert.DoesNotContain(start.ArgumentList, a => a.Contains("sh -c"));
+        Assert.DoesNotContain(start.ArgumentList, a => a.Contains("sh -c", StringComparison.Ordinal));
     }
 }

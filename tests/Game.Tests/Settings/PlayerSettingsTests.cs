@@ -70,8 +70,8 @@ public sealed class PlayerSettingsTests
         Assert.Equal(0, s[PlayerSettings.VSync]);
         Assert.Equal(1600, s[PlayerSettings.WindowWidth]);
         Assert.Equal(3, log.Lines.Count);
-        Assert.Contains(log.Lines, l => l.Contains("DROVAN_MUSIC_VOLUME=250"));
-        Assert.Contains(log.Lines, l => l.Contains("DROVAN_FPS_CAP=75"));
+        Assert.Contains(log.Lines, l => l.Contains("DROVAN_MUSIC_VOLUME=250", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("DROVAN_FPS_CAP=75", StringComparison.Ordinal));
 
         s.Save();
         var written = File.ReadAllLines(dir.File(FilePreferenceStore.FileName));

@@ -2,6 +2,7 @@ using Drovan.Platform;
 using Drovan.Tests.Menu;
 using Quendral.Language;
 using Quendral.UI.Menu;
+using System.Globalization;
 using Velkarn;
 using Velkarn.Settings;
 
@@ -180,7 +181,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal((int)expected, PlayerSettings.Current[row.Setting!]);
         // A refusal says so on the row and in the log; Escape, when it was the key pressed, does not leave the screen.
         Assert.Equal(refused, menu.LastRefusal is not null);
-        if (refused) Assert.StartsWith("Already in use: ", menu._values[index]!.Text);
+        if (refused) Assert.StartsWith("Already in use: ", menu._values[index]!.Text, StringComparison.Ordinal);
         s.H.StepFrames(3);
         Assert.True(menu.IsVisible());
         if (refused)
@@ -213,7 +214,7 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     private static string[] Read(ScreensScope s, SettingsMenu menu, int row) =>
-        new[] { PlayerSettings.Current[PlayerSettings.AntiAliasing].ToString(), menu._values[row]!.Text };
+        new[] { PlayerSettings.Current[PlayerSettings.AntiAliasing].ToString(CultureInfo.InvariantCulture), menu._values[row]!.Text };
 
     /// <summary>How each device works the anti-aliasing row: the row's own press, or its back and forward steps.</summary>
     public static TheoryData<string, string> AntiAliasingPresses() => new()

@@ -150,7 +150,7 @@ public class CooldownTimerTests
         var t = rig.Timer;
         Assert.Equal(state, t.State);
         Assert.Equal(flags, $"{(t.Ready ? "R" : "-")}{(t.Active ? "A" : "-")}{(t.CoolingDown ? "C" : "-")}");
-        Assert.Equal(callback, string.Join(",", rig.Events.Select(e => e[..e.IndexOf('@')])));
+        Assert.Equal(callback, string.Join(",", rig.Events.Select(e => e[..e.IndexOf('@', StringComparison.Ordinal)])));
     }
 
     [Fact]

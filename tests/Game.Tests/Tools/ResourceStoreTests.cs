@@ -1,5 +1,6 @@
 using Drovan.Platform;
 using Quendral.ResourceManagement;
+using System.Globalization;
 
 namespace Drovan.Tests.Tools;
 
@@ -36,7 +37,7 @@ public class ResourceStoreTests
         foreach (int n in numbers)
         {
             builds[n] = 0;
-            string name = path + n.ToString("D3");
+            string name = path + n.ToString("D3", CultureInfo.InvariantCulture);
             Engine.Resources.AddPrefab(new Prefab(name, root =>
             {
                 builds[n]++;

@@ -83,6 +83,6 @@ public class ScriptedInputTests
     {
         var script = InputScript.Parse(new[] { "# header", line }, ShownButtons.IsIdentity, out var error);
         Assert.Equal(good, script is not null);
-        if (!good) Assert.StartsWith("line 2: ", error);
+        if (!good) Assert.StartsWith("line 2: ", error, StringComparison.Ordinal);
     }
 }
