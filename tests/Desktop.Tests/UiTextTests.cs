@@ -60,7 +60,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
     private static string Pictures => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "ui-pictures")).FullName;
 
     [Fact]
-    public async Task The_demo_road_in_four_languages_draws_its_labels_message_and_sign_with_every_glyph()
+    public void The_demo_road_in_four_languages_draws_its_labels_message_and_sign_with_every_glyph()
     {
         using var screen = new VirtualScreen();
         string[] codes = { "en", "ru", "zh", "ko" };
@@ -68,15 +68,19 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         try
         {
             // Level 2 comes at 250 m: at 16 frames a second that is frame 400, with its message up and its board near.
-            var runs = codes.Select(code => Task.Run(() =>
+            // The four programs run side by side; the test stays on its own thread, which the in-process window tests need.
+            var runs = new (string Code, ProgramRun Run, string Shot)[codes.Length];
+            Parallel.For(0, codes.Length, new ParallelOptions { MaxDegreeOfParallelism = codes.Length }, i =>
             {
+                var code = codes[i];
                 var dir = Directory.CreateDirectory(Path.Combine(root, code)).FullName;
                 var shot = Path.Combine(Pictures, $"demo-road-{code}.png");
                 var run = ProgramRun.Start(screen.Display, dir, "--demo", "--size", "640x360", "--frames", "408", "--fixed-step", "0.0625", "--seed", "7",
                     "--language", code, "--screenshot", shot, "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
-                return (code, run, shot);
-            })).ToArray();
-            foreach (var (code, run, shot) in await Task.WhenAll(runs))
+                runs[i] = (code, run, shot);
+            });
+
+            foreach (var (code, run, shot) in runs)
             {
                 Assert.True(run.ExitCode == 0, $"{code}: exit {run.ExitCode}\n{run.Error}");
                 var summary = run.Output.Split('\n').Single(l => l.StartsWith("UI text: ", StringComparison.Ordinal));
