@@ -27,6 +27,16 @@ public static class DesktopHost
             Console.Error.WriteLine(DesktopOptions.Usage + " (" + error + ")");
             return 2;
         }
+        if (options.Help)
+        {
+            Console.Out.Write(DesktopOptions.HelpText());
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine("Drovan " + GameVersion.Text);
+            return 0;
+        }
 
         // Numbers in files, logs and labels read the same on every machine.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
