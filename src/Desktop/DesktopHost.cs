@@ -112,6 +112,7 @@ public static class DesktopHost
         renderer.AddUi(ui);
         var antiAliasingRow = new AntiAliasingFollower(renderer, PlayerSettings.Current);
         var input = new InputFeeder();
+        PadMappings.Apply(Engine.Paths.ConfigFolder, Engine.Log);
 
         var scene = session.Scene;
         var fpsText = session.FpsText;
@@ -150,7 +151,7 @@ public static class DesktopHost
 
             // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
             if (session.InputFromOutside) Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            else input.Feed(Engine.Input);
+            else input.Feed(Engine.Input, delta);
             session.FeedInput();
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
@@ -161,6 +162,11 @@ public static class DesktopHost
             }
             window.HandleShortcuts(Engine.Input);
             FocusPause.Update(scene, Engine.Input, focused);
+            if (input.Pads.ConnectionChanged)
+            {
+                Engine.Log.Write(input.Pads.AnyConnected ? "Pads: a pad came or went" : "Pads: none connected");
+                FocusPause.PadChanged(scene, Engine.Input);
+            }
             window.UpdateCursor(inRun, delta);
             session.Step(options.FixedStep ?? delta);
             if (session.Frames == 1) StartupClock.Mark("step");
