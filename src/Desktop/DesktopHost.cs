@@ -106,6 +106,7 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var pacer = new FramePacer();
         var notice = new LinkNotice(session.Scene);
+        var shotNotice = new ScreenshotNotice(session.Scene);
         var stats = new FrameStats();
 
         audio.Attach();
@@ -175,7 +176,9 @@ public static class DesktopHost
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
             // (redrawn now and then) while the game steps on at a walking pace.
-            if (options.FixedStep is null && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, Raylib.IsWindowResized(), delta))
+            // A screenshot asked for, or its note on screen, is drawn at once even on a still picture.
+            bool shooting = input.ScreenshotAsked || shotNotice.Shown is not null;
+            if (options.FixedStep is null && !shooting && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, Raylib.IsWindowResized(), delta))
             {
                 Raylib.PollInputEvents();
                 Raylib.WaitTime(1.0 / FramePacer.StillStepFps);
@@ -185,7 +188,14 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
+            // The whole frame is drawn and no note is on it yet: the picture the player sees.
+            if (input.ScreenshotAsked)
+            {
+                input.ScreenshotAsked = false;
+                shotNotice.Show(TakeScreenshot());
+            }
             notice.Draw(renderer, w, h, delta);
+            shotNotice.Draw(renderer, w, h, delta);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;
@@ -217,6 +227,24 @@ public static class DesktopHost
         Raylib.CloseWindow();
         // A capture that was asked for and not written is a failed run.
         return screenshotFailed ? 3 : 0;
+    }
+
+    /// <summary>A screenshot by key, into the player's pictures folder.</summary>
+    private static bool TakeScreenshot()
+    {
+        string folder = Screenshots.Folder();
+        string file;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            file = Screenshots.NewFile(folder, DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write("Screenshot failed: " + folder + " (" + e.Message + ")");
+            return false;
+        }
+        return Capture(file);
     }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>

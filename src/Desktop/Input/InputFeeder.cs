@@ -30,6 +30,9 @@ public sealed class InputFeeder
     /// <summary>Whether the player did anything in the last fed frame: a key, a button, a click, the mouse moved.</summary>
     public bool Active { get; private set; }
 
+    /// <summary>The screenshot key or Print Screen was pressed; the window takes the picture once the frame is drawn.</summary>
+    public bool ScreenshotAsked { get; set; }
+
     /// <summary>Every connected pad; the window reads its plugging and pulling.</summary>
     public PadHub Pads { get; } = new();
 
@@ -42,11 +45,18 @@ public sealed class InputFeeder
         var settings = PlayerSettings.Current;
         var jump = (Key)settings[PlayerSettings.JumpKey];
         var pause = (Key)settings[PlayerSettings.PauseKey];
+        var shot = (Key)settings[PlayerSettings.ScreenshotKey];
         for (int i = 0; i < Keys.Length; i++)
         {
             var (rl, key) = Keys[i];
             var delivered = Deliver(key, jump, pause);
             if (Raylib.IsKeyPressed(rl)) input.NoteRawKey(key);
+            // The screenshot keys belong to the window: the game never sees them.
+            if (key == shot || key == Key.PrintScreen)
+            {
+                if (Raylib.IsKeyPressed(rl)) ScreenshotAsked = true;
+                continue;
+            }
             if (delivered == Key.None) continue;
             if (Raylib.IsKeyPressed(rl)) input.PressKey(delivered);
             if (input.GetKey(delivered) && !HeldByPad(delivered) && !Held(delivered, jump, pause)) input.ReleaseKey(delivered);
@@ -158,7 +168,7 @@ public sealed class InputFeeder
             (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Backslash, Key.Backslash),
             (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe),
             (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
-            (KeyboardKey.Grave, Key.Grave),
+            (KeyboardKey.Grave, Key.Grave), (KeyboardKey.PrintScreen, Key.PrintScreen),
         };
         for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, Key.A + i));
         for (int i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, Key.D0 + i));
