@@ -232,7 +232,11 @@ public static class DesktopHost
     /// <summary>A screenshot by key, into the player's pictures folder.</summary>
     private static bool TakeScreenshot()
     {
-        string folder = Screenshots.Folder();
+        if (Screenshots.Folder() is not { } folder)
+        {
+            Engine.Log.Write("Screenshot failed: no home folder to keep pictures in");
+            return false;
+        }
         string file;
         try
         {

@@ -16,7 +16,6 @@ public class ScreenshotFolderTests
     [InlineData("", "XDG_PICTURES_DIR=\"$HOME/Fotos\"", "/home/player/Fotos")]
     public void Screenshots_go_to_the_pictures_folder_the_desktop_names_else_to_pictures_drovan(string? variable, string? userDirs, string expected)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         var config = Directory.CreateTempSubdirectory("drovan-userdirs-").FullName;
         try
         {
@@ -27,6 +26,15 @@ public class ScreenshotFolderTests
         {
             Directory.Delete(config, true);
         }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Without_a_home_folder_there_is_no_pictures_folder_rather_than_one_under_the_working_folder(string home)
+    {
+        Assert.Null(Screenshots.Folder(_ => null, home, "/nowhere"));
+        Assert.Equal("/srv/shots", Screenshots.Folder(_ => "/srv/shots", home, "/nowhere"));
     }
 
     [Fact]

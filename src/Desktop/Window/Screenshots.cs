@@ -7,26 +7,30 @@ public static class Screenshots
 {
     /// <summary>
     /// XDG_PICTURES_DIR (from the environment, else the desktop's user-dirs.dirs) when it names a folder,
-    /// else ~/Pictures/Drovan; on Windows and macOS the system's pictures folder, under Drovan.
+    /// else ~/Pictures/Drovan; on Windows and macOS the system's pictures folder, under Drovan. Null when
+    /// there is no home folder to put it in (a picture is never written into whatever folder the game was started from).
     /// </summary>
-    public static string Folder(Func<string, string?> environment, string home, string configHome)
+    public static string? Folder(Func<string, string?> environment, string home, string configHome)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), "Drovan");
         var named = environment("XDG_PICTURES_DIR");
         if (string.IsNullOrEmpty(named)) named = FromUserDirs(Path.Combine(configHome, "user-dirs.dirs"), home);
         // The XDG rules say a relative value is invalid; the home folder itself is no pictures folder.
         if (!string.IsNullOrWhiteSpace(named) && Path.IsPathFullyQualified(named) && Path.TrimEndingDirectorySeparator(named) != Path.TrimEndingDirectorySeparator(home))
             return named;
-        return Path.Combine(home, "Pictures", "Drovan");
+        return Path.IsPathFullyQualified(home) ? Path.Combine(home, "Pictures", "Drovan") : null;
     }
 
     /// <summary>The folder for this user now.</summary>
-    public static string Folder()
+    public static string? Folder()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var configHome = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(configHome) || !Path.IsPathFullyQualified(configHome)) configHome = Path.Combine(home, ".config");
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            return Path.IsPathFullyQualified(pictures) ? Path.Combine(pictures, "Drovan") : null;
+        }
         return Folder(Environment.GetEnvironmentVariable, home, configHome);
     }
 
