@@ -120,6 +120,19 @@ public class OptionsTests
         foreach (var option in DesktopOptions.Table) Assert.True(names.Add(option.Name), option.Name + " is in the table twice");
     }
 
+    [Fact]
+    public void The_readme_lists_every_option_in_its_table()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Drovan.slnx"))) root = root.Parent;
+        var readme = File.ReadAllText(Path.Combine(root!.FullName, "README.md"));
+        foreach (var option in DesktopOptions.Table)
+        {
+            var spelled = option.Value is null ? option.Name : option.Name + " " + option.Value;
+            Assert.Contains("| " + option.Group + " | `" + spelled + "` |", readme);
+        }
+    }
+
     [Theory]
     [InlineData("--version")]
     [InlineData("--help")]
