@@ -15,13 +15,7 @@ public sealed class ScreenshotNotice
     private readonly MultiLanguageText _localized;
     private float _left;
 
-    public ScreenshotNotice(Scene scene)
-    {
-        _text = scene.CreateNode("ScreenshotNotice").AddComponent<WorldText>();
-        // Drawn by the window over everything, not in the world.
-        _text.Enabled = false;
-        _localized = MultiLanguageText.On(_text, TEXTS.SCREENSHOT_SAVED);
-    }
+    public ScreenshotNotice(Scene scene) => (_text, _localized) = WindowText.Make(scene, "ScreenshotNotice", TEXTS.SCREENSHOT_SAVED);
 
     /// <summary>The note shown now, or null.</summary>
     public string? Shown => _left > 0f ? _text.Text : null;

@@ -199,7 +199,7 @@ public class ServiceTests
     [InlineData("privacy/notes.txt", false)]
     [InlineData("../outside.html", false)]
     [InlineData("privacy/link.html", false)]
-    public void The_opener_takes_a_page_as_a_file_only_from_the_games_own_folder(string relative, bool opens)
+    public async Task The_opener_takes_a_page_as_a_file_only_from_the_games_own_folder(string relative, bool opens)
     {
         var root = Directory.CreateTempSubdirectory("drovan-pages-").FullName;
         try
@@ -215,7 +215,7 @@ public class ServiceTests
             var app = new DesktopApplicationServices(log, SystemLanguage.English, u => { opened.Add(u); return new System.Diagnostics.ProcessStartInfo("true"); }, folder);
             var url = new Uri(Path.GetFullPath(Path.Combine(folder, relative))).AbsoluteUri;
             app.OpenUrl(url);
-            app.LastOpen.Wait();
+            await app.LastOpen;
             Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), opened);
             if (!opens) Assert.Contains(log.Lines, l => l.StartsWith("Not a web address, not opened: ", StringComparison.Ordinal));
         }
