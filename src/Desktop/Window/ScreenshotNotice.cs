@@ -6,7 +6,7 @@ using Raylib_cs;
 
 namespace Drovan.Desktop.Window;
 
-/// <summary>A small note in the corner, in the player's language, once a screenshot taken by key is saved (or not).</summary>
+/// <summary>A small note in a corner, in the player's language, once a screenshot taken by key is saved (or not).</summary>
 public sealed class ScreenshotNotice
 {
     public const float Seconds = 2.5f;
@@ -34,7 +34,8 @@ public sealed class ScreenshotNotice
         float textWidth = renderer.MeasureScreenText(_text, size);
         float pad = size * 0.6f;
         int boxWidth = (int)(textWidth + pad * 2f), boxHeight = (int)(size * 1.8f);
-        int x = width - boxWidth - (int)pad, y = (int)pad;
+        // Bottom left: the score, coins and pause button hold the top, the hint pictures the bottom right.
+        int x = (int)pad, y = height - boxHeight - (int)pad;
         Raylib.DrawRectangleRounded(new Rectangle(x, y, boxWidth, boxHeight), 0.4f, 6, new Color(20, 16, 24, 210));
         renderer.DrawScreenText(_text, new Vector2(x + pad, y + (boxHeight - size) * 0.5f), size);
     }
