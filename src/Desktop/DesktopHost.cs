@@ -27,6 +27,16 @@ public static class DesktopHost
             Console.Error.WriteLine(DesktopOptions.Usage + " (" + error + ")");
             return 2;
         }
+        if (options.Help)
+        {
+            Console.Out.Write(DesktopOptions.HelpText());
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine("Drovan " + GameVersion.Text);
+            return 0;
+        }
 
         // Numbers in files, logs and labels read the same on every machine.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -96,12 +106,14 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var pacer = new FramePacer();
         var notice = new LinkNotice(session.Scene);
+        var shotNotice = new ScreenshotNotice(session.Scene);
         var stats = new FrameStats();
 
         audio.Attach();
         renderer.AddUi(ui);
         var antiAliasingRow = new AntiAliasingFollower(renderer, PlayerSettings.Current);
         var input = new InputFeeder();
+        PadMappings.Apply(Engine.Paths.ConfigFolder, Engine.Log);
 
         var scene = session.Scene;
         var fpsText = session.FpsText;
@@ -140,7 +152,7 @@ public static class DesktopHost
 
             // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
             if (session.InputFromOutside) Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            else input.Feed(Engine.Input);
+            else input.Feed(Engine.Input, delta);
             session.FeedInput();
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
@@ -151,6 +163,11 @@ public static class DesktopHost
             }
             window.HandleShortcuts(Engine.Input);
             FocusPause.Update(scene, Engine.Input, focused);
+            if (input.Pads.ConnectionChanged)
+            {
+                Engine.Log.Write(input.Pads.AnyConnected ? "Pads: a pad came or went" : "Pads: none connected");
+                FocusPause.PadChanged(scene, Engine.Input);
+            }
             window.UpdateCursor(inRun, delta);
             session.Step(options.FixedStep ?? delta);
             if (session.Frames == 1) StartupClock.Mark("step");
@@ -159,7 +176,9 @@ public static class DesktopHost
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
             // (redrawn now and then) while the game steps on at a walking pace.
-            if (options.FixedStep is null && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, Raylib.IsWindowResized(), delta))
+            // A screenshot asked for, or its note on screen, is drawn at once even on a still picture.
+            bool shooting = input.ScreenshotAsked || shotNotice.Shown is not null;
+            if (options.FixedStep is null && !shooting && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, Raylib.IsWindowResized(), delta))
             {
                 Raylib.PollInputEvents();
                 Raylib.WaitTime(1.0 / FramePacer.StillStepFps);
@@ -169,7 +188,14 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(scene, w, h);
+            // The whole frame is drawn and no note is on it yet: the picture the player sees.
+            if (input.ScreenshotAsked)
+            {
+                input.ScreenshotAsked = false;
+                shotNotice.Show(TakeScreenshot());
+            }
             notice.Draw(renderer, w, h, delta);
+            shotNotice.Draw(renderer, w, h, delta);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
             {
                 captured = true;
@@ -201,6 +227,28 @@ public static class DesktopHost
         Raylib.CloseWindow();
         // A capture that was asked for and not written is a failed run.
         return screenshotFailed ? 3 : 0;
+    }
+
+    /// <summary>A screenshot by key, into the player's pictures folder.</summary>
+    private static bool TakeScreenshot()
+    {
+        if (Screenshots.Folder() is not { } folder)
+        {
+            Engine.Log.Write("Screenshot failed: no home folder to keep pictures in");
+            return false;
+        }
+        string file;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            file = Screenshots.NewFile(folder, DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Write("Screenshot failed: " + folder + " (" + e.Message + ")");
+            return false;
+        }
+        return Capture(file);
     }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>

@@ -1,14 +1,12 @@
 using System.Globalization;
+using Drovan.Platform;
 using Quendral.Language;
 
 namespace Drovan.Desktop;
 
-/// <summary>The program's command line. Anything it does not understand is refused with the usage line.</summary>
+/// <summary>The program's command line, read from one table that --help also prints. Anything it does not understand is refused with the usage line.</summary>
 public sealed class DesktopOptions
 {
-    public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--no-occlusion] [--antialiasing off|filter|msaa] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
-
     public bool FullScreen { get; private set; }
 
     /// <summary>--windowed given: the window opens windowed whatever was chosen last time.</summary>
@@ -86,103 +84,153 @@ public sealed class DesktopOptions
     /// <summary>The language chosen on the command line, set as the player's choice would be; null keeps the stored one.</summary>
     public LANGUAGE? Language { get; private set; }
 
+    /// <summary>--help: print the options and quit.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>--version: print the game's version and quit.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>What an option is for, as --help groups them.</summary>
+    public enum Group { Play, Window, Developer, Measuring }
+
+    /// <summary>One option: its name, the value it takes (null for a switch), what it does, and how it is read.</summary>
+    /// <param name="Read">Takes the value (null for a switch) and returns why it is refused, or null.</param>
+    public sealed record Option(string Name, string? Value, Group Group, string Help, Func<DesktopOptions, string?, string?> Read);
+
+    /// <summary>Every option, in the order --help shows them: the parser and the help both read this table.</summary>
+    public static readonly Option[] Table =
+    {
+        new("--help", null, Group.Play, "show these options and quit", (o, _) => { o.Help = true; return null; }),
+        new("--version", null, Group.Play, "show the game's version and quit", (o, _) => { o.Version = true; return null; }),
+        new("--language", "CODE", Group.Play, "start in this language and keep it (" + LanguageCodes.List + ")", (o, v) =>
+        {
+            if (!LanguageCodes.TryParse(v, out var language)) return "--language needs one of " + LanguageCodes.List;
+            o.Language = language;
+            return null;
+        }),
+        new("--no-analytics", null, Group.Play, "keep game events out of the local analytics.jsonl (nothing is ever sent)", (o, _) => { o.NoAnalytics = true; return null; }),
+        new("--no-ads", null, Group.Play, "no adverts (the game's own card) between runs", (o, _) => { o.NoAds = true; return null; }),
+        new("--data-dir", "DIR", Group.Play, "keep the save, the log and the analytics file in DIR", (o, v) => (o.DataDir = Dir(v)) is null ? "--data-dir needs a folder" : null),
+        new("--config-dir", "DIR", Group.Play, "keep the preferences in DIR", (o, v) => (o.ConfigDir = Dir(v)) is null ? "--config-dir needs a folder" : null),
+        new("--windowed", null, Group.Window, "open in a window (the default), whatever was chosen last time", (o, _) => { o.Windowed = true; return null; }),
+        new("--fullscreen", null, Group.Window, "a borderless window over the desktop (the monitor's mode is never changed)", (o, _) => { o.FullScreen = true; return null; }),
+        new("--size", "WxH", Group.Window, "the window's size (960x540 by default)", (o, v) =>
+        {
+            if (!TryParseSize(v, out int w, out int h)) return "--size needs WxH, e.g. 1280x720";
+            (o.Width, o.Height, o.SizeGiven) = (w, h, true);
+            return null;
+        }),
+        new("--antialiasing", "off|filter|msaa", Group.Window, "edge smoothing for this run: none, the edge filter, or 4x multisampling", (o, v) =>
+            (o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(v)) is null ? "--antialiasing needs off, filter or msaa" : null),
+        new("--seed", "N", Group.Developer, "the road's random seed, for a run that repeats", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                return TooLarge(v, NumberStyles.Integer) ? "--seed " + v + " is too large (a whole number from -2147483648 to 2147483647)" : "--seed needs a whole number";
+            o.Seed = seed;
+            return null;
+        }),
+        new("--autoplay", null, Group.Developer, "a bot plays: it jumps in time, works the menus and skips the advert", (o, _) => { o.Autoplay = true; return null; }),
+        new("--autoplay-reaction", "MS", Group.Developer, "the bot's reaction time (0 to 5000 ms) and the odd late press", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var reaction) || reaction > 5000)
+                return "--autoplay-reaction needs milliseconds from 0 to 5000";
+            (o.AutoplayReactionMs, o.Autoplay) = (reaction, true);
+            return null;
+        }),
+        new("--input", "FILE", Group.Developer, "play the input from FILE (FRAME key NAME, FRAME tap X Y, FRAME click BUTTON)", (o, v) => (o.InputFile = Dir(v)) is null ? "--input needs a file" : null),
+        new("--trace", "FILE", Group.Developer, "write a JSON line to FILE at every change of the game's state", (o, v) => (o.TraceFile = Dir(v)) is null ? "--trace needs a file" : null),
+        new("--show-menu", "NAME", Group.Developer, "show this screen over the demo road (" + Velkarn.MenuPreview.NameList + ")", (o, v) =>
+        {
+            var menu = Velkarn.MenuPreview.Parse(v);
+            if (menu == Quendral.UI.Menu.MENU_ID.NONE) return "--show-menu needs one of " + Velkarn.MenuPreview.NameList;
+            o.ShowMenu = menu;
+            return null;
+        }),
+        new("--show-advert", null, Group.Developer, "show the advert over the road whenever it is ready", (o, _) => { o.ShowAdvert = true; return null; }),
+        new("--obstacles", "all|NAME,...", Group.Developer, "play run after run with only these obstacle templates", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v) || Velkarn.StarterSets.Find(v) is null) return "--obstacles needs all or template names (" + TemplateNames() + ")";
+            o.Obstacles = v;
+            return null;
+        }),
+        new("--demo", null, Group.Developer, "the car rests and the road streams past, as behind the menus", (o, _) => { o.Demo = true; return null; }),
+        new("--camera-ui", null, Group.Developer, "show the camera's tuning panel (also F9)", (o, _) => { o.CameraUI = true; return null; }),
+        new("--write-sounds", "DIR", Group.Developer, "write every sound and the music as WAV files into DIR and quit", (o, v) => (o.WriteSounds = Dir(v)) is null ? "--write-sounds needs a folder" : null),
+        new("--headless", null, Group.Measuring, "no window, sound or GPU: step as fast as possible, print one JSON line", (o, _) => { o.Headless = true; return null; }),
+        new("--frames", "N", Group.Measuring, "quit after N frames", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                return TooLarge(v, NumberStyles.None) ? "--frames " + v + " is too large (at most 2147483647)" : "--frames needs a count of at least 1";
+            o.Frames = frames;
+            return null;
+        }),
+        new("--fixed-step", "S", Group.Measuring, "advance the game S seconds a frame, uncapped (1/60 headless)", (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var step) || !(step > 0f && step <= 1f))
+                return "--fixed-step needs seconds above 0 and at most 1";
+            o.FixedStep = step;
+            return null;
+        }),
+        new("--screenshot", "FILE.png", Group.Measuring, "save the last frame as a PNG", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot needs a .png file";
+            o.Screenshot = Path.GetFullPath(v);
+            return null;
+        }),
+        new("--profile", null, Group.Measuring, "time every drawing pass, waiting for the driver after each", (o, _) => { o.Profile = true; return null; }),
+        new("--no-occlusion", null, Group.Measuring, "draw the world under a menu's opaque panel too", (o, _) => { o.NoOcclusion = true; return null; }),
+    };
+
+    /// <summary>The one line a command line that is not understood gets.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var line = new System.Text.StringBuilder("usage: Drovan");
+            foreach (var option in Table) line.Append(" [").Append(Spelled(option)).Append(']');
+            return line.ToString();
+        }
+    }
+
+    /// <summary>What --help prints: every option under its group.</summary>
+    public static string HelpText()
+    {
+        int width = 0;
+        foreach (var option in Table) width = Math.Max(width, Spelled(option).Length);
+        var text = new System.Text.StringBuilder();
+        text.Append("Drovan ").Append(GameVersion.Text).Append(", a small 3D endless runner.\n");
+        text.Append("usage: Drovan [OPTION]...\n");
+        foreach (var group in Enum.GetValues<Group>())
+        {
+            text.Append('\n').Append(group).Append(":\n");
+            foreach (var option in Table)
+                if (option.Group == group) text.Append("  ").Append(Spelled(option).PadRight(width + 2)).Append(option.Help).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    private static string Spelled(Option option) => option.Value is null ? option.Name : option.Name + " " + option.Value;
+
+    private static Option? Find(string name)
+    {
+        foreach (var option in Table) if (option.Name == name) return option;
+        return name == "-h" ? Find("--help") : null;
+    }
+
     /// <summary>The options, or null (with <paramref name="error"/>) for a command line that is not understood.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
     {
         var o = new DesktopOptions();
-        bool windowed = false;
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string arg = args[i];
-            string? Value() => i + 1 < args.Length ? args[++i] : null;
-            switch (arg)
-            {
-                case "--windowed": windowed = true; break;
-                case "--fullscreen": o.FullScreen = true; break;
-                case "--size":
-                    if (!TryParseSize(Value(), out int w, out int h)) return Fail(out error, "--size needs WxH, e.g. 1280x720");
-                    o.Width = w;
-                    o.Height = h;
-                    o.SizeGiven = true;
-                    break;
-                case "--data-dir":
-                    if ((o.DataDir = Dir(Value())) is null) return Fail(out error, "--data-dir needs a folder");
-                    break;
-                case "--config-dir":
-                    if ((o.ConfigDir = Dir(Value())) is null) return Fail(out error, "--config-dir needs a folder");
-                    break;
-                case "--seed":
-                    var seedText = Value();
-                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                        return Fail(out error, TooLarge(seedText, NumberStyles.Integer) ? "--seed " + seedText + " is too large (a whole number from -2147483648 to 2147483647)" : "--seed needs a whole number");
-                    o.Seed = seed;
-                    break;
-                case "--frames":
-                    var framesText = Value();
-                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return Fail(out error, TooLarge(framesText, NumberStyles.None) ? "--frames " + framesText + " is too large (at most 2147483647)" : "--frames needs a count of at least 1");
-                    o.Frames = frames;
-                    break;
-                case "--fixed-step":
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var step) || !(step > 0f && step <= 1f))
-                        return Fail(out error, "--fixed-step needs seconds above 0 and at most 1");
-                    o.FixedStep = step;
-                    break;
-                case "--screenshot":
-                    var file = Value();
-                    if (string.IsNullOrWhiteSpace(file) || !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail(out error, "--screenshot needs a .png file");
-                    o.Screenshot = Path.GetFullPath(file);
-                    break;
-                case "--no-analytics": o.NoAnalytics = true; break;
-                case "--profile": o.Profile = true; break;
-                case "--no-occlusion": o.NoOcclusion = true; break;
-                case "--antialiasing":
-                    if ((o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
-                    break;
-                case "--no-ads": o.NoAds = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--input":
-                    if ((o.InputFile = Dir(Value())) is null) return Fail(out error, "--input needs a file");
-                    break;
-                case "--trace":
-                    if ((o.TraceFile = Dir(Value())) is null) return Fail(out error, "--trace needs a file");
-                    break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--autoplay-reaction":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var reaction) || reaction > 5000)
-                        return Fail(out error, "--autoplay-reaction needs milliseconds from 0 to 5000");
-                    o.AutoplayReactionMs = reaction;
-                    o.Autoplay = true;
-                    break;
-                case "--write-sounds":
-                    if ((o.WriteSounds = Dir(Value())) is null) return Fail(out error, "--write-sounds needs a folder");
-                    break;
-                case "--language":
-                    if (!LanguageCodes.TryParse(Value(), out var language)) return Fail(out error, "--language needs one of " + LanguageCodes.List);
-                    o.Language = language;
-                    break;
-                case "--show-advert": o.ShowAdvert = true; break;
-                case "--show-menu":
-                    var menu = Velkarn.MenuPreview.Parse(Value());
-                    if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);
-                    o.ShowMenu = menu;
-                    break;
-                case "--obstacles":
-                    var names = Value();
-                    if (string.IsNullOrWhiteSpace(names) || Velkarn.StarterSets.Find(names) is null)
-                        return Fail(out error, "--obstacles needs all or template names (" + TemplateNames() + ")");
-                    o.Obstacles = names;
-                    break;
-                case "--camera-ui": o.CameraUI = true; break;
-                case "--demo": o.Demo = true; break;
-                default:
-                    return Fail(out error, "unknown option " + arg);
-            }
+            var option = Find(args[i]);
+            if (option is null) return Fail(out error, "unknown option " + args[i]);
+            string? value = option.Value is null ? null : i + 1 < args.Length ? args[++i] : null;
+            if (option.Read(o, value) is { } why) return Fail(out error, why);
         }
-        o.Windowed = windowed;
-        if (windowed && o.FullScreen) return Fail(out error, "--windowed and --fullscreen exclude each other");
-        if (o.Headless && (windowed || o.FullScreen || o.Screenshot is not null)) return Fail(out error, "--headless has no window (no --windowed, --fullscreen or --screenshot)");
+        if (o.Windowed && o.FullScreen) return Fail(out error, "--windowed and --fullscreen exclude each other");
+        if (o.Headless && (o.Windowed || o.FullScreen || o.Screenshot is not null)) return Fail(out error, "--headless has no window (no --windowed, --fullscreen or --screenshot)");
         // Headless steps a fixed time per frame: 1/60 s unless told otherwise.
         if (o.Headless && o.FixedStep is null) o.FixedStep = 1f / 60f;
         return o;

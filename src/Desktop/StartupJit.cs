@@ -12,6 +12,8 @@ public static class StartupJit
 {
     public static void Begin()
     {
+        // A native build has no compiler to feed.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         try
         {
             var folder = AppPaths.Ensure(AppPaths.DefaultCacheFolder());

@@ -101,6 +101,61 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_help_lists_every_option_of_the_table_once_under_its_own_group()
+    {
+        var sections = new Dictionary<string, List<string>>();
+        List<string>? current = null;
+        foreach (var line in DesktopOptions.HelpText().Split('\n'))
+        {
+            if (line.EndsWith(':') && !line.StartsWith(' ')) sections[line.TrimEnd(':')] = current = new List<string>();
+            else if (line.StartsWith("  --") && current is not null) current.Add(line.Trim().Split(' ')[0]);
+        }
+        Assert.Equal(Enum.GetNames<DesktopOptions.Group>(), sections.Keys);
+        foreach (var option in DesktopOptions.Table)
+        {
+            Assert.Single(sections[option.Group.ToString()], name => name == option.Name);
+            Assert.Contains("[" + option.Name, DesktopOptions.Usage);
+        }
+        var names = new HashSet<string>();
+        foreach (var option in DesktopOptions.Table) Assert.True(names.Add(option.Name), option.Name + " is in the table twice");
+    }
+
+    [Fact]
+    public void The_readme_lists_every_option_in_its_table()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Drovan.slnx"))) root = root.Parent;
+        var readme = File.ReadAllText(Path.Combine(root!.FullName, "README.md"));
+        foreach (var option in DesktopOptions.Table)
+        {
+            var spelled = option.Value is null ? option.Name : option.Name + " " + option.Value;
+            Assert.Contains("| " + option.Group + " | `" + spelled + "` |", readme);
+        }
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_and_version_print_to_standard_output_and_quit_without_a_window(string option)
+    {
+        var dir = Directory.CreateTempSubdirectory("drovan-help-").FullName;
+        try
+        {
+            // No display at all: neither may open a window.
+            var run = ProgramRun.Start(":9999", dir, option);
+            Assert.Equal((0, ""), (run.ExitCode, run.Error));
+            if (option == "--version") Assert.Equal("Drovan " + GameVersion.Text, run.Output.Trim());
+            else Assert.Equal(DesktopOptions.HelpText(), run.Output);
+            Assert.False(Directory.Exists(Path.Combine(dir, "xdg-data")), "nothing is written for --help or --version");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_bad_option_prints_one_usage_line_and_exits_non_zero()
     {
         var dir = Directory.CreateTempSubdirectory("drovan-usage-").FullName;

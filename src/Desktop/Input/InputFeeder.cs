@@ -6,10 +6,10 @@ using Velkarn.Settings;
 namespace Drovan.Desktop.Input;
 
 /// <summary>
-/// Feeds the window's keyboard, mouse, touch and gamepad into the engine's input state once per frame.
+/// Feeds the window's keyboard, mouse, touch and gamepads into the engine's input state once per frame.
 /// The left mouse button and the first touch are the primary pointer, measured from the bottom-left
-/// corner; the gamepad's south button counts as Space and its start button as Escape. The d-pad and the
-/// south and east buttons also arrive as the gamepad keys the UI navigates with. The player's bindings come
+/// corner; any pad's south button counts as Space and its start button as Escape. The leading pad's d-pad,
+/// left stick and south and east buttons also arrive as the gamepad keys the UI navigates with. The player's bindings come
 /// first: the jump key and pad button arrive as Space, the pause key and pad button as Escape (Escape itself
 /// always backs out), and Space, once jump has moved elsewhere, as nothing.
 /// </summary>
@@ -30,7 +30,14 @@ public sealed class InputFeeder
     /// <summary>Whether the player did anything in the last fed frame: a key, a button, a click, the mouse moved.</summary>
     public bool Active { get; private set; }
 
-    public void Feed(InputState input)
+    /// <summary>The screenshot key or Print Screen was pressed; the window takes the picture once the frame is drawn.</summary>
+    public bool ScreenshotAsked { get; set; }
+
+    /// <summary>Every connected pad; the window reads its plugging and pulling.</summary>
+    public PadHub Pads { get; } = new();
+
+    /// <param name="delta">Seconds since the last frame, for the stick's repeat.</param>
+    public void Feed(InputState input, float delta)
     {
         int height = Raylib.GetScreenHeight();
         input.SetScreenSize(Raylib.GetScreenWidth(), height);
@@ -38,16 +45,23 @@ public sealed class InputFeeder
         var settings = PlayerSettings.Current;
         var jump = (Key)settings[PlayerSettings.JumpKey];
         var pause = (Key)settings[PlayerSettings.PauseKey];
+        var shot = (Key)settings[PlayerSettings.ScreenshotKey];
         for (int i = 0; i < Keys.Length; i++)
         {
             var (rl, key) = Keys[i];
             var delivered = Deliver(key, jump, pause);
             if (Raylib.IsKeyPressed(rl)) input.NoteRawKey(key);
+            // The screenshot keys belong to the window: the game never sees them.
+            if (key == shot || key == Key.PrintScreen)
+            {
+                if (Raylib.IsKeyPressed(rl)) ScreenshotAsked = true;
+                continue;
+            }
             if (delivered == Key.None) continue;
             if (Raylib.IsKeyPressed(rl)) input.PressKey(delivered);
             if (input.GetKey(delivered) && !HeldByPad(delivered) && !Held(delivered, jump, pause)) input.ReleaseKey(delivered);
         }
-        FeedPad(input);
+        FeedPads(input, delta, RaylibPads.Shared);
 
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -55,7 +69,7 @@ public sealed class InputFeeder
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (touching && !_pointerDown);
         Active = Raylib.GetKeyPressed() != 0 || pressed || Vector2.DistanceSquared(pointer, _lastPointer) > 1f || Raylib.GetMouseWheelMove() != 0f
-            || (Raylib.IsGamepadAvailable(0) && Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown);
+            || Pads.Active;
         _lastPointer = pointer;
         input.MovePointer(pointer);
         if (pressed || (down && !_pointerDown)) input.PressPointer(pointer);
@@ -64,23 +78,18 @@ public sealed class InputFeeder
         _pointerDown = down;
     }
 
-    private void FeedPad(InputState input)
+    /// <summary>Reads every pad and presses what their buttons and the leader's stick stand for.</summary>
+    public void FeedPads(InputState input, float delta, IPadSource source)
     {
-        if (!Raylib.IsGamepadAvailable(0))
-        {
-            if (_padSpace) Release(input, Key.Space, ref _padSpace);
-            if (_padEscape) Release(input, Key.Escape, ref _padEscape);
-            for (int i = 0; i < PadKeys.Length; i++) input.ReleaseKey(PadKeys[i].Key);
-            return;
-        }
+        Pads.Update(source, delta);
         for (int i = 0; i < PadKeys.Length; i++)
         {
             var (button, key) = PadKeys[i];
-            if (Raylib.IsGamepadButtonPressed(0, button)) input.PressKey(key);
-            if (!Raylib.IsGamepadButtonDown(0, button)) input.ReleaseKey(key);
+            if (Pads.MenuPressed(button)) input.PressKey(key);
+            if (!Pads.MenuDown(button)) input.ReleaseKey(key);
         }
         for (var b = PadButton.South; b <= PadButton.Select; b++)
-            if (input.RawPadButton == 0 && Raylib.IsGamepadButtonPressed(0, PadFor(b))) input.RawPadButton = (int)b;
+            if (input.RawPadButton == 0 && Pads.Pressed(PadFor(b))) input.RawPadButton = (int)b;
         var settings = PlayerSettings.Current;
         Button(input, PadFor((PadButton)settings[PlayerSettings.PadJump]), Key.Space, ref _padSpace);
         Button(input, PadFor((PadButton)settings[PlayerSettings.PadPause]), Key.Escape, ref _padEscape);
@@ -119,12 +128,13 @@ public sealed class InputFeeder
 
     private void Button(InputState input, GamepadButton button, Key key, ref bool held)
     {
-        if (Raylib.IsGamepadButtonPressed(0, button))
+        if (Pads.Pressed(button))
         {
             input.PressKey(key);
             held = true;
         }
-        if (Raylib.IsGamepadButtonReleased(0, button)) Release(input, key, ref held);
+        // Let go on every pad (or pulled out with it held).
+        if (held && !Pads.Down(button)) Release(input, key, ref held);
     }
 
     private static void Release(InputState input, Key key, ref bool held)
@@ -158,7 +168,7 @@ public sealed class InputFeeder
             (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Backslash, Key.Backslash),
             (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe),
             (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
-            (KeyboardKey.Grave, Key.Grave),
+            (KeyboardKey.Grave, Key.Grave), (KeyboardKey.PrintScreen, Key.PrintScreen),
         };
         for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, Key.A + i));
         for (int i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, Key.D0 + i));

@@ -35,6 +35,13 @@ public sealed unsafe class TextPainter
         fixed (byte* p = Utf8(text)) DrawAt(p, at, size);
     }
 
+    /// <summary>How wide a text is drawn at this size, in pixels.</summary>
+    public float Width(WorldText text, float size)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return 0f;
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, 0f).X;
+    }
+
     /// <summary>A zero-terminated UTF-8 line flat on the screen.</summary>
     public void DrawAt(byte* utf8, Vector2 at, float size)
     {

@@ -155,6 +155,8 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>A text flat on the screen at a pixel position, with the same cache as world texts.</summary>
     public void DrawScreenText(WorldText text, Vector2 at, float size) => _painter.DrawAt(text, at, size);
 
+    public float MeasureScreenText(WorldText text, float size) => _painter.Width(text, size);
+
     private void Run(RenderStage from, RenderStage to)
     {
         for (int i = 0; i < _passes.Count; i++)

@@ -66,6 +66,7 @@ public sealed class DesktopWindow
         Raylib.InitWindow(width, height, "Drovan");
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
         var window = new DesktopWindow(settings);
 
         var monitors = Monitors();

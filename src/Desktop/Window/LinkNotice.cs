@@ -15,13 +15,7 @@ public sealed class LinkNotice
     private readonly MultiLanguageText _localized;
     private float _left;
 
-    public LinkNotice(Scene scene)
-    {
-        _text = scene.CreateNode("LinkNotice").AddComponent<WorldText>();
-        // Drawn by the window over everything, not in the world.
-        _text.Enabled = false;
-        _localized = MultiLanguageText.On(_text, TEXTS.NO_BROWSER);
-    }
+    public LinkNotice(Scene scene) => (_text, _localized) = WindowText.Make(scene, "LinkNotice", TEXTS.NO_BROWSER);
 
     public string? Shown => _left > 0f ? _text.Text : null;
 

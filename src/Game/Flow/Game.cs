@@ -63,8 +63,11 @@ public class Game : Component, IRunTally
     internal int _lastGold;
     internal float _timeToContinue;
 
-    /// <summary>The site whose privacy page the main menu opens (the deployment's address).</summary>
-    public string PrivacySite = "https://drovan.example";
+    /// <summary>
+    /// The site whose privacy page the main menu opens, for a deployment that has one; empty opens the page
+    /// shipped in the game's own folder.
+    /// </summary>
+    public string PrivacySite = "";
 
     /// <summary>Where problems with the save are told to the player, once each.</summary>
     internal NoticeBanner? _notice;
@@ -85,7 +88,9 @@ public class Game : Component, IRunTally
     /// <summary>The car a retry or car button asks for.</summary>
     public int NewCar => _newCar;
 
-    public string PrivacyUrl => PrivacySite.TrimEnd('/') + PrivacyPath;
+    public string PrivacyUrl => PrivacySite.Length > 0
+        ? PrivacySite.TrimEnd('/') + PrivacyPath
+        : new Uri(Path.Join(AppContext.BaseDirectory.TrimEnd('/', '\\'), PrivacyPath)).AbsoluteUri;
 
     // ---- Callbacks ----
 

@@ -50,4 +50,9 @@ public enum TEXTS
     SMOOTH_EDGES = 36,
     MULTISAMPLING = 37,
     NEXT_START = 38,
+
+    // Screenshots by key: the settings row of the key and the note once a picture is saved or not.
+    SCREENSHOT_KEY = 39,
+    SCREENSHOT_SAVED = 40,
+    SCREENSHOT_FAILED = 41,
 }

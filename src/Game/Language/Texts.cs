@@ -38,7 +38,6 @@ public partial class Texts : Component
     private static bool _reportedNotLoaded;
     private static readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
-    private static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
     // Names by value from NONE on, made once so that lookups never format an enumeration.
     private static readonly string[] _textNames = Names<TEXTS>((int)TEXTS.NONE, (int)TEXTS.TOTAL);
     private static readonly string[] _languageNames = Names<LANGUAGE>((int)LANGUAGE.NONE, (int)LANGUAGE.TOTAL);
@@ -161,7 +160,7 @@ public partial class Texts : Component
         {
             try
             {
-                read = JsonSerializer.Deserialize<TextCollection>(json, _json);
+                read = JsonSerializer.Deserialize(json, TextsJson.Default.TextCollection);
                 if (read is null) Report($"Texts: the text resource \"{RESOURCE_NAME}\" holds null instead of texts");
             }
             catch (JsonException e)

@@ -14,7 +14,19 @@ public static class FocusPause
     {
         bool lost = input.HasFocus && !hasFocus;
         input.HasFocus = hasFocus;
-        if (!lost || !PlayerSettings.Current.IsOn(PlayerSettings.PauseOnFocusLoss) || !Pausable(scene)) return false;
+        if (!lost || !PlayerSettings.Current.IsOn(PlayerSettings.PauseOnFocusLoss)) return false;
+        return Pause(scene, input);
+    }
+
+    /// <summary>
+    /// A pad plugged in or pulled out mid-run pauses it as a lost focus does, whatever the focus setting says:
+    /// the player may have just lost the controls. True when it pressed Escape.
+    /// </summary>
+    public static bool PadChanged(Scene scene, InputState input) => Pause(scene, input);
+
+    private static bool Pause(Scene scene, InputState input)
+    {
+        if (!Pausable(scene)) return false;
         input.PressKey(Key.Escape);
         input.ReleaseKey(Key.Escape);
         return true;

@@ -32,6 +32,8 @@ public sealed class PlayerSettings
     public static readonly Setting PauseKey = new("DROVAN_KEY_PAUSE", (int)Key.Escape, (int)Key.Escape, (int)Key.Grave);
     public static readonly Setting PadJump = new("DROVAN_PAD_JUMP", (int)PadButton.South, (int)PadButton.South, (int)PadButton.Select);
     public static readonly Setting PadPause = new("DROVAN_PAD_PAUSE", (int)PadButton.Start, (int)PadButton.South, (int)PadButton.Select);
+    /// <summary>Saves a picture of the screen (Print Screen does too, always).</summary>
+    public static readonly Setting ScreenshotKey = new("DROVAN_KEY_SCREENSHOT", (int)Key.F12, (int)Key.Escape, (int)Key.Grave);
 
     public const int Unplaced = -100000;
 
@@ -40,7 +42,13 @@ public sealed class PlayerSettings
     {
         EffectsVolume, MusicVolume, FullScreen, WindowWidth, WindowHeight, WindowX, WindowY, VSync, FpsCap, AntiAliasing,
         PauseOnFocusLoss, MuteUnfocused, ReducedMotion, ReducedFlashes, LargeHudText, JumpKey, PauseKey, PadJump, PadPause,
+        ScreenshotKey,
     };
+
+    /// <summary>The keyboard's actions: no two of them share a key.</summary>
+    private static readonly Setting[] KeyActions = { JumpKey, PauseKey, ScreenshotKey };
+
+    private static readonly Setting[] Controls = { JumpKey, PauseKey, ScreenshotKey, PadJump, PadPause };
 
     private readonly int[] _values = new int[All.Length];
     private readonly IPreferenceStore _store;
@@ -81,6 +89,8 @@ public sealed class PlayerSettings
         }
         // Two actions on one key (a hand edit) cannot both work: both go back to their defaults.
         s.RepairClash(JumpKey, PauseKey, log);
+        s.RepairClash(JumpKey, ScreenshotKey, log);
+        s.RepairClash(PauseKey, ScreenshotKey, log);
         s.RepairClash(PadJump, PadPause, log);
         return s;
     }
@@ -123,13 +133,19 @@ public sealed class PlayerSettings
     /// </summary>
     public bool BindKey(Setting action, Key key, out string? refusal)
     {
-        var other = action == JumpKey ? PauseKey : action == PauseKey ? JumpKey : null;
+        if (Array.IndexOf(KeyActions, action) < 0) throw new ArgumentException("not a control setting: " + action.Key, nameof(action));
         if (key is Key.F11 or Key.F3)
         {
             refusal = key + " is kept for the window (full screen, frame rate).";
             return false;
         }
-        return Bind(action, other, (int)key, key.ToString(), out refusal);
+        foreach (var other in KeyActions)
+        {
+            if (other == action || this[other] != (int)key || this[action] == (int)key) continue;
+            refusal = key + " is already bound to " + ActionName(other) + ".";
+            return false;
+        }
+        return Bind(action, action, (int)key, key.ToString(), out refusal);
     }
 
     /// <summary>Binds the jump or pause action to a gamepad button; a button taken by the other action is refused.</summary>
@@ -143,8 +159,8 @@ public sealed class PlayerSettings
     public void RestoreDefaultControls()
     {
         // Two steps through a free value would be needed if the defaults were swapped; setting both at once is not.
-        foreach (var s in new[] { JumpKey, PauseKey, PadJump, PadPause }) _values[IndexOf(s)] = s.Default;
-        foreach (var s in new[] { JumpKey, PauseKey, PadJump, PadPause }) _store.SetInt(s.Key, s.Default);
+        foreach (var s in Controls) _values[IndexOf(s)] = s.Default;
+        foreach (var s in Controls) _store.SetInt(s.Key, s.Default);
         _store.Flush();
         Version++;
     }
@@ -181,7 +197,7 @@ public sealed class PlayerSettings
         return Set(action, value);
     }
 
-    private static string ActionName(Setting s) => s == JumpKey || s == PadJump ? "Jump" : "Pause";
+    private static string ActionName(Setting s) => s == JumpKey || s == PadJump ? "Jump" : s == ScreenshotKey ? "Screenshot" : "Pause";
 
     private void RepairClash(Setting a, Setting b, DebugLog log)
     {

@@ -27,6 +27,7 @@ public sealed class SettingsRow
         new(BUTTON_ID.SET_LARGE_HUD_TEXT, TEXTS.LARGE_HUD_TEXT, KIND.SWITCH, PlayerSettings.LargeHudText),
         new(BUTTON_ID.SET_JUMP_KEY, TEXTS.JUMP_KEY, KIND.KEY, PlayerSettings.JumpKey),
         new(BUTTON_ID.SET_PAUSE_KEY, TEXTS.PAUSE_KEY, KIND.KEY, PlayerSettings.PauseKey),
+        new(BUTTON_ID.SET_SCREENSHOT_KEY, TEXTS.SCREENSHOT_KEY, KIND.KEY, PlayerSettings.ScreenshotKey),
         new(BUTTON_ID.SET_PAD_JUMP, TEXTS.PAD_JUMP, KIND.PAD, PlayerSettings.PadJump),
         new(BUTTON_ID.SET_PAD_PAUSE, TEXTS.PAD_PAUSE, KIND.PAD, PlayerSettings.PadPause),
         new(BUTTON_ID.SET_RESTORE_CONTROLS, TEXTS.RESTORE_CONTROLS, KIND.ACTION, null),

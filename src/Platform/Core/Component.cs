@@ -115,6 +115,9 @@ internal static class ComponentHookCache
         }
     }
 
+    // A published build roots the game assemblies whole, so every hook this looks for is still there.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game assemblies are rooted in a trimmed build.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game assemblies are rooted in a trimmed build.")]
     private static bool Overrides(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

@@ -12,4 +12,6 @@ public enum Key
     Minus, Equal, Comma, Period, Slash, Backslash, Semicolon, Apostrophe, LeftBracket, RightBracket, Grave,
     // The gamepad's buttons the UI navigates with (its south button also presses Space, its start button Escape).
     GamepadSouth, GamepadEast, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    // Always the screenshot key, beside the one the player binds; never bound to anything else.
+    PrintScreen,
 }

@@ -256,6 +256,9 @@ public sealed class SceneNode
         return called;
     }
 
+    // A published build roots the game assemblies whole, so every hook this looks for is still there.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game assemblies are rooted in a trimmed build.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game assemblies are rooted in a trimmed build.")]
     private static MethodInfo? FindMessage(Type type, string method)
     {
         lock (MessageCache)

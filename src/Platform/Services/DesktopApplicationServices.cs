@@ -7,12 +7,15 @@ public sealed class DesktopApplicationServices : IApplicationServices
 {
     private readonly DebugLog _log;
     private readonly Func<string, ProcessStartInfo> _opener;
+    private readonly string _pagesFolder;
     private volatile string? _failedUrl;
 
     /// <param name="opener">The command that opens an address (the system's browser opener unless a test says otherwise).</param>
-    public DesktopApplicationServices(DebugLog log, SystemLanguage? language = null, Func<string, ProcessStartInfo>? opener = null)
+    /// <param name="pagesFolder">The folder whose pages may be opened as files (the program's own unless a test says otherwise).</param>
+    public DesktopApplicationServices(DebugLog log, SystemLanguage? language = null, Func<string, ProcessStartInfo>? opener = null, string? pagesFolder = null)
     {
         _log = log;
+        _pagesFolder = pagesFolder ?? AppContext.BaseDirectory;
         SystemLanguage = language ?? SystemLocale.Detect();
         _opener = opener ?? BrowserCommand;
     }
@@ -33,8 +36,8 @@ public sealed class DesktopApplicationServices : IApplicationServices
 
     public void OpenUrl(string url)
     {
-        // Only web addresses, and always handed to the opener as one argument: never through a shell.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        // Only web addresses and the game's own pages, and always handed to the opener as one argument: never through a shell.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp && !IsOwnPage(uri)))
         {
             _log.Write($"Not a web address, not opened: {url}");
             return;
@@ -59,6 +62,18 @@ public sealed class DesktopApplicationServices : IApplicationServices
         {
             Failed(address, e.Message);
         }
+    }
+
+    /// <summary>A page of the game's own folder (its privacy statement): an existing .html file there, not a link out of it.</summary>
+    private bool IsOwnPage(Uri uri)
+    {
+        if (!uri.IsFile || !uri.LocalPath.EndsWith(".html", StringComparison.OrdinalIgnoreCase)) return false;
+        var folder = Path.GetFullPath(_pagesFolder);
+        if (!folder.EndsWith(Path.DirectorySeparatorChar)) folder += Path.DirectorySeparatorChar;
+        var path = Path.GetFullPath(uri.LocalPath);
+        if (!path.StartsWith(folder, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal)) return false;
+        var file = new FileInfo(path);
+        return file.Exists && file.LinkTarget is null;
     }
 
     private void Failed(string address, string why)

@@ -222,6 +222,17 @@ public class GameRulesTests
         Assert.All(g.App.OpenedUrls, u => Assert.EndsWith("/privacy/privacy.html", u, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("", "file://")]
+    [InlineData("https://games.example.org/", "https://games.example.org/privacy/privacy.html")]
+    public void Privacy_opens_the_shipped_page_unless_the_deployment_names_a_site(string site, string start)
+    {
+        var game = new Game { PrivacySite = site };
+        Assert.StartsWith(start, game.PrivacyUrl);
+        Assert.EndsWith("/privacy/privacy.html", game.PrivacyUrl);
+        if (site.Length == 0) Assert.Equal(Path.Combine(AppContext.BaseDirectory, "privacy", "privacy.html"), new Uri(game.PrivacyUrl).LocalPath);
+    }
+
     [Fact]
     public void A_save_file_that_cannot_be_read_is_told_once_and_the_game_starts_once_from_the_backup_or_defaults()
     {

@@ -13,6 +13,28 @@ public sealed class ScreenContentTests
     }
 
     [Fact]
+    public void The_main_menu_alone_shows_the_games_version_small_in_its_corner()
+    {
+        using var s = new ScreensScope();
+        var main = s.Show(MENU_ID.MAIN_MENU);
+        var version = FindNamed(main.Node, "Version");
+        Assert.NotNull(version);
+        var label = version!.GetComponentInChildren<Label>(includeInactive: true);
+        Assert.Equal("v" + GameVersion.Text, label!.Text);
+        Assert.True(label.FontSize < Velkarn.MenuStyle.BodySize);
+        foreach (var other in new[] { MENU_ID.PAUSE_MENU, MENU_ID.GAME_OVER_MENU, MENU_ID.SETTINGS_MENU })
+            Assert.Null(FindNamed(s.MenuOf(other).Node, "Version"));
+    }
+
+    private static SceneNode? FindNamed(SceneNode node, string name)
+    {
+        if (node.Name == name) return node;
+        foreach (var child in node.Children)
+            if (FindNamed(child, name) is { } found) return found;
+        return null;
+    }
+
+    [Fact]
     public void The_sound_switch_shows_the_sound_as_it_is_on_the_main_and_pause_menus()
     {
         using var s = new ScreensScope();

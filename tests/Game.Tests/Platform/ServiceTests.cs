@@ -194,6 +194,38 @@ public class ServiceTests
     }
 
     [Theory]
+    [InlineData("privacy/privacy.html", true)]
+    [InlineData("privacy/missing.html", false)]
+    [InlineData("privacy/notes.txt", false)]
+    [InlineData("../outside.html", false)]
+    [InlineData("privacy/link.html", false)]
+    public async Task The_opener_takes_a_page_as_a_file_only_from_the_games_own_folder(string relative, bool opens)
+    {
+        var root = Directory.CreateTempSubdirectory("drovan-pages-").FullName;
+        try
+        {
+            var folder = Path.Combine(root, "game");
+            Directory.CreateDirectory(Path.Combine(folder, "privacy"));
+            File.WriteAllText(Path.Combine(folder, "privacy", "privacy.html"), "<p>page</p>");
+            File.WriteAllText(Path.Combine(folder, "privacy", "notes.txt"), "notes");
+            File.WriteAllText(Path.Combine(root, "outside.html"), "<p>not ours</p>");
+            File.CreateSymbolicLink(Path.Combine(folder, "privacy", "link.html"), Path.Combine(root, "outside.html"));
+            var opened = new List<string>();
+            var log = new DebugLog();
+            var app = new DesktopApplicationServices(log, SystemLanguage.English, u => { opened.Add(u); return new System.Diagnostics.ProcessStartInfo("true"); }, folder);
+            var url = new Uri(Path.GetFullPath(Path.Combine(folder, relative))).AbsoluteUri;
+            app.OpenUrl(url);
+            await app.LastOpen;
+            Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), opened);
+            if (!opens) Assert.Contains(log.Lines, l => l.StartsWith("Not a web address, not opened: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
     [InlineData("https://example.org/privacy/privacy.html", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("https://x.org/a; rm -rf ~", true)]

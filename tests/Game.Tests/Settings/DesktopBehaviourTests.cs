@@ -59,6 +59,22 @@ public sealed class DesktopBehaviourTests : IDisposable
     }
 
     [Theory]
+    [InlineData(MENU_ID.IN_GAME_MENU, false, true)]
+    [InlineData(MENU_ID.IN_GAME_MENU, true, true)]
+    [InlineData(MENU_ID.MAIN_MENU, false, false)]
+    [InlineData(MENU_ID.PAUSE_MENU, false, false)]
+    public void A_pad_plugged_or_pulled_pauses_a_run_whatever_the_focus_setting(MENU_ID shown, bool pauseOnFocusLoss, bool pressed)
+    {
+        using var s = new ScreensScope();
+        PlayerSettings.Current.Set(PlayerSettings.PauseOnFocusLoss, pauseOnFocusLoss);
+        s.Show(shown);
+
+        Assert.Equal(pressed, FocusPause.PadChanged(s.H.Scene, s.H.Input));
+        Assert.Equal(pressed, s.H.Input.GetKeyDown(Key.Escape));
+        Assert.False(s.H.Input.GetKey(Key.Escape));
+    }
+
+    [Theory]
     [InlineData(MENU_ID.IN_GAME_MENU, true)]
     [InlineData(MENU_ID.MAIN_MENU, false)]
     [InlineData(MENU_ID.PAUSE_MENU, false)]

@@ -14,6 +14,7 @@ public sealed class PlayerSettingsTests
         { PlayerSettings.PauseOnFocusLoss.Key, 0 }, { PlayerSettings.MuteUnfocused.Key, 0 }, { PlayerSettings.ReducedMotion.Key, 1 },
         { PlayerSettings.ReducedFlashes.Key, 1 }, { PlayerSettings.LargeHudText.Key, 1 }, { PlayerSettings.JumpKey.Key, (int)Key.J },
         { PlayerSettings.PauseKey.Key, (int)Key.P }, { PlayerSettings.PadJump.Key, (int)PadButton.West }, { PlayerSettings.PadPause.Key, (int)PadButton.Select },
+        { PlayerSettings.ScreenshotKey.Key, (int)Key.S },
     };
 
     [Fact]
@@ -80,6 +81,21 @@ public sealed class PlayerSettingsTests
         Assert.Contains("DROVAN_MUSIC_VOLUME=60", written);
     }
 
+    [Theory]
+    [InlineData("DROVAN_KEY_JUMP", "DROVAN_KEY_SCREENSHOT")]
+    [InlineData("DROVAN_KEY_PAUSE", "DROVAN_KEY_SCREENSHOT")]
+    public void A_stored_clash_with_the_screenshot_key_puts_both_back_to_their_defaults(string a, string b)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(a, (int)Key.K);
+        store.SetInt(b, (int)Key.K);
+        var log = new DebugLog();
+        var s = PlayerSettings.Load(store, log);
+        foreach (var setting in PlayerSettings.All)
+            if (setting.Key == a || setting.Key == b) Assert.Equal(setting.Default, s[setting]);
+        Assert.Single(log.Lines);
+    }
+
     [Fact]
     public void A_stored_clash_of_jump_and_pause_puts_both_back_to_their_defaults()
     {
@@ -102,11 +118,17 @@ public sealed class PlayerSettingsTests
     [InlineData("jump", Key.Space, true, null)]
     [InlineData("jump", Key.W, true, null)]
     [InlineData("pause", Key.P, true, null)]
+    [InlineData("jump", Key.F12, false, "F12 is already bound to Screenshot.")]
+    [InlineData("screenshot", Key.Space, false, "Space is already bound to Jump.")]
+    [InlineData("screenshot", Key.Escape, false, "Escape is already bound to Pause.")]
+    [InlineData("screenshot", Key.PrintScreen, false, "PrintScreen cannot be bound.")]
+    [InlineData("pause", Key.PrintScreen, false, "PrintScreen cannot be bound.")]
+    [InlineData("screenshot", Key.S, true, null)]
     public void Binding_a_key_the_other_action_holds_is_refused_with_a_clear_message(string action, Key key, bool accepted, string? message)
     {
         var store = new MemoryPreferenceStore();
         var s = PlayerSettings.Defaults(store);
-        var setting = action == "jump" ? PlayerSettings.JumpKey : PlayerSettings.PauseKey;
+        var setting = action switch { "jump" => PlayerSettings.JumpKey, "pause" => PlayerSettings.PauseKey, _ => PlayerSettings.ScreenshotKey };
         int before = s[setting];
 
         Assert.Equal(accepted, s.BindKey(setting, key, out var refusal));

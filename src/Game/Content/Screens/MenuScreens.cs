@@ -117,7 +117,17 @@ public sealed class MenuScreens
         var settings = IconButton(panel, BUTTON_ID.SETTINGS, SettingsScreen.Gear, Bottom, new Vec2(225f, row), new Vec2(150f, 130f), MenuStyle.Plain());
         var privacy = IconButton(panel, BUTTON_ID.PRIVACY, MenuIcons.Privacy, Bottom, new Vec2(397f, row), new Vec2(150f, 130f), MenuStyle.Plain());
         menu._buttons!.AddRange(new[] { play, sound, language, settings, privacy });
+        VersionCorner(menu._root!);
         return menu;
+    }
+
+    /// <summary>The game's version, small in the bottom right corner, to be named in a report.</summary>
+    private static void VersionCorner(SceneNode root)
+    {
+        var corner = new Vec2(1f, 0f);
+        var node = Place(root, "Version", corner, corner, new Vec2(-28f, 18f), new Vec2(400f, 40f));
+        var label = Text(node, "Text", 26f, MenuStyle.TextDim, "v" + Drovan.Platform.GameVersion.Text);
+        label.HorizontalAlignment = HorizontalAlignment.Right;
     }
 
     /// <summary>The sound switch: a speaker with waves while sound is on, crossed out while it is off.</summary>
