@@ -108,13 +108,13 @@ public class OptionsTests
         foreach (var line in DesktopOptions.HelpText().Split('\n'))
         {
             if (line.EndsWith(':') && !line.StartsWith(' ')) sections[line.TrimEnd(':')] = current = new List<string>();
-            else if (line.StartsWith("  --") && current is not null) current.Add(line.Trim().Split(' ')[0]);
+            else if (line.StartsWith("  --", StringComparison.Ordinal) && current is not null) current.Add(line.Trim().Split(' ')[0]);
         }
         Assert.Equal(Enum.GetNames<DesktopOptions.Group>(), sections.Keys);
         foreach (var option in DesktopOptions.Table)
         {
             Assert.Single(sections[option.Group.ToString()], name => name == option.Name);
-            Assert.Contains("[" + option.Name, DesktopOptions.Usage);
+            Assert.Contains("[" + option.Name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
         var names = new HashSet<string>();
         foreach (var option in DesktopOptions.Table) Assert.True(names.Add(option.Name), option.Name + " is in the table twice");
@@ -129,7 +129,7 @@ public class OptionsTests
         foreach (var option in DesktopOptions.Table)
         {
             var spelled = option.Value is null ? option.Name : option.Name + " " + option.Value;
-            Assert.Contains("| " + option.Group + " | `" + spelled + "` |", readme);
+            Assert.Contains("| " + option.Group + " | `" + spelled + "` |", readme, StringComparison.Ordinal);
         }
     }
 

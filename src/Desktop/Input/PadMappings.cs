@@ -73,7 +73,7 @@ public static class PadMappings
         {
             var line = raw.Trim().TrimEnd('\r');
             if (line.Length == 0 || line[0] == '#') continue;
-            int comma = line.IndexOf(',');
+            int comma = line.IndexOf(',', StringComparison.Ordinal);
             if (comma != 32 || line.IndexOf(',', comma + 1) < 0) continue;
             lines.Add(line);
         }

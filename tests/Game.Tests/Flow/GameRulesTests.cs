@@ -228,8 +228,8 @@ public class GameRulesTests
     public void Privacy_opens_the_shipped_page_unless_the_deployment_names_a_site(string site, string start)
     {
         var game = new Game { PrivacySite = site };
-        Assert.StartsWith(start, game.PrivacyUrl);
-        Assert.EndsWith("/privacy/privacy.html", game.PrivacyUrl);
+        Assert.StartsWith(start, game.PrivacyUrl, StringComparison.Ordinal);
+        Assert.EndsWith("/privacy/privacy.html", game.PrivacyUrl, StringComparison.Ordinal);
         if (site.Length == 0) Assert.Equal(Path.Combine(AppContext.BaseDirectory, "privacy", "privacy.html"), new Uri(game.PrivacyUrl).LocalPath);
     }
 
