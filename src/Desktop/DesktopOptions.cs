@@ -7,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--no-occlusion] [--antialiasing off|filter|msaa] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--daily YYYY-MM-DD] [--show-advert] [--profile] [--no-occlusion] [--antialiasing off|filter|msaa] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -77,11 +77,14 @@ public sealed class DesktopOptions
     /// <summary>Write every game sound as a WAV file into this folder and quit, without a window.</summary>
     public string? WriteSounds { get; private set; }
 
-    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over, settings).</summary>
+    /// <summary>For developers: the screen to show over the demo road (splash, main, language, in-game, pause, quit, game-over, settings, records).</summary>
     public Quendral.UI.Menu.MENU_ID? ShowMenu { get; private set; }
 
     /// <summary>Shows the advert over the demo road whenever it is ready (to look at it).</summary>
     public bool ShowAdvert { get; private set; }
+
+    /// <summary>Every run of this start plays the daily road of this date; null plays as usual.</summary>
+    public DateOnly? Daily { get; private set; }
 
     /// <summary>The language chosen on the command line, set as the player's choice would be; null keeps the stored one.</summary>
     public LANGUAGE? Language { get; private set; }
@@ -163,6 +166,10 @@ public sealed class DesktopOptions
                     o.Language = language;
                     break;
                 case "--show-advert": o.ShowAdvert = true; break;
+                case "--daily":
+                    if (Velkarn.DailyRoad.Parse(Value()) is not { } day) return Fail(out error, "--daily needs a date YYYY-MM-DD");
+                    o.Daily = day;
+                    break;
                 case "--show-menu":
                     var menu = Velkarn.MenuPreview.Parse(Value());
                     if (menu == Quendral.UI.Menu.MENU_ID.NONE) return Fail(out error, "--show-menu needs one of " + Velkarn.MenuPreview.NameList);
