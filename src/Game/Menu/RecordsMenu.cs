@@ -164,7 +164,8 @@ public class RecordsMenu : SimpleMenu
             if (_bestLabel is not null)
             {
                 _bestLabel.Text = best > 0 ? Texts.Get(TEXTS.BEST) + " " + Metres(best) : "";
-                _bestLabel.Node.GetComponent<LayoutRect>()!.Place(Vec2.Zero, new Vec2(1f, 0f), new Vec2(_chartSize.X, y + 6f), new Vec2(400f, 40f));
+                // Under the line, inside the chart, at its right end.
+                _bestLabel.Node.Parent!.GetComponent<LayoutRect>()!.Place(Vec2.Zero, new Vec2(1f, 1f), new Vec2(_chartSize.X - 8f, y - 6f), new Vec2(400f, 40f));
             }
         }
     }

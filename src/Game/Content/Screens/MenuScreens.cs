@@ -259,9 +259,9 @@ public sealed class MenuScreens
         menu._gold = Result("Coins", MenuIcons.Coin, 0f, MenuStyle.Gold);
         menu._level = Result("Level", MenuIcons.Level, 390f, MenuStyle.Text);
 
-        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(0f, -260f), new Vec2(600f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
+        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(-82f, -260f), new Vec2(600f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
         menu._buttons!.Add(retry);
-        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(400f, -260f), new Vec2(140f, 140f), MenuStyle.Plain());
+        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(310f, -260f), new Vec2(140f, 140f), MenuStyle.Plain());
         menu._buttons.Add(records);
 
         menu._price = new Label[3];

@@ -102,8 +102,6 @@ public static class RecordsScreen
             menu._deathNames[i] = Left(Text(name, "Text", SmallSize, MenuStyle.TextDim));
             var track = Place(row, "Track", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(280f, 0f), new Vec2(DeathBarWidth, 28f));
             var bar = Place(track, "Bar", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(DeathBarWidth, 28f)).AddComponent<UiImage>();
-            bar.Texture = MenuStyle.Rounded(new Vec2(40f, 28f), 8f);
-            bar.PreserveAspect = false;
             bar.Color = MenuStyle.Warning;
             bar.RaycastTarget = false;
             menu._deathBars[i] = bar;
@@ -173,17 +171,17 @@ public static class RecordsScreen
         menu._achievementIcons = new UiImage[n];
         menu._achievementProgress = new Label[n];
         menu._achievementChecks = new UiImage[n];
-        var size = new Vec2(410f, 150f);
+        var size = new Vec2(410f, 138f);
         for (int i = 0; i < n; i++)
         {
             int column = i % 4, row = i / 4;
-            var cell = Place(page, "Achievement" + i, Top, Top, new Vec2((column - 1.5f) * (size.X + 20f), FirstRowY + 8f - row * (size.Y + 12f)), size);
+            var cell = Place(page, "Achievement" + i, Top, Top, new Vec2((column - 1.5f) * (size.X + 20f), FirstRowY + 8f - row * (size.Y + 10f)), size);
             var back = cell.AddComponent<UiImage>();
             back.Texture = MenuStyle.Rounded(size, 16f);
             back.PreserveAspect = false;
             back.Color = new Color32(34, 40, 62);
             back.RaycastTarget = false;
-            menu._achievementIcons[i] = Picture(cell, "Icon", AchievementIcons.For(Achievements.All[i].Id), new Vec2(0f, 0.5f), new Vec2(70f, 0f), new Vec2(110f, 110f), RecordsMenu.Locked);
+            menu._achievementIcons[i] = Picture(cell, "Icon", AchievementIcons.For(Achievements.All[i].Id), new Vec2(0f, 0.5f), new Vec2(14f, 0f), new Vec2(110f, 110f), RecordsMenu.Locked);
             var name = Fill(cell, "Name");
             name.GetComponent<LayoutRect>()!.Stretch(new Vec2(0f, 0.36f), Vec2.One, 138f, 0f, 14f, 8f);
             var label = Left(Localized(name, "Text", Achievements.All[i].Text, SmallSize, MenuStyle.Text));
@@ -191,7 +189,7 @@ public static class RecordsScreen
             var progress = Fill(cell, "Progress");
             progress.GetComponent<LayoutRect>()!.Stretch(Vec2.Zero, new Vec2(1f, 0.36f), 138f, 8f, 14f, 0f);
             menu._achievementProgress[i] = Left(Text(progress, "Text", SmallSize, MenuStyle.TextDim));
-            var check = Picture(cell, "Check", MenuIcons.Check, new Vec2(0f, 0f), new Vec2(160f, 30f), new Vec2(40f, 40f), RecordsMenu.Earned);
+            var check = Picture(cell, "Check", MenuIcons.Check, new Vec2(1f, 0f), new Vec2(-14f, 10f), new Vec2(44f, 44f), RecordsMenu.Earned);
             check.Enabled = false;
             menu._achievementChecks[i] = check;
         }
