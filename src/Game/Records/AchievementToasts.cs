@@ -71,8 +71,9 @@ public class AchievementToasts : Component
     /// <summary>Not in a run or an advert, and no shown button under the toast.</summary>
     internal bool MayShow()
     {
-        if (_game is { } game && game.State is Game.STATE.SHOWING_GAME or Game.STATE.CLEARING_PATH or Game.STATE.SHOWING_AD or Game.STATE.LIMBO or Game.STATE.INITIALIZING or Game.STATE.SHOWING_SPLASH)
+        if (_game is { } game && game.State is Game.STATE.SHOWING_GAME or Game.STATE.CLEARING_PATH or Game.STATE.LIMBO or Game.STATE.INITIALIZING or Game.STATE.SHOWING_SPLASH)
             return false;
+        if (Engine.Ads is HouseAdService { Showing: not null }) return false;
         if (_area is null) return true;
         var toast = _area.ScreenRect;
         var menus = _menus;

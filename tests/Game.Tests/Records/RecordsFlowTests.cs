@@ -40,6 +40,9 @@ public class RecordsFlowTests
         // The toast comes once the run is over, not in it.
         g.StepUntil(() => toasts.Shown is not null, 600);
         Assert.Equal(ACHIEVEMENT.FIRST_RUN, toasts.Shown);
+        // It stays through the passage to the game-over panel (no advert is shown there).
+        g.StepUntilState(Game.STATE.SHOWING_GAME_OVER, 600);
+        Assert.Equal(ACHIEVEMENT.FIRST_RUN, toasts.Shown);
         RecordsManager.Flush();
         PersistenceManager<RecordsData>.ResetStatics();
         RecordsManager.Load();

@@ -213,7 +213,7 @@ public static class RecordsScreen
         fill.PreserveAspect = false;
         fill.Color = new Color32(24, 28, 44, 235);
         fill.RaycastTarget = false;
-        toasts._icon = Picture(panel, "Icon", AchievementIcons.Trophy, new Vec2(0f, 0.5f), new Vec2(70f, 0f), new Vec2(96f, 96f), MenuStyle.Gold);
+        toasts._icon = Picture(panel, "Icon", AchievementIcons.Trophy, new Vec2(0f, 0.5f), new Vec2(24f, 0f), new Vec2(96f, 96f), MenuStyle.Gold);
         var title = Fill(panel, "Title");
         title.GetComponent<LayoutRect>()!.Stretch(new Vec2(0f, 0.55f), Vec2.One, 140f, 0f, 30f, 6f);
         Left(Localized(title, "Text", TEXTS.ACHIEVEMENT_EARNED, SmallSize, MenuStyle.Gold));
