@@ -42,6 +42,9 @@ public class RecordsMenu : SimpleMenu
 
     private Action? _refresh;
 
+    /// <summary>Makes the pages' content; called once, when the screen is first written.</summary>
+    public Action<RecordsMenu>? _buildPages;
+
     /// <summary>The names of the figures on the records page, top to bottom.</summary>
     public static readonly TEXTS[] StatTexts =
     {
@@ -64,7 +67,8 @@ public class RecordsMenu : SimpleMenu
 
     protected override bool InitializingUpdateCallback()
     {
-        _refresh ??= Refresh;
+        // Hidden, the screen is written anew when it is next shown.
+        _refresh ??= () => { if (State is STATE.UNVEILING or STATE.SHOWING) Refresh(); };
         Texts.OnLanguageChanged += _refresh;
         return true;
     }
@@ -87,6 +91,11 @@ public class RecordsMenu : SimpleMenu
         if (RecordsManager.Data is null) RunRecorder.LoadRecords();
         var r = RecordsManager.Data;
         if (r is null) return;
+        if (_buildPages is { } build)
+        {
+            _buildPages = null;
+            build(this);
+        }
         _recordsPage?.SetActive(!ShowingAchievements);
         _achievementsPage?.SetActive(ShowingAchievements);
         if (_heading is not null) _heading.Text = Texts.Get(ShowingAchievements ? TEXTS.ACHIEVEMENTS : TEXTS.RECORDS);

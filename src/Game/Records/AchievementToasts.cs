@@ -16,6 +16,7 @@ public class AchievementToasts : Component
     internal Game? _game;
     internal MenuBase[] _menus = Array.Empty<MenuBase>();
     internal SceneNode? _panel;
+    internal Canvas? _canvas;
     internal LayoutRect? _area;
     internal UiImage? _icon;
     internal Label? _name;
@@ -32,6 +33,12 @@ public class AchievementToasts : Component
     public int Waiting => _queue.Count;
 
     public void Enqueue(ACHIEVEMENT achievement) => _queue.Enqueue(achievement);
+
+    protected override void Start()
+    {
+        // Built live so that its parts start with the scene; off until a toast is due, it costs a frame nothing.
+        Hide();
+    }
 
     protected override void Update()
     {
@@ -59,6 +66,7 @@ public class AchievementToasts : Component
         if (_icon is not null) _icon.Texture = AchievementIcons.For(achievement);
         if (_name is not null) _name.Text = Texts.Get(Achievements.All[(int)achievement].Text);
         _panel?.SetActive(true);
+        if (_canvas is not null) _canvas.Enabled = true;
         SoundManager.PlaySound(SOUND_ID.BUTTON_CLICK, false);
     }
 
@@ -66,6 +74,7 @@ public class AchievementToasts : Component
     {
         _showing = false;
         _panel?.SetActive(false);
+        if (_canvas is not null) _canvas.Enabled = false;
     }
 
     /// <summary>Not in a run or an advert, and no shown button under the toast.</summary>
@@ -75,6 +84,8 @@ public class AchievementToasts : Component
             return false;
         if (Engine.Ads is HouseAdService { Showing: not null }) return false;
         if (_area is null) return true;
+        // The canvas is off between toasts: its place on this window is worked out here.
+        if (_canvas is { Enabled: false } canvas) UiLayout.Resolve(canvas, Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
         var toast = _area.ScreenRect;
         var menus = _menus;
         for (int m = 0; m < menus.Length; m++)

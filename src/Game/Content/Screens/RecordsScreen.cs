@@ -28,12 +28,16 @@ public static class RecordsScreen
         menu._heading = Text(heading, "Text", MenuStyle.HeadingSize, MenuStyle.Text);
 
         menu._recordsPage = Fill(panel, "RecordsPage");
-        BuildFigures(menu, menu._recordsPage);
-        BuildDeaths(menu, menu._recordsPage);
-        BuildRuns(menu, menu._recordsPage);
-        BuildDays(menu, menu._recordsPage);
         menu._achievementsPage = Fill(panel, "AchievementsPage");
-        BuildAchievements(menu, menu._achievementsPage);
+        // Some four hundred parts: made when the screen is first shown, so that until then they cost a frame nothing.
+        menu._buildPages = m =>
+        {
+            BuildFigures(m, m._recordsPage!);
+            BuildDeaths(m, m._recordsPage!);
+            BuildRuns(m, m._recordsPage!);
+            BuildDays(m, m._recordsPage!);
+            BuildAchievements(m, m._achievementsPage!);
+        };
 
         var back = TextButton(panel, BUTTON_ID.RECORDS_BACK, MenuIcons.Back, TEXTS.BACK, Bottom, new Vec2(-260f, 30f), new Vec2(480f, 96f), MenuStyle.Plain(), MenuStyle.BodySize);
         var page = Button(panel, BUTTON_ID.RECORDS_PAGE, Bottom, new Vec2(260f, 30f), new Vec2(480f, 96f), MenuStyle.Plain());
@@ -126,7 +130,6 @@ public static class RecordsScreen
             var bar = Place(chart, "Run" + i, Vec2.Zero, Vec2.Zero, Vec2.Zero, new Vec2(10f, 10f)).AddComponent<UiImage>();
             bar.Color = RecordsMenu.Bar;
             bar.RaycastTarget = false;
-            bar.Enabled = false;
             menu._runBars[i] = bar;
         }
         var line = Place(chart, "BestLine", Vec2.Zero, new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(ChartSize.X, 4f)).AddComponent<UiImage>();
@@ -190,7 +193,6 @@ public static class RecordsScreen
             progress.GetComponent<LayoutRect>()!.Stretch(Vec2.Zero, new Vec2(1f, 0.36f), 138f, 8f, 14f, 0f);
             menu._achievementProgress[i] = Left(Text(progress, "Text", SmallSize, MenuStyle.TextDim));
             var check = Picture(cell, "Check", MenuIcons.Check, new Vec2(1f, 0f), new Vec2(-14f, 10f), new Vec2(44f, 44f), RecordsMenu.Earned);
-            check.Enabled = false;
             menu._achievementChecks[i] = check;
         }
     }
@@ -220,8 +222,8 @@ public static class RecordsScreen
         var name = Fill(panel, "Name");
         name.GetComponent<LayoutRect>()!.Stretch(Vec2.Zero, new Vec2(1f, 0.58f), 140f, 8f, 30f, 0f);
         toasts._name = Left(Text(name, "Text", MenuStyle.BodySize, MenuStyle.Text));
-        panel.SetActive(false);
         toasts._panel = panel;
+        toasts._canvas = canvas;
         toasts._game = game;
         toasts._menus = menus.ToArray();
         return toasts;
