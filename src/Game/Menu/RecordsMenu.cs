@@ -216,8 +216,29 @@ public class RecordsMenu : SimpleMenu
         return all;
     }
 
-    /// <summary>A template's name in words: "HoleBarrier" reads "Hole barrier".</summary>
-    public static string ObstacleLabel(string name)
+    /// <summary>The obstacles' names by template; a template without one reads as its name in words.</summary>
+    public static readonly Dictionary<string, TEXTS> ObstacleTexts = new(StringComparer.Ordinal)
+    {
+        ["Barrier"] = TEXTS.O_BARRIER,
+        ["Hole"] = TEXTS.O_HOLE,
+        ["SwitchWall"] = TEXTS.O_SWITCH_WALL,
+        ["JumpPad"] = TEXTS.O_JUMP_PAD,
+        ["Launch"] = TEXTS.O_LAUNCH,
+        ["GrindRail"] = TEXTS.O_GRIND_RAIL,
+        ["CoinLine"] = TEXTS.O_COIN_LINE,
+        ["HoleBundle"] = TEXTS.O_HOLE_BUNDLE,
+        ["FocusLaunch"] = TEXTS.O_FOCUS_LAUNCH,
+        ["Oncoming"] = TEXTS.O_ONCOMING,
+        ["BarrierPair"] = TEXTS.O_BARRIER_PAIR,
+        ["BarrierCoins"] = TEXTS.O_BARRIER_COINS,
+        ["HoleBarrier"] = TEXTS.O_HOLE_BARRIER,
+        ["LaunchCoins"] = TEXTS.O_LAUNCH_COINS,
+    };
+
+    public static string ObstacleLabel(string name) => ObstacleTexts.TryGetValue(name, out var text) ? Texts.Get(text) : Words(name);
+
+    /// <summary>A template's name in words: "SpinningWall" reads "Spinning wall".</summary>
+    public static string Words(string name)
     {
         var s = new System.Text.StringBuilder(name.Length + 4);
         for (int i = 0; i < name.Length; i++)

@@ -91,8 +91,15 @@ public class RunRecordsTests
     }
 
     [Theory]
-    [InlineData("HoleBarrier", "Hole barrier")]
+    [InlineData("SpinningWall", "Spinning wall")]
     [InlineData("Barrier", "Barrier")]
-    [InlineData("SwitchWall", "Switch wall")]
-    public void Obstacle_names_read_as_words(string name, string label) => Assert.Equal(label, RecordsMenu.ObstacleLabel(name));
+    [InlineData("ABC", "A b c")]
+    public void A_template_without_a_name_of_its_own_reads_as_words(string name, string label) => Assert.Equal(label, RecordsMenu.Words(name));
+
+    [Fact]
+    public void Every_obstacle_template_has_a_name_for_the_chart_of_game_overs()
+    {
+        var missing = LevelTemplates.Catalogue.Select(t => t.Name).Where(n => !RecordsMenu.ObstacleTexts.ContainsKey(n)).ToArray();
+        Assert.True(missing.Length == 0, "no name for " + string.Join(", ", missing));
+    }
 }
