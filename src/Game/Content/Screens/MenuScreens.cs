@@ -117,9 +117,10 @@ public sealed class MenuScreens
         var panel = Panel(menu._root!, "Panel", Bottom, new Vec2(0f, 64f), new Vec2(1032f, 410f));
         menu._hover = Glide(panel);
         // Play, the daily road and the records share the top row.
-        var play = TextButton(panel, BUTTON_ID.START_GAME, MenuIcons.Play, TEXTS.START, Top, new Vec2(-244f, -MenuStyle.PanelPadding), new Vec2(456f, 150f), MenuStyle.Primary(), MenuStyle.HeadingSize);
-        var daily = TextButton(panel, BUTTON_ID.DAILY, AchievementIcons.Calendar, TEXTS.DAILY, Top, new Vec2(158f, -MenuStyle.PanelPadding), new Vec2(300f, 150f), MenuStyle.Primary(), MenuStyle.ButtonSize);
-        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(402f, -MenuStyle.PanelPadding), new Vec2(140f, 150f), MenuStyle.Plain());
+        var play = TextButton(panel, BUTTON_ID.START_GAME, MenuIcons.Play, TEXTS.START, Top, new Vec2(-252f, -MenuStyle.PanelPadding), new Vec2(440f, 150f), MenuStyle.Primary(), MenuStyle.HeadingSize);
+        // Text alone: "Del giorno" and "Du jour" need the whole button.
+        var daily = TextButton(panel, BUTTON_ID.DAILY, null, TEXTS.DAILY, Top, new Vec2(152f, -MenuStyle.PanelPadding), new Vec2(320f, 150f), MenuStyle.Primary(), MenuStyle.BodySize);
+        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(404f, -MenuStyle.PanelPadding), new Vec2(136f, 150f), MenuStyle.Plain());
         float row = MenuStyle.PanelPadding;
         var sound = SoundButton(panel, new Vec2(-397f, row), new Vec2(150f, 130f));
         var language = TextButton(panel, BUTTON_ID.LANGUAGE, MenuIcons.Globe, TEXTS.LANGUAGE, Bottom, new Vec2(-86f, row), new Vec2(424f, 130f), MenuStyle.Plain(), MenuStyle.BodySize);

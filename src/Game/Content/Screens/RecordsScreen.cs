@@ -16,7 +16,7 @@ public static class RecordsScreen
     public const float LabelSize = 32f;
     public const float SmallSize = 28f;
     public static readonly Vec2 ChartSize = new(800f, 250f);
-    public const float DeathBarWidth = 420f;
+    public const float DeathBarWidth = 360f;
 
     public static RecordsMenu Build(Scene scene)
     {
@@ -102,9 +102,9 @@ public static class RecordsScreen
         for (int i = 0; i < n; i++)
         {
             var row = Place(page, "Death" + i, Top, Top, new Vec2(ColumnX, FirstRowY - 56f - i * 46f), new Vec2(ColumnWidth, 40f));
-            var name = Place(row, "Name", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(270f, 40f));
+            var name = Place(row, "Name", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(330f, 40f));
             menu._deathNames[i] = Left(Text(name, "Text", SmallSize, MenuStyle.TextDim));
-            var track = Place(row, "Track", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(280f, 0f), new Vec2(DeathBarWidth, 28f));
+            var track = Place(row, "Track", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(340f, 0f), new Vec2(DeathBarWidth, 28f));
             var bar = Place(track, "Bar", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(DeathBarWidth, 28f)).AddComponent<UiImage>();
             bar.Color = MenuStyle.Warning;
             bar.RaycastTarget = false;
