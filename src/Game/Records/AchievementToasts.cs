@@ -6,7 +6,7 @@ namespace Velkarn;
 
 /// <summary>
 /// Shows each achievement earned as a small toast at the top of the screen, one after another. A toast waits
-/// while a run is under way (it would hide the road ahead), while an advert plays and while any shown menu
+/// while a run is under way or paused (it would hide the road ahead), while an advert plays and while any shown menu
 /// button lies under it; a toast cut short by a run starting comes back later. Idle, it costs nothing.
 /// </summary>
 public class AchievementToasts : Component
@@ -80,7 +80,9 @@ public class AchievementToasts : Component
     /// <summary>Not in a run or an advert, and no shown button under the toast.</summary>
     internal bool MayShow()
     {
-        if (_game is { } game && game.State is Game.STATE.SHOWING_GAME or Game.STATE.CLEARING_PATH or Game.STATE.LIMBO or Game.STATE.INITIALIZING or Game.STATE.SHOWING_SPLASH)
+        // A paused run is still a run: the road ahead stands behind the pause menu.
+        if (_game is { } game && game.State is Game.STATE.SHOWING_GAME or Game.STATE.CLEARING_PATH or Game.STATE.SHOWING_PAUSE_MENU
+                or Game.STATE.SHOWING_EXIT_CONFIRM or Game.STATE.LIMBO or Game.STATE.INITIALIZING or Game.STATE.SHOWING_SPLASH)
             return false;
         if (Engine.Ads is HouseAdService { Showing: not null }) return false;
         if (_area is null) return true;

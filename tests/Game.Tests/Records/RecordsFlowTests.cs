@@ -62,6 +62,13 @@ public class RecordsFlowTests
             Assert.Null(toasts.Shown);
         }
         Assert.Equal(1, toasts.Waiting);
+        // Paused, the road ahead still stands behind the menu.
+        g.Key(Drovan.Platform.Key.Escape);
+        g.StepUntilState(Game.STATE.SHOWING_PAUSE_MENU, 10);
+        for (int i = 0; i < 30; i++) g.H.Step();
+        Assert.Null(toasts.Shown);
+        g.Key(Drovan.Platform.Key.Escape);
+        g.StepUntilState(Game.STATE.SHOWING_GAME, 30);
         g.StepUntil(() => toasts.Shown == ACHIEVEMENT.KM_1, 60_000);
         Assert.NotEqual(Game.STATE.SHOWING_GAME, g.State);
     }
