@@ -81,6 +81,9 @@ public sealed class DesktopOptions
     /// <summary>Shows the advert over the demo road whenever it is ready (to look at it).</summary>
     public bool ShowAdvert { get; private set; }
 
+    /// <summary>Every run of this start plays the daily road of this date; null plays as usual.</summary>
+    public DateOnly? Daily { get; private set; }
+
     /// <summary>The language chosen on the command line, set as the player's choice would be; null keeps the stored one.</summary>
     public LANGUAGE? Language { get; private set; }
 
@@ -146,6 +149,8 @@ public sealed class DesktopOptions
             o.ShowMenu = menu;
             return null;
         }),
+        new("--daily", "YYYY-MM-DD", Group.Play, "every run of this start is the daily road of that date", (o, v) =>
+            (o.Daily = Velkarn.DailyRoad.Parse(v)) is null ? "--daily needs a date YYYY-MM-DD" : null),
         new("--show-advert", null, Group.Developer, "show the advert over the road whenever it is ready", (o, _) => { o.ShowAdvert = true; return null; }),
         new("--obstacles", "all|NAME,...", Group.Developer, "play run after run with only these obstacle templates", (o, v) =>
         {

@@ -59,6 +59,8 @@ public sealed class GameSession : IDisposable
     public static Opening? Prepare(DesktopOptions options, TextWriter console, TextWriter error)
     {
         Engine.Reset(options.Seed ?? Environment.TickCount);
+        Velkarn.DailyRoad.ResetStatics();
+        Velkarn.DailyRoad.Forced = options.Daily;
         // Every line reaches the console from the first one, and the log file once it is open.
         Engine.Log.Echo = console;
         var paths = AppPaths.ForUser(options.DataDir, options.ConfigDir);
@@ -190,6 +192,7 @@ public sealed class GameSession : IDisposable
     {
         // The last save reaches the disk, and how it went the log, before the process ends.
         DrovanPersistenceManager.Flush();
+        Velkarn.RecordsManager.Flush();
         Engine.Prefs.Flush();
         Trace?.Dispose();
         _traceFile?.Dispose();

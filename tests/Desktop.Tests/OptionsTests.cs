@@ -12,7 +12,7 @@ public class OptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--fullscreen", "--size", "1280x720", "--data-dir", "d", "--config-dir", "c", "--seed", "-4",
-            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG", "--profile", "--antialiasing", "filter", "--obstacles", "hole,Barrier", "--camera-ui",
+            "--frames", "12", "--fixed-step", "0.02", "--screenshot", "shots/a.PNG", "--profile", "--antialiasing", "filter", "--obstacles", "hole,Barrier", "--camera-ui", "--daily", "2027-01-02",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -28,6 +28,7 @@ public class OptionsTests
         Assert.Equal(Rendering.AntiAliasing.EdgeFilter, o.AntiAliasing);
         Assert.Equal("hole,Barrier", o.Obstacles);
         Assert.True(o.CameraUI);
+        Assert.Equal(new DateOnly(2027, 1, 2), o.Daily);
     }
 
     [Fact]
@@ -80,6 +81,9 @@ public class OptionsTests
     [InlineData("--autoplay-reaction", "-5")]
     [InlineData("--autoplay-reaction", "fast")]
     [InlineData("--autoplay-reaction", "9000")]
+    [InlineData("--daily")]
+    [InlineData("--daily", "2027-13-01")]
+    [InlineData("--daily", "today")]
     public void A_command_line_that_is_not_understood_is_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -295,6 +299,7 @@ public class OptionsTests
     [InlineData("pause", MENU_ID.PAUSE_MENU)]
     [InlineData("quit", MENU_ID.EXIT_CONFIRM)]
     [InlineData("Game-Over", MENU_ID.GAME_OVER_MENU)]
+    [InlineData("records", MENU_ID.RECORDS_MENU)]
     [InlineData("loading", MENU_ID.NONE)]
     [InlineData("", MENU_ID.NONE)]
     [InlineData(null, MENU_ID.NONE)]
@@ -305,7 +310,7 @@ public class OptionsTests
         if (expected == MENU_ID.NONE)
         {
             Assert.Null(o);
-            Assert.Contains("splash, main, language, in-game, pause, quit, game-over", error, StringComparison.Ordinal);
+            Assert.Contains("splash, main, language, in-game, pause, quit, game-over, settings, records", error, StringComparison.Ordinal);
         }
         else
         {

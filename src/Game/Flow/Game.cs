@@ -58,6 +58,8 @@ public class Game : Component, IRunTally
     internal STATE _state = STATE.LIMBO;
     internal bool _showPrivacy, _retry, _pause, _resume, _quit, _yes, _no;
     internal bool _adDone;
+    /// <summary>The runs started from the main menu's Daily play the day's road.</summary>
+    internal bool _daily;
     internal int _gameOverCount;
     internal float _timeToGameOver;
     internal int _lastGold;
@@ -104,8 +106,11 @@ public class Game : Component, IRunTally
                 else if (_state == STATE.SHOWING_EXIT_CONFIRM) _no = true;
                 break;
             case BUTTON_ID.PAUSE: _pause = true; break;
-            // The main menu's Play starts a run as Retry does.
+            // The main menu's Play and Daily start a run as Retry does; a retry keeps the road it had.
             case BUTTON_ID.START_GAME:
+            case BUTTON_ID.DAILY:
+                _daily = button == BUTTON_ID.DAILY;
+                goto case BUTTON_ID.RETRY;
             case BUTTON_ID.RETRY:
                 // Retry keeps the car the player has.
                 _newCar = SelectedCar;
@@ -351,6 +356,7 @@ public class Game : Component, IRunTally
                 _cameraControler.TargetY = -9f;
                 _gameOverMenuManager!.Hide();
                 TheTime.Scale = 1f;
+                DailyRoad.Choose(DailyRoad.Forced ?? (_daily ? DailyRoad.Today : null));
                 _spawner.Restart();
                 _player.ResetPlayer();
                 _scoreManager!.ResetScore();

@@ -76,6 +76,7 @@ public class PlayLoop : Component, IRunTally
                 _camera.SetTrackingTarget(_player.Node);
                 _camera.TargetY = -9f;
                 TheTime.Scale = 1f;
+                DailyRoad.Choose(DailyRoad.Forced);
                 _spawner.Restart();
                 _player.ResetPlayer();
                 _score?.ResetScore();

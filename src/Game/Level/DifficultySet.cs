@@ -49,6 +49,11 @@ public class DifficultySet : Component
         return true;
     }
 
+    internal void ForgetLastChoices()
+    {
+        for (int i = 0; i < _spawnLists.Count; i++) _spawnLists[i].ForgetLastChoice();
+    }
+
     /// <summary>An obstacle from a weighted choice of list, or none.</summary>
     public LevelObject? GetItem()
     {

@@ -226,6 +226,7 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             case STATE.STARTING:
                 SetDifficulty(0);
                 DropPendingObstacle();
+                if (DailyRoad.Active is not null) RewindDraws();
                 StartRun(1);
                 break;
 
@@ -277,6 +278,13 @@ public class ObstacleSpawner : Component, IObstacleSpawner
         DropPendingObstacle();
         StartRun(-1);
         return true;
+    }
+
+    /// <summary>A daily road starts from the day's seed with no memory of an earlier run's last choices.</summary>
+    private void RewindDraws()
+    {
+        DailyRoad.Rewind();
+        for (int i = 0; i < _spawnSets.Length; i++) _spawnSets[i].ForgetLastChoices();
     }
 
     private void StartRun(int dividers)

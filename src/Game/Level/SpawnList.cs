@@ -73,6 +73,8 @@ public class SpawnList : Component
         return Take(NotTheSameTwice(i, notTheSameTwice));
     }
 
+    internal void ForgetLastChoice() => _lastPoolIndex = -1;
+
     internal int NotTheSameTwice(int i, bool notTheSameTwice)
     {
         if (notTheSameTwice && i == _lastPoolIndex) return i == _total - 1 ? 0 : i + 1;

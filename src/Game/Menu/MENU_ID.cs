@@ -15,4 +15,5 @@ public enum MENU_ID
     SPLASH_MENU = 8,
     LOGIN_MENU = 9,
     SETTINGS_MENU = 10,
+    RECORDS_MENU = 11,
 }

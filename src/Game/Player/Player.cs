@@ -74,6 +74,12 @@ public class Player : Component
     /// <summary>The car is off the road on a launch.</summary>
     public bool Launching => _state != STATE.LIMBO && LaunchRunning;
 
+    /// <summary>The obstacle volume that ended the run, until the car is reset.</summary>
+    public TriggerVolume? Killer { get; private set; }
+
+    /// <summary>Sparks are flying from a grind rail.</summary>
+    public bool Grinding => _timeToStopSparking > 0f && !(Engine.Clock.Time > _timeToStopSparking);
+
     /// <summary>Asks for a jump; the next step hops, or switches sides inside a switch zone.</summary>
     public void Jump() => _jump = true;
 
@@ -83,6 +89,7 @@ public class Player : Component
         // Called before the first frame, the car is set up first instead of failing on missing arcs.
         if (_state == STATE.LIMBO) SetUp();
         Dead = false;
+        Killer = null;
         _jump = false;
         Side = _side = SIDE.LEFT;
         if (_wobbler is not null)
@@ -122,6 +129,7 @@ public class Player : Component
                 _switchTriggerHit = true;
                 break;
             case TriggerLayer.Obstacle:
+                Killer = other;
                 Die();
                 break;
             case TriggerLayer.Hole:

@@ -171,7 +171,9 @@ public class GameRulesTests
         g.DieAndWait();
         g.SavesWritten();
         Assert.Equal(1, g.Analytics.Events.Count(e => e.Name == "game_over"));
-        Assert.Single(g.H.Log.Lines, l => l.StartsWith("Save failed", StringComparison.Ordinal));
+        // The records beside it fail too, and say so on their own line.
+        Assert.Single(g.H.Log.Lines, l => l.StartsWith("Save failed", StringComparison.Ordinal) && l.Contains("persistent.bin", StringComparison.Ordinal));
+        Assert.Single(g.H.Log.Lines, l => l.StartsWith("Save failed", StringComparison.Ordinal) && l.Contains("records.bin", StringComparison.Ordinal));
         Assert.NotNull(g.Game._notice!.Shown);
         Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
 
@@ -239,8 +241,8 @@ public class GameRulesTests
         using var g = new GameScope(beforeStart: folder => Directory.CreateDirectory(Path.Combine(folder, "persistent.bin")));
         g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
         Assert.Equal("The save file cannot be read; progress is not saved until it can.", g.Game._notice!.Shown);
-        // The first step ran once: one coin handler, whatever the load said.
-        Assert.Single(DrovanPersistenceManager.OnBlocksChanged!.GetInvocationList());
+        // The first step ran once: one coin handler of the game's, whatever the load said.
+        Assert.Single(DrovanPersistenceManager.OnBlocksChanged!.GetInvocationList(), d => d.Target is Game);
         Assert.Equal(35, g.Data.Blocks);
     }
 

@@ -107,6 +107,7 @@ public sealed class ScreenLayoutTests
         }
         var expected = new List<TEXTS> { TEXTS.TITLE, TEXTS.LANGUAGE, TEXTS.BACK, TEXTS.START, TEXTS.RESUME, TEXTS.RESTART, TEXTS.LOADING, TEXTS.SETTINGS };
         expected.AddRange(Velkarn.Settings.SettingsRow.All.Select(r => r.Label));
+        expected.Add(TEXTS.DAILY);
         Assert.Equal(expected.Order(), shown.Order());
     }
 }

@@ -59,6 +59,7 @@ public sealed class SaveTestFolder : IDisposable
         SaveFileQueue.Flush();
         foreach (var file in Directory.GetFiles(Folder)) File.Delete(file);
         PersistenceManager<DrovanSyncDatabase>.ResetStatics();
+        PersistenceManager<RecordsData>.ResetStatics();
     }
 
     public void Dispose()
@@ -71,6 +72,8 @@ public sealed class SaveTestFolder : IDisposable
     private static void ResetAll()
     {
         PersistenceManager<DrovanSyncDatabase>.ResetStatics();
+        PersistenceManager<RecordsData>.ResetStatics();
+        DailyRoad.ResetStatics();
         SaveFileWriter.ResetStatics();
         Engine.Reset();
     }

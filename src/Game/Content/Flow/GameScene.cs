@@ -35,6 +35,12 @@ public static class GameScene
         game._tutorial1 = hint1;
         game._tutorial2 = hint2;
         game._notice = NoticeBanner.Build(scene);
+        // After the game and the car, so a run's end is seen in the frame it happens.
+        var recorder = scene.CreateNode("RunRecorder").AddComponent<RunRecorder>();
+        recorder._game = game;
+        recorder._player = parts.Player;
+        recorder._score = score;
+        recorder._toasts = RecordsScreen.BuildToasts(scene, game, screens.All);
         return game;
     }
 }

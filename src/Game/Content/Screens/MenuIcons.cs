@@ -106,7 +106,7 @@ public static class MenuIcons
 
     private static Shape Speaker() => Union(Box(26, 64, 12, 16, 3), Polygon(30, 50, 60, 24, 60, 104, 30, 78));
 
-    private static Texture Make(string name, Action<IconPainter> paint) => Make(name, S, S, paint);
+    internal static Texture Make(string name, Action<IconPainter> paint) => Make(name, S, S, paint);
 
     private static Texture Make(string name, int w, int h, Action<IconPainter> paint)
     {

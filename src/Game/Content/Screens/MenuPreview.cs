@@ -21,6 +21,7 @@ public class MenuPreview : Component
         ("quit", MENU_ID.EXIT_CONFIRM),
         ("game-over", MENU_ID.GAME_OVER_MENU),
         ("settings", MENU_ID.SETTINGS_MENU),
+        ("records", MENU_ID.RECORDS_MENU),
     };
 
     private MenuScreens? _screens;

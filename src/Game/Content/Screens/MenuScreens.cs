@@ -34,6 +34,7 @@ public sealed class MenuScreens
     public QuitMenu Quit { get; private set; } = null!;
     public GameOverMenu GameOver { get; private set; } = null!;
     public SettingsMenu Settings { get; private set; } = null!;
+    public RecordsMenu Records { get; private set; } = null!;
 
     /// <summary>The overlay's distance of the run (the whole metres).</summary>
     public Label Distance { get; private set; } = null!;
@@ -64,16 +65,21 @@ public sealed class MenuScreens
         s.Language = BuildLanguage(scene);
         s.Quit = BuildQuit(scene);
         s.Settings = SettingsScreen.Build(scene);
+        s.Records = RecordsScreen.Build(scene);
 
         s.Manager = scene.CreateNode("MenuManager").AddComponent<MenuManager>();
-        s.Manager._menus = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.Settings };
+        s.Manager._menus = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.Settings, s.Records };
         s.GameOverManager = scene.CreateNode("GameOverMenuManager").AddComponent<MenuManager>();
         s.GameOverManager._menus = new MenuBase[] { s.GameOver };
         s.Manager.Node.AddComponent<LanguagePicker>()._manager = s.Manager;
         var settings = s.Manager.Node.AddComponent<Velkarn.Settings.SettingsFlow>();
         settings._manager = s.Manager;
         settings._menu = s.Settings;
-        s.All = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.GameOver, s.Settings };
+        var records = s.Manager.Node.AddComponent<RecordsFlow>();
+        records._manager = s.Manager;
+        records._gameOverManager = s.GameOverManager;
+        records._menu = s.Records;
+        s.All = new MenuBase[] { s.Splash, s.Main, s.Language, s.InGame, s.Pause, s.Quit, s.GameOver, s.Settings, s.Records };
         return s;
     }
 
@@ -110,13 +116,17 @@ public sealed class MenuScreens
         var menu = Menu<MainMenu>(scene, "MainMenu", MENU_ID.MAIN_MENU, 20);
         var panel = Panel(menu._root!, "Panel", Bottom, new Vec2(0f, 64f), new Vec2(1032f, 410f));
         menu._hover = Glide(panel);
-        var play = TextButton(panel, BUTTON_ID.START_GAME, MenuIcons.Play, TEXTS.START, Top, new Vec2(0f, -MenuStyle.PanelPadding), new Vec2(640f, 150f), MenuStyle.Primary(), MenuStyle.HeadingSize);
+        // Play, the daily road and the records share the top row.
+        var play = TextButton(panel, BUTTON_ID.START_GAME, MenuIcons.Play, TEXTS.START, Top, new Vec2(-252f, -MenuStyle.PanelPadding), new Vec2(440f, 150f), MenuStyle.Primary(), MenuStyle.HeadingSize);
+        // Text alone: "Del giorno" and "Du jour" need the whole button.
+        var daily = TextButton(panel, BUTTON_ID.DAILY, null, TEXTS.DAILY, Top, new Vec2(152f, -MenuStyle.PanelPadding), new Vec2(320f, 150f), MenuStyle.Primary(), MenuStyle.BodySize);
+        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(404f, -MenuStyle.PanelPadding), new Vec2(136f, 150f), MenuStyle.Plain());
         float row = MenuStyle.PanelPadding;
         var sound = SoundButton(panel, new Vec2(-397f, row), new Vec2(150f, 130f));
         var language = TextButton(panel, BUTTON_ID.LANGUAGE, MenuIcons.Globe, TEXTS.LANGUAGE, Bottom, new Vec2(-86f, row), new Vec2(424f, 130f), MenuStyle.Plain(), MenuStyle.BodySize);
         var settings = IconButton(panel, BUTTON_ID.SETTINGS, SettingsScreen.Gear, Bottom, new Vec2(225f, row), new Vec2(150f, 130f), MenuStyle.Plain());
         var privacy = IconButton(panel, BUTTON_ID.PRIVACY, MenuIcons.Privacy, Bottom, new Vec2(397f, row), new Vec2(150f, 130f), MenuStyle.Plain());
-        menu._buttons!.AddRange(new[] { play, sound, language, settings, privacy });
+        menu._buttons!.AddRange(new[] { play, daily, records, sound, language, settings, privacy });
         VersionCorner(menu._root!);
         return menu;
     }
@@ -260,8 +270,10 @@ public sealed class MenuScreens
         menu._gold = Result("Coins", MenuIcons.Coin, 0f, MenuStyle.Gold);
         menu._level = Result("Level", MenuIcons.Level, 390f, MenuStyle.Text);
 
-        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(0f, -260f), new Vec2(600f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
+        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(-82f, -260f), new Vec2(600f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
         menu._buttons!.Add(retry);
+        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(310f, -260f), new Vec2(140f, 140f), MenuStyle.Plain());
+        menu._buttons.Add(records);
 
         menu._price = new Label[3];
         menu._priceCoins = new SceneNode[3];
