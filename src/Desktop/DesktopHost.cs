@@ -46,6 +46,7 @@ public static class DesktopHost
         StartupClock.Mark("probe");
         var opening = GameSession.Prepare(options, Console.Out, Console.Error);
         if (opening is null) return 2;
+        FontBook.RegisterDefault();
         StartupClock.Mark("services");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(PlayerSettings.Current);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quendral.Language;
 
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>The program's command line. Anything it does not understand is refused with the usage line.</summary>
 public sealed class DesktopOptions
@@ -42,7 +42,7 @@ public sealed class DesktopOptions
     public bool NoOcclusion { get; private set; }
 
     /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
-    public Rendering.AntiAliasing? AntiAliasing { get; private set; }
+    public AntiAliasing? AntiAliasing { get; private set; }
 
     /// <summary>The obstacle templates the road lays ("all" or names); null: all of them in play, none on the demo road.</summary>
     public string? Obstacles { get; private set; }
@@ -138,7 +138,7 @@ public sealed class DesktopOptions
                 case "--profile": o.Profile = true; break;
                 case "--no-occlusion": o.NoOcclusion = true; break;
                 case "--antialiasing":
-                    if ((o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
+                    if ((o.AntiAliasing = AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
                     break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--headless": o.Headless = true; break;

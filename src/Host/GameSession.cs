@@ -1,10 +1,9 @@
-using Drovan.Desktop.Text;
 using Drovan.Platform;
 using Quendral.Language;
 using Quendral.Tools.Debug;
 using Velkarn;
 
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>
 /// What the window and the headless run share: the engine's services on disk, the game's scene, and the
@@ -68,7 +67,6 @@ public sealed class GameSession : IDisposable
         Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
         Engine.Ads = new HouseAdService(new HouseAdSettings { Enabled = !options.NoAds });
         Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
-        FontBook.RegisterDefault();
 
         ScriptedInput? script = null;
         Scene? sceneRef = null;
