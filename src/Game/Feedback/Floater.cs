@@ -5,7 +5,8 @@ namespace Velkarn;
 
 /// <summary>
 /// A small pooled text in the world (the coins of a pickup): once started it drifts for a while, then parks at
-/// the return position its owner supplies. Floaters never give themselves back to their pool.
+/// the return position its owner supplies. Floaters never give themselves back to their pool. A parked floater
+/// is switched off, so the ones waiting in the pool cost a frame nothing.
 /// </summary>
 public class Floater : PoolObject
 {
@@ -58,6 +59,7 @@ public class Floater : PoolObject
     public override void Initialize()
     {
         if (Canvas is not null) Canvas.WorldCamera = GetCameraCallback?.Invoke();
+        Node.SetActive(false);
         if (GetReturnPos is { } provider)
         {
             _returnPos = provider();
@@ -71,7 +73,11 @@ public class Floater : PoolObject
     public override void ResetObject() { }
 
     /// <summary>Starts the drift at the next step; again during a drift, starts it over.</summary>
-    public override void Go() => _state = STATE.IDLE;
+    public override void Go()
+    {
+        _state = STATE.IDLE;
+        Node.SetActive(true);
+    }
 
     protected override void Update()
     {
@@ -90,6 +96,7 @@ public class Floater : PoolObject
                 {
                     Node.Position = _returnPos;
                     _state = STATE.DEAD;
+                    Node.SetActive(false);
                 }
                 break;
         }
