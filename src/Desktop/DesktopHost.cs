@@ -135,14 +135,13 @@ public static class DesktopHost
             bool focused = Raylib.IsWindowFocused() || options.FixedStep is not null;
             if (focused != wasFocused) Engine.Log.Write(focused ? "Window: focus back" : "Window: focus lost");
             wasFocused = focused;
-            bool inRun = FocusPause.InRun(scene);
+            bool inRun = session.InRun;
             int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
-            // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
-            if (session.InputFromOutside) Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            else input.Feed(Engine.Input);
-            session.FeedInput();
+            // Feed: the window's size, then the player's devices (or the script or bot standing in for them).
+            Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            session.Feed(input);
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -151,9 +150,9 @@ public static class DesktopHost
                 if (fps is not null) fps.Enabled = renderer.Overlay.Mode != 0;
             }
             window.HandleShortcuts(Engine.Input);
-            FocusPause.Update(scene, Engine.Input, focused);
             window.UpdateCursor(inRun, delta);
-            session.Step(options.FixedStep ?? delta);
+            // Step: the game's frame, the same one the headless run, the tests and the benches step.
+            session.Step(options.FixedStep ?? delta, focused);
             if (session.Frames == 1) StartupClock.Mark("step");
             window.Follow(PlayerSettings.Current);
             antiAliasingRow.Follow(PlayerSettings.Current);

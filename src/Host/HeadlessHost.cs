@@ -22,7 +22,7 @@ public static class HeadlessHost
         var wall = Stopwatch.StartNew();
         while (session.Running)
         {
-            session.FeedInput();
+            session.Feed(player: null);
             session.Step(step);
         }
         wall.Stop();

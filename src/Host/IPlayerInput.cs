@@ -1,0 +1,9 @@
+using Drovan.Platform;
+
+namespace Drovan.Host;
+
+/// <summary>The player's own devices (the window's keyboard, mouse, touch and pads), fed into the input state before a frame.</summary>
+public interface IPlayerInput
+{
+    void Feed(InputState input);
+}
