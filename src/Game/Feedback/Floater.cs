@@ -59,7 +59,6 @@ public class Floater : PoolObject
     public override void Initialize()
     {
         if (Canvas is not null) Canvas.WorldCamera = GetCameraCallback?.Invoke();
-        Node.SetActive(false);
         if (GetReturnPos is { } provider)
         {
             _returnPos = provider();
@@ -83,6 +82,11 @@ public class Floater : PoolObject
     {
         switch (_state)
         {
+            case STATE.LIMBO:
+                // Parked after its first step, so that it has started when it is first sent off and drifts from
+                // that very frame.
+                Node.SetActive(false);
+                break;
             case STATE.IDLE:
                 _timeToDie = Engine.Clock.Time + Duration;
                 _state = STATE.FLOATING;

@@ -25,7 +25,9 @@ public class FloaterTests
         var floater = Make(s, new Vec3(1f, 2f, 3f));
         floater.Direction = new Vec3(0.5f, 1f, 0f);
         // Waiting in its pool it is switched off, its world canvas with it: nothing of it steps or is laid out.
+        s.H.Step(0.03f);
         Assert.False(floater.Node.ActiveInHierarchy);
+        Assert.Equal(new Vec3(1f, 2f, 3f), floater.Node.Position);
         floater.Go();
         Assert.True(floater.Node.ActiveInHierarchy);
 
