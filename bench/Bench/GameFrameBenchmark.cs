@@ -7,7 +7,8 @@ namespace Drovan.Bench;
 
 /// <summary>
 /// One frame of play of the whole game's scene (road, car, obstacles, feedback, screens, advert, game flow),
-/// the bot playing; with the bot's look before the frame, or the frame alone.
+/// the bot playing; with the bot's look before the frame, or the frame alone. The frame is the game's own, as
+/// the window and the headless run step it (focus pause, the settings' keys, the scene, the sound's timing).
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmark
@@ -15,6 +16,7 @@ public class GameFrameBenchmark
     private Scene _scene = null!;
     private Game _game = null!;
     private AutoplayBot _bot = null!;
+    private GameFrame _gameFrame = null!;
     private long _frame;
     private string _folder = null!;
 
@@ -29,6 +31,7 @@ public class GameFrameBenchmark
         _scene = new Scene("Bench");
         _game = GameScene.Build(_scene);
         _bot = new AutoplayBot();
+        _gameFrame = new GameFrame(_scene);
         // Into a run, and a minute of it so that every pool is filled.
         while (_game.State != Game.STATE.SHOWING_GAME) Frame();
         for (int i = 0; i < 3600; i++) Frame();
@@ -44,12 +47,12 @@ public class GameFrameBenchmark
     private void Frame()
     {
         _bot.Feed(_scene, Engine.Input, ++_frame);
-        _scene.Step(1f / 60f);
+        _gameFrame.Step(1f / 60f);
     }
 
     [Benchmark]
     public void FrameWithBot() => Frame();
 
     [Benchmark]
-    public void FrameAlone() => _scene.Step(1f / 60f);
+    public void FrameAlone() => _gameFrame.Step(1f / 60f);
 }

@@ -56,6 +56,7 @@ public static class DesktopHost
         StartupClock.Mark("probe");
         var opening = GameSession.Prepare(options, Console.Out, Console.Error);
         if (opening is null) return 2;
+        FontBook.RegisterDefault();
         StartupClock.Mark("services");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var antiAliasing = options.AntiAliasing ?? AntiAliasingSetting.Read(PlayerSettings.Current);
@@ -146,14 +147,13 @@ public static class DesktopHost
             bool focused = Raylib.IsWindowFocused() || options.FixedStep is not null;
             if (focused != wasFocused) Engine.Log.Write(focused ? "Window: focus back" : "Window: focus lost");
             wasFocused = focused;
-            bool inRun = FocusPause.InRun(scene);
+            bool inRun = session.InRun;
             int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
-            // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
-            if (session.InputFromOutside) Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            else input.Feed(Engine.Input, delta);
-            session.FeedInput();
+            // Feed: the window's size, then the player's devices (or the script or bot standing in for them).
+            Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            session.Feed(input, delta);
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -162,14 +162,14 @@ public static class DesktopHost
                 if (fps is not null) fps.Enabled = renderer.Overlay.Mode != 0;
             }
             window.HandleShortcuts(Engine.Input);
-            FocusPause.Update(scene, Engine.Input, focused);
             if (input.Pads.ConnectionChanged)
             {
                 Engine.Log.Write(input.Pads.AnyConnected ? "Pads: a pad came or went" : "Pads: none connected");
                 FocusPause.PadChanged(scene, Engine.Input);
             }
             window.UpdateCursor(inRun, delta);
-            session.Step(options.FixedStep ?? delta);
+            // Step: the game's frame, the same one the headless run, the tests and the benches step.
+            session.Step(options.FixedStep ?? delta, focused);
             if (session.Frames == 1) StartupClock.Mark("step");
             window.Follow(PlayerSettings.Current);
             antiAliasingRow.Follow(PlayerSettings.Current);

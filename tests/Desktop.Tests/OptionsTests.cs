@@ -25,7 +25,7 @@ public class OptionsTests
         Assert.Equal(0.02f, o.FixedStep);
         Assert.Equal(Path.GetFullPath("shots/a.PNG"), o.Screenshot);
         Assert.True(o.Profile);
-        Assert.Equal(Rendering.AntiAliasing.EdgeFilter, o.AntiAliasing);
+        Assert.Equal(AntiAliasing.EdgeFilter, o.AntiAliasing);
         Assert.Equal("hole,Barrier", o.Obstacles);
         Assert.True(o.CameraUI);
         Assert.Equal(new DateOnly(2027, 1, 2), o.Daily);
@@ -324,18 +324,18 @@ public class OptionsTests
 public class AntiAliasingSettingTests
 {
     [Theory]
-    [InlineData(null, Rendering.AntiAliasingSetting.Default)]
-    [InlineData(0, Rendering.AntiAliasing.Off)]
-    [InlineData(1, Rendering.AntiAliasing.EdgeFilter)]
-    [InlineData(2, Rendering.AntiAliasing.Multisample)]
-    [InlineData(7, Rendering.AntiAliasingSetting.Default)]
-    [InlineData(-1, Rendering.AntiAliasingSetting.Default)]
-    public void The_stored_choice_is_read_and_anything_unknown_falls_back_to_the_default(int? stored, Rendering.AntiAliasing expected)
+    [InlineData(null, AntiAliasingSetting.Default)]
+    [InlineData(0, AntiAliasing.Off)]
+    [InlineData(1, AntiAliasing.EdgeFilter)]
+    [InlineData(2, AntiAliasing.Multisample)]
+    [InlineData(7, AntiAliasingSetting.Default)]
+    [InlineData(-1, AntiAliasingSetting.Default)]
+    public void The_stored_choice_is_read_and_anything_unknown_falls_back_to_the_default(int? stored, AntiAliasing expected)
     {
         var prefs = new Drovan.Platform.MemoryPreferenceStore();
-        if (stored is { } v) prefs.SetInt(Rendering.AntiAliasingSetting.Key, v);
+        if (stored is { } v) prefs.SetInt(AntiAliasingSetting.Key, v);
         var log = new Drovan.Platform.DebugLog();
-        Assert.Equal(expected, Rendering.AntiAliasingSetting.Read(Velkarn.Settings.PlayerSettings.Load(prefs, log)));
+        Assert.Equal(expected, AntiAliasingSetting.Read(Velkarn.Settings.PlayerSettings.Load(prefs, log)));
         // A value that names no choice is mended with one line in the log, like every setting.
         Assert.Equal(stored is 7 or -1 ? 1 : 0, log.Lines.Count);
     }

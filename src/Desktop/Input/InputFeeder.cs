@@ -13,7 +13,7 @@ namespace Drovan.Desktop.Input;
 /// first: the jump key and pad button arrive as Space, the pause key and pad button as Escape (Escape itself
 /// always backs out), and Space, once jump has moved elsewhere, as nothing.
 /// </summary>
-public sealed class InputFeeder
+public sealed class InputFeeder : IPlayerInput
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys = BuildKeyTable();
 
@@ -96,14 +96,7 @@ public sealed class InputFeeder
     }
 
     /// <summary>What a physical key arrives as under the player's bindings; None for a key that stands for nothing now.</summary>
-    public static Key Deliver(Key key, Key jump, Key pause)
-    {
-        if (key == jump) return Key.Space;
-        if (key == Key.Escape) return Key.Escape;
-        if (key == pause) return Key.Escape;
-        if (key == Key.Space) return Key.None;
-        return key;
-    }
+    public static Key Deliver(Key key, Key jump, Key pause) => KeyBindings.Deliver(key, jump, pause);
 
     /// <summary>Whether any physical key that arrives as <paramref name="delivered"/> is held.</summary>
     private static bool Held(Key delivered, Key jump, Key pause) => delivered switch

@@ -8,27 +8,29 @@ namespace Velkarn;
 /// </summary>
 public sealed class ArcProfile
 {
-    private readonly float[] _values;
-    private readonly float[] _progress;
+    private float[] _values;
+    private float[] _progress;
+    private int _count;
+    private readonly ArcMover _arc = new();
 
-    private ArcProfile(float[] values, float[] progress, float step)
+    /// <summary>An empty profile, to be filled by <see cref="Resample"/>.</summary>
+    internal ArcProfile()
     {
-        _values = values;
-        _progress = progress;
-        Step = step;
+        _values = new float[64];
+        _progress = new float[64];
     }
 
     /// <summary>Game seconds between two samples.</summary>
-    public float Step { get; }
+    public float Step { get; private set; }
 
     /// <summary>Samples until the arc is complete.</summary>
-    public int Steps => _values.Length;
+    public int Steps => _count;
 
     /// <summary>The coordinate after <paramref name="steps"/> steps (1 is the first moving step); the last once complete.</summary>
-    public float After(int steps) => _values[Math.Clamp(steps, 1, _values.Length) - 1];
+    public float After(int steps) => _values[Math.Clamp(steps, 1, _count) - 1];
 
     /// <summary>The arc's progress (0 to 1) after <paramref name="steps"/> steps; 0 before the first.</summary>
-    public float ProgressAfter(int steps) => steps < 1 ? 0f : _progress[Math.Min(steps, _progress.Length) - 1];
+    public float ProgressAfter(int steps) => steps < 1 ? 0f : _progress[Math.Min(steps, _count) - 1];
 
     /// <summary>
     /// The number of steps done when the arc shows <paramref name="value"/> moving the way <paramref name="change"/>
@@ -38,7 +40,7 @@ public sealed class ArcProfile
     {
         int best = 1;
         float bestError = float.MaxValue;
-        for (int i = 0; i < _values.Length; i++)
+        for (int i = 0; i < _count; i++)
         {
             float before = i > 0 ? _values[i - 1] : 0f;
             if (change != 0f && MathF.Sign(_values[i] - before) != MathF.Sign(change)) continue;
@@ -58,24 +60,33 @@ public sealed class ArcProfile
     /// </summary>
     public static ArcProfile Sample(ArcMover settings, float step, bool invertArc, bool absoluteArc)
     {
-        var arc = new ArcMover
-        {
-            Axis = settings.Axis,
-            _offset = settings._offset,
-            _invertedOffset = settings._invertedOffset,
-            _distanceArc1 = settings._distanceArc1,
-            _distanceArc2 = settings._distanceArc2,
-            _speedArc1Up = settings._speedArc1Up,
-            _speedArc1Down = settings._speedArc1Down,
-            _speedArc2Up = settings._speedArc2Up,
-            _speedArc2Down = settings._speedArc2Down,
-            _accelerationArc1Up = settings._accelerationArc1Up,
-            _accelerationArc1Down = settings._accelerationArc1Down,
-            _accelerationArc2Up = settings._accelerationArc2Up,
-            _accelerationArc2Down = settings._accelerationArc2Down,
-        };
-        var values = new List<float>();
-        var progress = new List<float>();
+        var profile = new ArcProfile();
+        profile.Resample(settings, step, invertArc, absoluteArc);
+        return profile;
+    }
+
+    /// <summary>
+    /// As <see cref="Sample"/>, into this profile's own room: a frame time that changes every frame (a window's)
+    /// samples again without allocating, once the room has grown to the smallest step's length.
+    /// </summary>
+    public void Resample(ArcMover settings, float step, bool invertArc, bool absoluteArc)
+    {
+        var arc = _arc;
+        arc.Axis = settings.Axis;
+        arc._offset = settings._offset;
+        arc._invertedOffset = settings._invertedOffset;
+        arc._distanceArc1 = settings._distanceArc1;
+        arc._distanceArc2 = settings._distanceArc2;
+        arc._speedArc1Up = settings._speedArc1Up;
+        arc._speedArc1Down = settings._speedArc1Down;
+        arc._speedArc2Up = settings._speedArc2Up;
+        arc._speedArc2Down = settings._speedArc2Down;
+        arc._accelerationArc1Up = settings._accelerationArc1Up;
+        arc._accelerationArc1Down = settings._accelerationArc1Down;
+        arc._accelerationArc2Up = settings._accelerationArc2Up;
+        arc._accelerationArc2Down = settings._accelerationArc2Down;
+        Step = step;
+        _count = 0;
         float saved = TheTime.DeltaTime;
         try
         {
@@ -86,15 +97,20 @@ public sealed class ArcProfile
             do
             {
                 complete = arc.UpdatePos(ref pos, invertArc, absoluteArc);
-                values.Add(arc.Axis switch { ArcMover.AXIS.X => pos.X, ArcMover.AXIS.Y => pos.Y, _ => pos.Z });
-                progress.Add(arc._percentage);
+                if (_count == _values.Length)
+                {
+                    Array.Resize(ref _values, _count * 2);
+                    Array.Resize(ref _progress, _count * 2);
+                }
+                _values[_count] = arc.Axis switch { ArcMover.AXIS.X => pos.X, ArcMover.AXIS.Y => pos.Y, _ => pos.Z };
+                _progress[_count] = arc._percentage;
+                _count++;
             }
-            while (!complete && values.Count < 100_000);
+            while (!complete && _count < 100_000);
         }
         finally
         {
             TheTime.DeltaTime = saved;
         }
-        return new ArcProfile(values.ToArray(), progress.ToArray(), step);
     }
 }

@@ -190,9 +190,16 @@ public sealed class AutoplayBot
         return null;
     }
 
+    private Scene? _cardScene;
+
     private bool SkipAdvert(Scene scene, InputState input)
     {
-        if (_card is null || !_card.Exists) _card = scene.FindFirst<HouseAdCard>(includeInactive: true);
+        // Looked up once per scene (and again should the card go): a scene without one is not searched every frame.
+        if (!ReferenceEquals(_cardScene, scene) || (_card is not null && !_card.Exists))
+        {
+            _cardScene = scene;
+            _card = scene.FindFirst<HouseAdCard>(includeInactive: true);
+        }
         if (_card is not { IsShown: true } card) return false;
         // A player reads the card and presses once the skip is offered.
         if (card.SkipButton is { Node.ActiveInHierarchy: true })

@@ -220,15 +220,15 @@ public sealed class HopPlanner
             if (_cache[i].Arcs is not null && _cache[i].Step == step) arcs = _cache[i].Arcs;
         if (arcs is null)
         {
-            arcs = new[]
-            {
-                ArcProfile.Sample(_car.Hop, step, invertArc: true, absoluteArc: true),
-                ArcProfile.Sample(_car.Hop, step, invertArc: false, absoluteArc: true),
-                ArcProfile.Sample(_car.Cross, step, invertArc: true, absoluteArc: false),
-                ArcProfile.Sample(_car.Cross, step, invertArc: false, absoluteArc: false),
-                ArcProfile.Sample(_car.Launch, step, invertArc: true, absoluteArc: true),
-            };
-            _cache[_cacheNext] = (step, arcs);
+            // A step not among the last few (a window's frame time varies every frame): the oldest entry's
+            // profiles are sampled again in place, so that no frame time allocates.
+            arcs = _cache[_cacheNext].Arcs ??= new[] { new ArcProfile(), new ArcProfile(), new ArcProfile(), new ArcProfile(), new ArcProfile() };
+            arcs[0].Resample(_car.Hop, step, invertArc: true, absoluteArc: true);
+            arcs[1].Resample(_car.Hop, step, invertArc: false, absoluteArc: true);
+            arcs[2].Resample(_car.Cross, step, invertArc: true, absoluteArc: false);
+            arcs[3].Resample(_car.Cross, step, invertArc: false, absoluteArc: false);
+            arcs[4].Resample(_car.Launch, step, invertArc: true, absoluteArc: true);
+            _cache[_cacheNext].Step = step;
             _cacheNext = (_cacheNext + 1) % _cache.Length;
         }
         (_hopLeft, _hopRight, _crossLeft, _crossRight, _launch) = (arcs[0], arcs[1], arcs[2], arcs[3], arcs[4]);

@@ -5,7 +5,8 @@ namespace Velkarn;
 
 /// <summary>
 /// A small pooled text in the world (the coins of a pickup): once started it drifts for a while, then parks at
-/// the return position its owner supplies. Floaters never give themselves back to their pool.
+/// the return position its owner supplies. Floaters never give themselves back to their pool. A parked floater
+/// is switched off, so the ones waiting in the pool cost a frame nothing.
 /// </summary>
 public class Floater : PoolObject
 {
@@ -71,12 +72,21 @@ public class Floater : PoolObject
     public override void ResetObject() { }
 
     /// <summary>Starts the drift at the next step; again during a drift, starts it over.</summary>
-    public override void Go() => _state = STATE.IDLE;
+    public override void Go()
+    {
+        _state = STATE.IDLE;
+        Node.SetActive(true);
+    }
 
     protected override void Update()
     {
         switch (_state)
         {
+            case STATE.LIMBO:
+                // Parked after its first step, so that it has started when it is first sent off and drifts from
+                // that very frame.
+                Node.SetActive(false);
+                break;
             case STATE.IDLE:
                 _timeToDie = Engine.Clock.Time + Duration;
                 _state = STATE.FLOATING;
@@ -90,6 +100,7 @@ public class Floater : PoolObject
                 {
                     Node.Position = _returnPos;
                     _state = STATE.DEAD;
+                    Node.SetActive(false);
                 }
                 break;
         }

@@ -5,6 +5,7 @@ namespace Velkarn;
 /// <summary>
 /// A pooled piece of the level (an obstacle or a divider segment). Once activated it attaches behind the
 /// object placed before it, streams towards the car and parks at its pool position when its trip ends.
+/// Back in its pool it is switched off, with everything on it, so that a waiting instance costs a frame nothing.
 /// </summary>
 public class LevelObject : Component
 {
@@ -69,6 +70,7 @@ public class LevelObject : Component
         _objectToFollow = objectToFollow;
         _followOffset = followOffset;
         _activate = true;
+        Node.SetActive(true);
         // Taken from the pool: what the car took on the last pass is laid again.
         _restock?.Refill();
     }
@@ -101,6 +103,7 @@ public class LevelObject : Component
                 _objectMover.SpeedOffset = SpeedOffset;
                 _restock = Node.GetComponent<Restock>();
                 _state = STATE.POOLED;
+                Park();
                 break;
             case STATE.ACTIVE:
                 if (_objectMover.Move() || _rePool)
@@ -113,8 +116,15 @@ public class LevelObject : Component
                 if (!_rePool) break;
                 _rePool = false;
                 _state = STATE.POOLED;
+                Park();
                 break;
         }
+    }
+
+    /// <summary>Switches a pooled object off until it is taken again (unless it already is, this frame).</summary>
+    private void Park()
+    {
+        if (!_activate) Node.SetActive(false);
     }
 
     protected override void LateUpdate()

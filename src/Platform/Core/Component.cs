@@ -14,6 +14,8 @@ public abstract class Component
     internal bool _awoken;
     internal bool _awakeQueued; // waiting in the scene's creation batch
     internal bool _started;
+    internal bool _startQueued; // waiting for its first frame
+    internal bool _listed; // in the scene's active set
     internal bool _destroyed;
     internal bool _enabledCalled;
     internal ComponentHooks _hooks;
@@ -30,7 +32,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_awoken && !_destroyed) Node.Scene.RefreshEnabled(this);
+            if (Node is null || _destroyed) return;
+            if (_awoken) Node.Scene.RefreshEnabled(this);
+            Node.Scene.RefreshStepping(this);
         }
     }
 

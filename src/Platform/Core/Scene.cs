@@ -12,9 +12,19 @@ public sealed class Scene
     public const int MaxPhysicsStepsPerFrame = 16;
 
     private readonly List<SceneNode> _roots = new();
+    // The active set: only components that can run (enabled, on an active node) and have the step, in creation
+    // order. A parked or switched-off subtree is not in it, so it costs a frame nothing, however large.
     private readonly List<Component> _update = new();
     private readonly List<Component> _late = new();
     private readonly List<Component> _fixed = new();
+    // The walk in progress and where it stands, so that a component switched on mid-walk is put in its place.
+    private List<Component>? _walking;
+    private int _walkIndex;
+    // Entries that left the set during the frame; they are skipped, and dropped once the frame is over.
+    private int _leftSet;
+    private readonly List<SceneNode> _prune = new();
+    private readonly List<Canvas> _canvases = new();
+    private bool _canvasOrderStale;
     private readonly List<Component> _pendingAwake = new();
     private List<Component> _pendingStart = new();
     private List<Component> _startSwap = new();
@@ -134,9 +144,35 @@ public sealed class Scene
         EndComponent(component);
     }
 
+    /// <summary>
+    /// Searches of the scene or of a subtree made so far (finding components or roots, counting nodes). They
+    /// walk what they search, so a frame of play makes none; tests read this to hold it to that.
+    /// </summary>
+    public long Searches { get; internal set; }
+
+    /// <summary>Components in the active set: those that can step now (the per-frame, late or physics step).</summary>
+    public int SteppingComponents
+    {
+        get
+        {
+            int n = 0;
+            CountLive(_update, ref n);
+            CountLive(_late, ref n, ComponentHooks.Update);
+            CountLive(_fixed, ref n, ComponentHooks.Update | ComponentHooks.LateUpdate);
+            return n;
+
+            static void CountLive(List<Component> list, ref int n, ComponentHooks countedBefore = ComponentHooks.None)
+            {
+                foreach (var c in list)
+                    if ((c._hooks & countedBefore) == 0 && c.IsActiveAndEnabled) n++;
+            }
+        }
+    }
+
     /// <summary>Number of existing nodes in the scene.</summary>
     public int CountNodes()
     {
+        Searches++;
         int n = 0;
         foreach (var r in _roots) n += Count(r);
         return n;
@@ -153,6 +189,7 @@ public sealed class Scene
     /// <summary>Finds a root node by name.</summary>
     public SceneNode? FindRoot(string name)
     {
+        Searches++;
         foreach (var r in _roots) if (!r._destroyed && r.Name == name) return r;
         return null;
     }
@@ -160,23 +197,26 @@ public sealed class Scene
     /// <summary>All components of type <typeparamref name="T"/> in the scene, in hierarchy order.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
+        Searches++;
         var list = new List<T>();
-        foreach (var r in _roots) r.GetComponentsInChildren(list, includeInactive);
+        foreach (var r in _roots) r.Collect(list, includeInactive);
         return list;
     }
 
     /// <summary>As <see cref="FindAll{T}(bool)"/>, into <paramref name="results"/> (cleared first), for a caller that asks every frame.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        Searches++;
         results.Clear();
-        foreach (var r in _roots) r.GetComponentsInChildren(results, includeInactive);
+        foreach (var r in _roots) r.Collect(results, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        Searches++;
         foreach (var r in _roots)
         {
-            var c = r.GetComponentInChildren<T>(includeInactive);
+            var c = r.FirstBelow<T>(includeInactive);
             if (c is not null) return c;
         }
         return null;
@@ -185,6 +225,70 @@ public sealed class Scene
     internal void AddRoot(SceneNode node) => _roots.Add(node);
 
     internal void RemoveRoot(SceneNode node) => _roots.Remove(node);
+
+    // ---- Canvases ----
+
+    /// <summary>The enabled canvases on active nodes, in hierarchy order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            if (_canvasOrderStale)
+            {
+                _canvasOrderStale = false;
+                // Stable insertion: few canvases, and mostly in order already.
+                for (int i = 1; i < _canvases.Count; i++)
+                {
+                    var c = _canvases[i];
+                    int at = i;
+                    while (at > 0 && HierarchyBefore(c.Node, _canvases[at - 1].Node)) at--;
+                    if (at == i) continue;
+                    _canvases.RemoveAt(i);
+                    _canvases.Insert(at, c);
+                }
+            }
+            return _canvases;
+        }
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        _canvasOrderStale = true;
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>A node moved in the hierarchy: the canvases are put in order again when next asked for.</summary>
+    internal void NodeMoved()
+    {
+        if (_canvases.Count > 1) _canvasOrderStale = true;
+    }
+
+    /// <summary>Whether <paramref name="a"/> comes before <paramref name="b"/> in a depth-first walk of the hierarchy.</summary>
+    internal bool HierarchyBefore(SceneNode a, SceneNode b)
+    {
+        if (a == b) return false;
+        int da = Depth(a), db = Depth(b);
+        // A node comes before everything below it.
+        while (db > da) { b = b.Parent!; db--; if (b == a) return true; }
+        while (da > db) { a = a.Parent!; da--; if (a == b) return false; }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        var siblings = a.Parent is { } parent ? parent.ChildList : _roots;
+        return siblings.IndexOf(a) < siblings.IndexOf(b);
+
+        static int Depth(SceneNode n)
+        {
+            int d = 0;
+            for (var p = n.Parent; p is not null; p = p.Parent) d++;
+            return d;
+        }
+    }
 
     // ---- Components ----
 
@@ -196,9 +300,7 @@ public sealed class Scene
         component._creationIndex = _creationCounter++;
         component._hooks = ComponentHookCache.For(component.GetType());
         node.AddComponentEntry(component);
-        if ((component._hooks & ComponentHooks.Update) != 0) _update.Add(component);
-        if ((component._hooks & ComponentHooks.LateUpdate) != 0) _late.Add(component);
-        if ((component._hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Add(component);
+        RefreshStepping(component);
         component._awakeQueued = true;
         _pendingAwake.Add(component);
         return component;
@@ -237,6 +339,7 @@ public sealed class Scene
         c._awoken = true;
         c.CallAwake();
         if (c._destroyed) return;
+        c._startQueued = true;
         _pendingStart.Add(c);
         if (c.Enabled && c.Node.ActiveInHierarchy)
         {
@@ -245,12 +348,77 @@ public sealed class Scene
         }
     }
 
+    private const ComponentHooks Steps = ComponentHooks.Update | ComponentHooks.LateUpdate | ComponentHooks.FixedUpdate;
+
+    /// <summary>
+    /// Puts a component that can step now into the active set, at its place in creation order; one that can no
+    /// longer step is only counted here and leaves the set when the frame is over (a walk may be on it).
+    /// </summary>
+    internal void RefreshStepping(Component c)
+    {
+        if ((c._hooks & Steps) == 0 || IsTemplateHolder) return;
+        if (!c.IsActiveAndEnabled)
+        {
+            if (c._listed) _leftSet++;
+            return;
+        }
+        if (c._listed) return;
+        c._listed = true;
+        if ((c._hooks & ComponentHooks.Update) != 0) Insert(_update, c);
+        if ((c._hooks & ComponentHooks.LateUpdate) != 0) Insert(_late, c);
+        if ((c._hooks & ComponentHooks.FixedUpdate) != 0) Insert(_fixed, c);
+    }
+
+    private void Insert(List<Component> list, Component c)
+    {
+        int n = list.Count;
+        // New components come last in creation order: the common case is an append.
+        if (n == 0 || list[n - 1]._creationIndex < c._creationIndex)
+        {
+            list.Add(c);
+            return;
+        }
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid]._creationIndex < c._creationIndex) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        // Before the walk's place: it waits for the next frame, as anything earlier in creation order would.
+        if (ReferenceEquals(list, _walking) && lo <= _walkIndex) _walkIndex++;
+    }
+
+    /// <summary>Drops the entries that left the active set; never during a walk.</summary>
+    private void CompactActiveSet()
+    {
+        if (_leftSet == 0) return;
+        _leftSet = 0;
+        _update.RemoveAll(Leaves);
+        _late.RemoveAll(Leaves);
+        _fixed.RemoveAll(Leaves);
+    }
+
+    private static readonly Predicate<Component> Leaves = static c =>
+    {
+        if (c.IsActiveAndEnabled) return false;
+        c._listed = false;
+        return true;
+    };
+
     internal void RefreshEnabled(Component c)
     {
         bool effective = c.Enabled && c.Node.ActiveInHierarchy;
         if (effective && !c._enabledCalled)
         {
             c._enabledCalled = true;
+            // Switched off before its first frame and on again: it starts at the next chance.
+            if (!c._started && !c._startQueued)
+            {
+                c._startQueued = true;
+                _pendingStart.Add(c);
+            }
             c.CallOnEnable();
         }
         else if (!effective && c._enabledCalled)
@@ -270,6 +438,7 @@ public sealed class Scene
         {
             var c = components[i];
             if (c._destroyed) continue;
+            RefreshStepping(c);
             if (!c._awoken)
             {
                 // One still waiting in the creation batch is created by the batch itself.
@@ -309,6 +478,12 @@ public sealed class Scene
         }
         c._destroyed = true;
         _componentsDestroyed = true;
+        if (c._listed) _leftSet++;
+        if (!c.Node._pruneQueued)
+        {
+            c.Node._pruneQueued = true;
+            _prune.Add(c.Node);
+        }
         if (c._awoken) c.CallOnDestroy();
     }
 
@@ -368,16 +543,17 @@ public sealed class Scene
 
     private void RunPhase(List<Component> list, Phase phase)
     {
-        int n = list.Count;
+        _walking = list;
         // One protected region around the whole walk (a region per call costs the loop dearly); after a
-        // contained fault the walk goes on with the next component.
-        for (int i = 0; i < n; i++)
+        // contained fault the walk goes on with the next component. The set may gain members during the
+        // walk (Insert moves the walk's place), so the count is read at every turn.
+        for (_walkIndex = 0; _walkIndex < list.Count; _walkIndex++)
         {
             try
             {
-                for (; i < n; i++)
+                for (; _walkIndex < list.Count; _walkIndex++)
                 {
-                    var c = list[i];
+                    var c = list[_walkIndex];
                     if (!c._started || !c.IsActiveAndEnabled) continue;
                     switch (phase)
                     {
@@ -389,9 +565,10 @@ public sealed class Scene
             }
             catch (Exception e) when (ContainFaults)
             {
-                ReportFault(list[i], e, phase == Phase.Fixed ? "FixedUpdate" : phase == Phase.Update ? "Update" : "LateUpdate");
+                ReportFault(list[_walkIndex], e, phase == Phase.Fixed ? "FixedUpdate" : phase == Phase.Update ? "Update" : "LateUpdate");
             }
         }
+        _walking = null;
     }
 
     private void RunStarts()
@@ -401,35 +578,21 @@ public sealed class Scene
             var current = _pendingStart;
             _pendingStart = _startSwap;
             _pendingStart.Clear();
-            bool ranAny = false;
             for (int i = 0; i < current.Count; i++)
             {
                 var c = current[i];
-                if (c._destroyed || c._started) continue;
-                if (!c.IsActiveAndEnabled)
-                {
-                    _pendingStart.Add(c); // waits until it is enabled
-                    continue;
-                }
+                c._startQueued = false;
+                // One switched off waits outside the queue: switching it on queues it again.
+                if (c._destroyed || c._started || !c.IsActiveAndEnabled) continue;
                 c._started = true;
-                ranAny = true;
                 try { c.CallStart(); }
                 catch (Exception e) when (ContainFaults) { ReportFault(c, e, "Start"); }
             }
             current.Clear();
             _startSwap = current;
+            // Components created or switched on by a Start also start in this frame.
             FlushCreated();
-            if (!ranAny) break;
-            // Components created by a Start also start in this frame; those still waiting stay queued.
-            if (!HasStartable()) break;
         }
-    }
-
-    private bool HasStartable()
-    {
-        foreach (var c in _pendingStart)
-            if (!c._destroyed && !c._started && c.IsActiveAndEnabled) return true;
-        return false;
     }
 
     private void RemoveDestroyed()
@@ -442,18 +605,15 @@ public sealed class Scene
         if (_componentsDestroyed)
         {
             _componentsDestroyed = false;
-            _update.RemoveAll(static c => c._destroyed);
-            _late.RemoveAll(static c => c._destroyed);
-            _fixed.RemoveAll(static c => c._destroyed);
             _pendingStart.RemoveAll(static c => c._destroyed);
-            foreach (var root in _roots) PruneComponents(root);
+            // Only the nodes that lost a component, not a walk of the whole scene.
+            for (int i = 0; i < _prune.Count; i++)
+            {
+                _prune[i]._pruneQueued = false;
+                _prune[i].ComponentList.RemoveAll(static c => c._destroyed);
+            }
+            _prune.Clear();
         }
-    }
-
-    private static void PruneComponents(SceneNode node)
-    {
-        node.ComponentList.RemoveAll(static c => c._destroyed);
-        var children = node.ChildList;
-        for (int i = 0; i < children.Count; i++) PruneComponents(children[i]);
+        CompactActiveSet();
     }
 }

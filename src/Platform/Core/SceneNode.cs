@@ -19,6 +19,7 @@ public sealed class SceneNode
     private bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
     internal bool _destroyed;
+    internal bool _pruneQueued; // lost a component this frame
 
     internal SceneNode(Scene scene, string name)
     {
@@ -169,6 +170,7 @@ public sealed class SceneNode
             Rotation = worldRot;
             Position = worldPos;
         }
+        Scene.NodeMoved();
         Scene.PropagateActive(this, parent is null || parent._activeInHierarchy);
     }
 
@@ -211,19 +213,31 @@ public sealed class SceneNode
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        Scene.Searches++;
+        Collect(results, includeInactive);
+    }
+
+    internal void Collect<T>(List<T> results, bool includeInactive) where T : class
+    {
         if (_destroyed || (!includeInactive && !ActiveInHierarchy)) return;
         GetComponents(results);
-        foreach (var child in _children) child.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in _children) child.Collect(results, includeInactive);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        Scene.Searches++;
+        return FirstBelow<T>(includeInactive);
+    }
+
+    internal T? FirstBelow<T>(bool includeInactive) where T : class
     {
         if (_destroyed || (!includeInactive && !ActiveInHierarchy)) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var child in _children)
         {
-            var found = child.GetComponentInChildren<T>(includeInactive);
+            var found = child.FirstBelow<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;

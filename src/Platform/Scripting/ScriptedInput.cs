@@ -8,13 +8,16 @@ public sealed class ScriptedInput
 {
     private readonly InputScript _script;
     private readonly Func<string, Button?> _findShownButton;
+    private readonly Action<InputState, Key>? _tapKey;
     private int _next;
 
     /// <param name="findShownButton">The button of an identity that is shown now, or null.</param>
-    public ScriptedInput(InputScript script, Func<string, Button?> findShownButton)
+    /// <param name="tapKey">Presses and lets go of a key as the player's keyboard would (through the player's bindings); null presses it as it is.</param>
+    public ScriptedInput(InputScript script, Func<string, Button?> findShownButton, Action<InputState, Key>? tapKey = null)
     {
         _script = script;
         _findShownButton = findShownButton;
+        _tapKey = tapKey;
     }
 
     /// <summary>Events not yet played.</summary>
@@ -31,6 +34,11 @@ public sealed class ScriptedInput
             switch (e.Kind)
             {
                 case ScriptedEventKind.Key:
+                    if (_tapKey is not null)
+                    {
+                        _tapKey(input, e.Key);
+                        break;
+                    }
                     input.PressKey(e.Key);
                     input.ReleaseKey(e.Key);
                     break;

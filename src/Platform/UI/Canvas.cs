@@ -29,4 +29,9 @@ public sealed class Canvas : Component
     public UiRect Rect { get; internal set; }
 
     public bool IsScreenSpace => RenderMode != CanvasRenderMode.WorldSpace;
+
+    // The scene keeps its shown canvases, so that the UI finds them without a search every frame.
+    protected override void OnEnable() => Scene.AddCanvas(this);
+
+    protected override void OnDisable() => Scene.RemoveCanvas(this);
 }

@@ -337,11 +337,12 @@ public sealed class EventSystem : Component, IPointerRouter
     {
         into.Clear();
         scratch.Clear();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(scratch);
-        for (int i = 0; i < scratch.Count; i++)
+        // The scene's own list of shown canvases: no walk of the scene.
+        var canvases = scene.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var c = scratch[i];
+            var c = canvases[i];
+            scratch.Add(c);
             if (!c.IsActiveAndEnabled || !c.IsScreenSpace || IsNested(c)) continue;
             // Insertion keeps equal canvases in hierarchy order, and sorts without a delegate.
             int at = into.Count;

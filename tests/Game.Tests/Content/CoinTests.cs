@@ -46,7 +46,7 @@ public class CoinTests
 
         public MeshRenderer Renderer => Coin.Node.GetComponent<MeshRenderer>()!;
 
-        public ParticleEmitter Sparkle => Coin.Node.GetComponentInChildren<ParticleEmitter>()!;
+        public ParticleEmitter Sparkle => Coin.Node.GetComponentInChildren<ParticleEmitter>(includeInactive: true)!;
 
         /// <summary>Steps <paramref name="frames"/> frames; the most twinkles alive at once, and how many frames had any.</summary>
         public (int Most, int Lit) Watch(int frames)

@@ -24,7 +24,12 @@ public class FloaterTests
         using var s = new FeedbackScope();
         var floater = Make(s, new Vec3(1f, 2f, 3f));
         floater.Direction = new Vec3(0.5f, 1f, 0f);
+        // Waiting in its pool it is switched off, its world canvas with it: nothing of it steps or is laid out.
+        s.H.Step(0.03f);
+        Assert.False(floater.Node.ActiveInHierarchy);
+        Assert.Equal(new Vec3(1f, 2f, 3f), floater.Node.Position);
         floater.Go();
+        Assert.True(floater.Node.ActiveInHierarchy);
 
         s.H.Step(0.03f); // the step that starts the drift does not move
         Assert.Equal(new Vec3(1f, 2f, 3f), floater.Node.Position);
@@ -46,6 +51,7 @@ public class FloaterTests
         Assert.InRange(steps, 33, 35);
         Assert.Equal(Floater.STATE.DEAD, floater.State);
         Assert.Equal(Parking, floater.Node.Position);
+        Assert.False(floater.Node.ActiveInHierarchy);
         s.H.StepFrames(10);
         Assert.Equal(Parking, floater.Node.Position);
     }

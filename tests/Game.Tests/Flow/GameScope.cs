@@ -25,7 +25,11 @@ public sealed class GameScope : IDisposable
         Ads = new HouseAdService(new HouseAdSettings { Enabled = adverts });
         Engine.Ads = Ads;
         Game = GameScene.Build(H.Scene, obstacles);
+        Frame = new GameFrame(H.Scene);
     }
+
+    /// <summary>The game's frame as the program steps it (focus pause, the settings' keys, the scene, the sound).</summary>
+    public GameFrame Frame { get; }
 
     public SceneHarness H { get; }
 
@@ -85,17 +89,14 @@ public sealed class GameScope : IDisposable
     public void Key(Key key)
     {
         H.Press(key);
-        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
-        H.Step();
+        Frame.Step(H.FrameTime);
     }
 
     /// <summary>The window loses its focus before the next frame, as the program tells it, and that frame is stepped.</summary>
     public void LoseFocus()
     {
-        Velkarn.Settings.FocusPause.Update(H.Scene, H.Input, hasFocus: false);
-        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
-        H.Step();
-        Velkarn.Settings.FocusPause.Update(H.Scene, H.Input, hasFocus: true);
+        Frame.Step(H.FrameTime, focused: false);
+        Frame.Focus.Update(H.Input, hasFocus: true);
     }
 
     /// <summary>From the main menu (or the game over) to a run in play.</summary>

@@ -52,4 +52,41 @@ public class RunAllocationTests
         Assert.NotEqual(coinsBefore, g.Game._gold.Text);
         Assert.Equal(g.Data.Blocks.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Game._gold.Text);
     }
+
+    /// <summary>
+    /// The whole game in a run with the bot, stepped as the window steps it: the focus pause asked every frame,
+    /// and a frame time that is fixed, or that changes every frame as a window's does (the bot then plans its
+    /// arcs for a new step every frame). Once warm, a frame allocates nothing and searches the scene nowhere.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_of_play_with_the_bot_allocate_nothing_and_search_nothing_at_any_frame_time(bool varying)
+    {
+        using var g = new GameScope(adverts: false);
+        var bot = new AutoplayBot();
+        var jitter = new Random(7);
+        long frame = 0;
+        void Frame()
+        {
+            bot.Feed(g.H.Scene, g.H.Input, ++frame);
+            Velkarn.Settings.FocusPause.Update(g.H.Scene, g.H.Input, hasFocus: true);
+            Velkarn.Settings.FocusPause.InRun(g.H.Scene);
+            g.H.Step(varying ? 1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f : 1f / 60f);
+        }
+        while (g.State != Game.STATE.SHOWING_GAME && frame < 3000) Frame();
+        Assert.Equal(Game.STATE.SHOWING_GAME, g.State);
+        // Past the first obstacles, so that every kind of look the bot takes has been taken once.
+        for (int i = 0; i < 1200 && g.State == Game.STATE.SHOWING_GAME; i++) Frame();
+
+        long searches = g.H.Scene.Searches;
+        long allocated = SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 600 && g.State == Game.STATE.SHOWING_GAME; i++) Frame();
+        });
+
+        Assert.Equal(Game.STATE.SHOWING_GAME, g.State);
+        Assert.Equal(0, allocated);
+        Assert.Equal(searches, g.H.Scene.Searches);
+    }
 }

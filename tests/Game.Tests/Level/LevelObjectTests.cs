@@ -152,7 +152,10 @@ public class LevelObjectTests
         var lo = Make(h, "Piece");
         lo.SelfDestructY = -20f;
         h.Step();
+        // Waiting in its pool it is switched off: its subtree is out of the frame's active set.
+        Assert.False(lo.Node.ActiveInHierarchy);
         lo.Activate(null, new Vec3(0f, -19.9f, 0f));
+        Assert.True(lo.Node.ActiveInHierarchy);
         h.Step();
         Assert.Equal(LevelObject.STATE.ACTIVE, lo.State);
 
@@ -165,6 +168,7 @@ public class LevelObjectTests
         lo.RePool();
         h.Step();
         Assert.True(lo.ReadyToUse());
+        Assert.False(lo.Node.ActiveInHierarchy);
     }
 
     [Fact]

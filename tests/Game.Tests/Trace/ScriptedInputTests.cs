@@ -34,6 +34,35 @@ public class ScriptedInputTests
         Assert.Equal(0, feed.Remaining);
     }
 
+    /// <summary>A script's keys are the player's keys: with jump moved to J and pause to P they arrive as the window's would.</summary>
+    [Theory]
+    [InlineData("J", Key.Space)]
+    [InlineData("P", Key.Escape)]
+    [InlineData("Escape", Key.Escape)]
+    [InlineData("Space", Key.None)]
+    [InlineData("Enter", Key.Enter)]
+    public void A_scripted_key_goes_through_the_players_bindings(string name, Key arrives)
+    {
+        using var h = new SceneHarness();
+        var settings = Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore());
+        Velkarn.Settings.PlayerSettings.Use(settings);
+        try
+        {
+            Assert.True(settings.BindKey(Velkarn.Settings.PlayerSettings.JumpKey, Key.J, out _));
+            Assert.True(settings.BindKey(Velkarn.Settings.PlayerSettings.PauseKey, Key.P, out _));
+            var feed = new ScriptedInput(Parse("1 key " + name), _ => null, Velkarn.Settings.KeyBindings.Tap);
+            feed.Feed(1, h.Input);
+            var pressed = new[] { Key.Space, Key.Escape, Key.Enter, Key.J, Key.P }.Where(h.Input.GetKeyDown).ToArray();
+            Assert.Equal(arrives == Key.None ? Array.Empty<Key>() : new[] { arrives }, pressed);
+            // The key itself is noted as pressed, for the settings screen waiting to bind one.
+            Assert.Equal(Enum.Parse<Key>(name), h.Input.RawKey);
+        }
+        finally
+        {
+            Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
+        }
+    }
+
     [Fact]
     public void A_click_presses_the_button_of_that_identity_only_while_it_is_shown()
     {

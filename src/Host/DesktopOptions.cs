@@ -2,7 +2,7 @@ using System.Globalization;
 using Drovan.Platform;
 using Quendral.Language;
 
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>The program's command line, read from one table that --help also prints. Anything it does not understand is refused with the usage line.</summary>
 public sealed class DesktopOptions
@@ -40,7 +40,7 @@ public sealed class DesktopOptions
     public bool NoOcclusion { get; private set; }
 
     /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
-    public Rendering.AntiAliasing? AntiAliasing { get; private set; }
+    public AntiAliasing? AntiAliasing { get; private set; }
 
     /// <summary>The obstacle templates the road lays ("all" or names); null: all of them in play, none on the demo road.</summary>
     public string? Obstacles { get; private set; }
@@ -124,7 +124,7 @@ public sealed class DesktopOptions
             return null;
         }),
         new("--antialiasing", "off|filter|msaa", Group.Window, "edge smoothing for this run: none, the edge filter, or 4x multisampling", (o, v) =>
-            (o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(v)) is null ? "--antialiasing needs off, filter or msaa" : null),
+            (o.AntiAliasing = AntiAliasingSetting.Parse(v)) is null ? "--antialiasing needs off, filter or msaa" : null),
         new("--seed", "N", Group.Developer, "the road's random seed, for a run that repeats", (o, v) =>
         {
             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

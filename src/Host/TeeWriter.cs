@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>Writes every line to two writers (the console and the log file).</summary>
 public sealed class TeeWriter : TextWriter

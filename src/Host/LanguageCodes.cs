@@ -1,6 +1,6 @@
 using Quendral.Language;
 
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>The two-letter codes the command line names the game's languages by.</summary>
 public static class LanguageCodes

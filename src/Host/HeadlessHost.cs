@@ -3,7 +3,7 @@ using System.Text.Json;
 using Drovan.Platform;
 using Velkarn;
 
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>
 /// The game with no window, no audio device and no GPU: the same scene, save and analytics, stepped a fixed
@@ -22,7 +22,7 @@ public static class HeadlessHost
         var wall = Stopwatch.StartNew();
         while (session.Running)
         {
-            session.FeedInput();
+            session.Feed(player: null, step);
             session.Step(step);
         }
         wall.Stop();

@@ -1,4 +1,4 @@
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>The debug log on disk: "drovan.log" in the data folder, the previous run's kept as "drovan.prev.log".</summary>
 public static class LogFile

@@ -1,14 +1,14 @@
-using Drovan.Desktop.Text;
 using Drovan.Platform;
 using Quendral.Language;
 using Quendral.Tools.Debug;
 using Velkarn;
 
-namespace Drovan.Desktop;
+namespace Drovan.Host;
 
 /// <summary>
 /// What the window and the headless run share: the engine's services on disk, the game's scene, and the
-/// drivers from outside the game (scripted input, the trace). Both loops feed it, step it and close it.
+/// drivers from outside the game (scripted input, the bot, the trace). It owns the frame: both loops feed it
+/// (<see cref="Feed"/>), step it (<see cref="Step"/>) and close it; the window draws in between.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -24,6 +24,7 @@ public sealed class GameSession : IDisposable
         _traceFile = traceFile;
         _script = script;
         Scene = scene;
+        Frame = new GameFrame(scene);
         FpsText = fpsText;
         if (options.Autoplay) _bot = new AutoplayBot(reactionMs: options.AutoplayReactionMs, seed: options.Seed ?? 1);
         if (traceFile is not null) Trace = GameTrace.ForScene(scene, traceFile);
@@ -32,6 +33,12 @@ public sealed class GameSession : IDisposable
     public DesktopOptions Options { get; }
 
     public Scene Scene { get; }
+
+    /// <summary>The game's frame, as every host steps it.</summary>
+    public GameFrame Frame { get; }
+
+    /// <summary>Whether a run is on (the window's cursor and frame pacing follow it).</summary>
+    public bool InRun => Frame.InRun;
 
     /// <summary>The frame-rate text the window shows in its corner (F3).</summary>
     public WorldText FpsText { get; }
@@ -70,7 +77,6 @@ public sealed class GameSession : IDisposable
         Engine.Analytics = new JsonLinesAnalytics(paths.DataFolder, Engine.Log, enabled: !options.NoAnalytics);
         Engine.Ads = new HouseAdService(new HouseAdSettings { Enabled = !options.NoAds });
         Engine.Resources.AddAssembly(typeof(TheTime).Assembly);
-        FontBook.RegisterDefault();
 
         ScriptedInput? script = null;
         Scene? sceneRef = null;
@@ -82,7 +88,8 @@ public sealed class GameSession : IDisposable
                 error.WriteLine($"Drovan: --input {inputFile} {why}");
                 return null;
             }
-            script = new ScriptedInput(parsed, id => sceneRef is null ? null : ShownButtons.Find(sceneRef, id));
+            // A script's keys are the player's keys: they go through the player's bindings.
+            script = new ScriptedInput(parsed, id => sceneRef is null ? null : ShownButtons.Find(sceneRef, id), Velkarn.Settings.KeyBindings.Tap);
         }
         StreamWriter? traceFile = null;
         if (options.TraceFile is { } tracePath)
@@ -167,20 +174,26 @@ public sealed class GameSession : IDisposable
         return scene;
     }
 
-    /// <summary>Adds the input from outside the player (script, bot) for the frame about to be stepped.</summary>
-    public void FeedInput()
+    /// <summary>
+    /// The input of the frame about to be stepped: the player's own devices, unless something outside the player
+    /// drives the game (a script or the bot stand in for them, so that a run repeats exactly).
+    /// </summary>
+    public void Feed(IPlayerInput? player, float delta)
     {
+        var input = Engine.Input;
+        if (!InputFromOutside) player?.Feed(input, delta);
         long frame = Frames + 1;
-        _script?.Feed(frame, Engine.Input);
-        _bot?.Feed(Scene, Engine.Input, frame);
+        _script?.Feed(frame, input);
+        _bot?.Feed(Scene, input, frame);
     }
 
-    /// <summary>One frame of <paramref name="realDelta"/> seconds, the sound handed on, and the trace's look at it.</summary>
-    public void Step(float realDelta)
+    /// <summary>
+    /// One frame of <paramref name="realDelta"/> seconds (the focus pause, the settings' keys, the scene, the sound's
+    /// timing) and the trace's look at it; <paramref name="focused"/> says whether the window has the focus.
+    /// </summary>
+    public void Step(float realDelta, bool focused = true)
     {
-        Velkarn.Settings.SettingsFlow.BeforeStep(Engine.Input);
-        Scene.Step(realDelta);
-        Engine.Audio.Update();
+        Frame.Step(realDelta, focused);
         Frames++;
         Trace?.Sample(Frames);
     }

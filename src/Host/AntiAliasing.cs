@@ -1,6 +1,6 @@
 using Velkarn.Settings;
 
-namespace Drovan.Desktop.Rendering;
+namespace Drovan.Host;
 
 /// <summary>How the world's edges are smoothed; the player's choice, kept in the preference store.</summary>
 public enum AntiAliasing
