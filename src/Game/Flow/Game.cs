@@ -69,6 +69,9 @@ public class Game : Component, IRunTally
     /// <summary>Where problems with the save are told to the player, once each.</summary>
     internal NoticeBanner? _notice;
 
+    /// <summary>The road is clear and the run is being laid on it, still at clearing speed.</summary>
+    private bool _layingRun;
+
     private int _shownDistance = int.MinValue;
     private int _shownGold = int.MinValue;
     private string? _toldSaveProblem;
@@ -160,6 +163,7 @@ public class Game : Component, IRunTally
     public void StartGame()
     {
         _spawner?.DemoMode();
+        _layingRun = false;
         TheTime.Scale = ClearingTimeScale;
         _lastGold = 0;
         Engine.Analytics.Send("start_game");
@@ -341,14 +345,22 @@ public class Game : Component, IRunTally
                 break;
 
             case STATE.CLEARING_PATH:
-                if (!_spawner!.OnlyDividers(ClearRoadObjects)) break;
+                if (!_layingRun)
+                {
+                    if (!_spawner!.OnlyDividers(ClearRoadObjects)) break;
+                    // The run is laid while the cleared road still streams fast, so its first obstacle is near when play begins.
+                    _spawner.Restart();
+                    _scoreManager!.ResetScore();
+                    _layingRun = true;
+                    break;
+                }
+                if (!_spawner!.RunReady()) break;
+                _layingRun = false;
                 _cameraControler!.SetTrackingTarget(_player!.Node);
                 _cameraControler.TargetY = -9f;
                 _gameOverMenuManager!.Hide();
                 TheTime.Scale = 1f;
-                _spawner.Restart();
                 _player.ResetPlayer();
-                _scoreManager!.ResetScore();
                 _bestScoreMarker?.Restart();
                 _retry = false;
                 RunsStarted++;

@@ -33,6 +33,7 @@ public class PlayLoop : Component, IRunTally
     private float _timeToRestart;
     private float _resumeTimeScale = 1f;
     private bool _firstRun = true;
+    private bool _layingRun;
 
     public STATE State => _state;
 
@@ -72,13 +73,21 @@ public class PlayLoop : Component, IRunTally
                 break;
 
             case STATE.CLEARING_PATH:
-                if (!_spawner.OnlyDividers(Game.ClearRoadObjects)) break;
+                if (!_layingRun)
+                {
+                    if (!_spawner.OnlyDividers(Game.ClearRoadObjects)) break;
+                    // Laid at clearing speed, as in the full game: the first obstacle is near when play begins.
+                    _spawner.Restart();
+                    _score?.ResetScore();
+                    _layingRun = true;
+                    break;
+                }
+                if (!_spawner.RunReady()) break;
+                _layingRun = false;
                 _camera.SetTrackingTarget(_player.Node);
                 _camera.TargetY = -9f;
                 TheTime.Scale = 1f;
-                _spawner.Restart();
                 _player.ResetPlayer();
-                _score?.ResetScore();
                 _bestSign?.Restart();
                 if (_firstRun) _title?.MoveOut();
                 _firstRun = false;
@@ -141,6 +150,7 @@ public class PlayLoop : Component, IRunTally
     private void StartClearing()
     {
         _spawner!.DemoMode();
+        _layingRun = false;
         TheTime.Scale = Game.ClearingTimeScale;
         _state = STATE.CLEARING_PATH;
     }

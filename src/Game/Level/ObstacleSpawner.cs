@@ -56,6 +56,14 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     private int _dividersAdded;
     private int _dividersToAdd = -1;
     private float _nextDifficultyDistance;
+    private bool _runLaid;
+    private int _dividersThisRun;
+
+    /// <summary>Metres ahead of the car's nose at which a run's first obstacle lets play begin (some 3 s at road speed).</summary>
+    public const float FirstObstacleLead = 30f;
+
+    /// <summary>Road laid after a restart with no obstacle on it, past which play begins anyway (a set that yields none).</summary>
+    private const int LongestEmptyStart = 14;
 
     internal STATE State => _state;
 
@@ -81,6 +89,19 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     public void DemoMode() => _demoMode = true;
 
     public bool OnlyDividers(int minObjects) => _activeObjects.OnlyDividers(minObjects);
+
+    /// <summary>
+    /// True once the run laid since the last <see cref="Restart"/> has its first obstacle within
+    /// <see cref="FirstObstacleLead"/> of the car, or has laid a long stretch of road without one.
+    /// </summary>
+    public bool RunReady()
+    {
+        if (_restart || !_runLaid) return false;
+        return _activeObjects.NearestObstacleFrom(0f) <= FirstObstacleLead || _dividersThisRun >= LongestEmptyStart;
+    }
+
+    /// <summary>An obstacle's stretch of road is under the car's nose (the car rests at y 0, half a unit long each way).</summary>
+    public bool ObstacleAtCar() => _activeObjects.NearestObstacleFrom(-0.5f) <= 0.5f;
 
     // ---- Further operations ----
 
@@ -166,6 +187,7 @@ public class ObstacleSpawner : Component, IObstacleSpawner
         var anchor = GetLastAddedObject(true);
         _activeObjects.Add(obstacle);
         obstacle.Activate(anchor, ObstacleOffset);
+        _dividersThisRun = 0;
         _newObstacle = null;
     }
 
@@ -189,6 +211,7 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             divider.Activate(anchor, offSet);
             divider.SelfDestructY = SelfDestructY;
             _activeObjects.Add(divider);
+            _dividersThisRun++;
             _dividerPoolIndex = _dividerPoolIndex == 0 ? 1 : 0;
             placed = true;
         }
@@ -226,6 +249,10 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             case STATE.STARTING:
                 SetDifficulty(0);
                 DropPendingObstacle();
+                // The cleared road runs far ahead; from the spawn line on it goes, so the run's first obstacle comes at once.
+                _activeObjects.TrimDividersBeyond(_spawnStart.Y);
+                _runLaid = true;
+                _dividersThisRun = 0;
                 StartRun(1);
                 break;
 
@@ -268,11 +295,13 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             // the new run into endless dividers a frame later.
             _restart = false;
             _demoMode = false;
+            _runLaid = false;
             _state = STATE.STARTING;
             return true;
         }
         if (!_demoMode) return false;
         _demoMode = false;
+        _runLaid = false;
         // An obstacle chosen but not placed would otherwise never go back: on-demand ones would stay in the scene.
         DropPendingObstacle();
         StartRun(-1);

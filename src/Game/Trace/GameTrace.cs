@@ -8,7 +8,7 @@ namespace Velkarn;
 
 /// <summary>
 /// Writes one JSON line whenever something it watches changes (the game's state, the time scale, the car's
-/// state or side, the menu shown) and at the end of every run, each with the frame, game and real time,
+/// state or side, an obstacle's stretch reaching the car, the menu shown) and at the end of every run, each with the frame, game and real time,
 /// distance, coins and selected car. It only reads; the game does not know it is there. Sampling a frame in
 /// which nothing changed allocates nothing.
 /// </summary>
@@ -61,6 +61,8 @@ public sealed class GameTrace : IDisposable
             trace.WatchValue("game_state", () => (int)loop.State, v => ((PlayLoop.STATE)v).ToString());
             trace.WatchRunEnds(() => loop.GameOvers);
         }
+        if (scene.FindFirst<ObstacleSpawner>(includeInactive: true) is { } spawner)
+            trace.WatchValue("obstacle_at_car", () => spawner.ObstacleAtCar() ? 1 : 0, v => v == 1 ? "IN" : "OUT");
         if (scene.FindFirst<Player>(includeInactive: true) is { } car)
         {
             trace.WatchValue("car_state", () => (int)car.State, v => ((Player.STATE)v).ToString());
