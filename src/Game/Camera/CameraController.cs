@@ -22,9 +22,10 @@ public class CameraController : Component
     internal SceneNode? _pedestalNode;
     internal Camera? _camera;
     public float DefaultTruckSpeed = 10f;
-    public float DefaultFOV = 80f;
-    public float DefaultTilt = -48f;
-    public float DefaultPedestalZ = -12f;
+    // Low behind the car on a long lens: the car large, and what comes two seconds ahead not much smaller.
+    public float DefaultFOV = 56f;
+    public float DefaultTilt = -67f;
+    public float DefaultPedestalZ = -7f;
     private float _timeToStopFocussing;
     public float Duration = 1f;
     public float TargetFOV = 10f;
@@ -34,6 +35,9 @@ public class CameraController : Component
     private bool _tilt;
     public float TiltAngle = -90f;
     public float TargetY = -3f;
+
+    /// <summary>The rig's place along the road behind the car in play.</summary>
+    public const float PlayY = -12f;
     private Vec3 _rigPos;
     private Vec3 _cameraAngle;
     private bool _startFocus;

@@ -200,12 +200,7 @@ public class Game : Component, IRunTally
                 // A retry keeps the saved car until a car button asks for another.
                 _newCar = SelectedCar;
                 _menuManager!.Show(MENU_ID.SPLASH_MENU, true);
-                if (_title is not null)
-                {
-                    _title.OnMovedOut += TitleMovedOut;
-                    // Nothing else brings the title in, and a title never in is never out.
-                    _title.MoveIn();
-                }
+                if (_title is not null) _title.OnMovedOut += TitleMovedOut;
                 _cameraControler!.SetTrackingTarget(_titleTrackAnchor);
                 _menuManager.Go();
                 _menuManager.OnButtonClicked += ButtonHandler;
@@ -231,6 +226,9 @@ public class Game : Component, IRunTally
                 if (!(Engine.Clock.Time > _timeToContinue)) break;
                 _menuManager!.Show(MENU_ID.MAIN_MENU, true);
                 _cameraControler!.EnableCamera(true);
+                // After the splash's own wordmark, never beside it. Nothing else brings the title in, and a title
+                // never in is never out.
+                _title?.MoveIn();
                 _state = STATE.SHOWING_MAIN_MENU;
                 break;
 
@@ -357,7 +355,7 @@ public class Game : Component, IRunTally
                 if (!_spawner!.RunReady()) break;
                 _layingRun = false;
                 _cameraControler!.SetTrackingTarget(_player!.Node);
-                _cameraControler.TargetY = -9f;
+                _cameraControler.TargetY = CameraController.PlayY;
                 _gameOverMenuManager!.Hide();
                 TheTime.Scale = 1f;
                 _player.ResetPlayer();

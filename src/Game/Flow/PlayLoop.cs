@@ -85,7 +85,7 @@ public class PlayLoop : Component, IRunTally
                 if (!_spawner.RunReady()) break;
                 _layingRun = false;
                 _camera.SetTrackingTarget(_player.Node);
-                _camera.TargetY = -9f;
+                _camera.TargetY = CameraController.PlayY;
                 TheTime.Scale = 1f;
                 _player.ResetPlayer();
                 _bestSign?.Restart();

@@ -63,15 +63,15 @@ public class CarAndRigTests
     public void The_rig_stands_at_its_default_pose_with_the_death_effect_ready_and_the_panel_hidden()
     {
         using var h = new SceneHarness();
-        var rig = CameraRig.Build(h.Scene, -9f);
+        var rig = CameraRig.Build(h.Scene, CameraController.PlayY);
         h.StepFrames(5);
-        Assert.Equal(new Vec3(0f, -9f, -12f), rig.Rig.Position);
-        Assert.Equal(-48f, Mathx.DeltaAngle(0f, rig.View.Node.EulerAngles.X), 3);
-        Assert.Equal(80f, rig.View.FieldOfView);
+        Assert.Equal(new Vec3(0f, CameraController.PlayY, -7f), rig.Rig.Position);
+        Assert.Equal(-67f, Mathx.DeltaAngle(0f, rig.View.Node.EulerAngles.X), 3);
+        Assert.Equal(56f, rig.View.FieldOfView);
         Assert.Equal(CameraController.STATE.STABILIZING, rig.Controller.State);
         Assert.Same(rig.TitleAnchor, rig.Controller.TrackTarget);
         Assert.False(rig.Panel.Visible);
-        Assert.Equal("FOV:80.00", rig.Panel.Label(CameraUI.SLIDER.FOV)!.Text);
+        Assert.Equal("FOV:56.00", rig.Panel.Label(CameraUI.SLIDER.FOV)!.Text);
 
         // The death effect: slow motion and a zoom that outlast the game flow's two seconds of death.
         var death = rig.DeathFocus;

@@ -153,7 +153,7 @@ public class ObstacleTemplateTests
             }
         }
         var zone = h.Scene.Instantiate(ObstacleTemplates.FocusLaunch, Vec3.Zero).Find("FocusZone")!.GetComponent<FocusSettings>()!;
-        Assert.True(zone.TimeScale is > 0f and < 1f && zone.TargetFOV < 80f);
+        Assert.True(zone.TimeScale is > 0f and < 1f && zone.TargetFOV < new CameraController().DefaultFOV);
     }
 
     private static bool Exists(SceneNode root, string child) => root.FindChild(child) is { Exists: true };

@@ -151,12 +151,12 @@ public static class ObstacleTemplates
         var zone = Trigger(root, "FocusZone", TriggerLayer.FocusZone, new Vec3(0f, -7.5f, 0f), new Vec3(2.4f, 1.5f, 1f));
         var focus = zone.AddComponent<FocusSettings>();
         focus.Duration = 2.5f;
-        focus.TargetFOV = 62f;
+        focus.TargetFOV = 43f;
         focus.TimeScale = 0.3f;
         focus.TruckToPlayer = true;
         focus.TruckSpeed = 2f;
         focus.Pedestal = true;
-        focus.PedestalZ = -9f;
+        focus.PedestalZ = -5.5f;
         focus.Sound = SOUND_ID.WOOSH_02;
         Ramp(root, -4.5f);
         LowBarriers(root, -2f);
