@@ -157,8 +157,21 @@ public static class ContentMeshes
     }
 
     /// <summary>A soft dark patch on the road under the car, a little towards the side away from the sun.</summary>
+    /// <summary>A rounded patch of shade under the car, a hair above the road: no corner to catch the eye.</summary>
     public static Mesh CarShadow => Get("car-shadow", b =>
-        b.Ground(-0.42f, 0.5f, -0.72f, 0.86f, -0.004f, new Color32(38, 36, 44)));
+    {
+        const int sides = 20;
+        var centre = new Vec3(0.04f, 0.07f, -0.004f);
+        var color = new Color32(50, 52, 54);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = centre + new Vec3(MathF.Cos(a0) * 0.5f, MathF.Sin(a0) * 0.86f, 0f);
+            var p1 = centre + new Vec3(MathF.Cos(a1) * 0.5f, MathF.Sin(a1) * 0.86f, 0f);
+            // Below the patch is +z: the face looks up at the view.
+            b.Triangle(centre, p0, p1, color, centre + new Vec3(0f, 0f, 1f));
+        }
+    });
 
     /// <summary>The mesh of that name, built on first use and shared from then on.</summary>
     internal static Mesh Get(string name, Action<MeshBuilder> build)

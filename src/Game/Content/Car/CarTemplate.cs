@@ -58,6 +58,11 @@ public static class CarTemplate
         player._grindLoop = CarEffects.Loop(root, "GrindLoop", GameSounds.RailGrind, 0.5f);
         player._skidLoop = CarEffects.Loop(root, "SkidLoop", GameSounds.SkidLoop, 0.4f);
 
+        var hop = root.AddComponent<HopLook>();
+        hop._player = player;
+        // A root of its own: the puff stays on the road where the wheels were.
+        hop._dust = scene.Instantiate(ParticleEffects.HopDust).GetComponent<ParticleEmitter>();
+
         var bundles = root.AddComponent<BundlePickup>();
         bundles._trigger = catcher;
         bundles._player = player;

@@ -81,6 +81,24 @@ public static class ParticleEffects
         smoke.ColorOverLife = new[] { new Color32(205, 205, 210, 150), new Color32(175, 175, 180, 80), new Color32(165, 165, 170, 0) };
     });
 
+    /// <summary>
+    /// Dust kicked up where the wheels leave the road or meet it again: soft puffs low on the road that spread,
+    /// fall behind with the road and settle.
+    /// </summary>
+    public static readonly Prefab HopDust = new("HopDust", root =>
+    {
+        var dust = Emitter(root, ParticleBlend.Alpha, max: 16);
+        OneShot(dust, 0.1f, 14);
+        Life(dust, 0.45f, 0.8f);
+        dust.Direction = new Vec3(0f, -1f, -0.15f);
+        Speed(dust, 5f, 9f, spread: 55f);
+        Size(dust, 0.35f, 0.55f, atEnd: 2.6f);
+        dust.Radius = 0.35f;
+        dust.Drag = 1.5f;
+        dust.Gravity = Down * -0.3f;
+        dust.ColorOverLife = new[] { new Color32(214, 196, 160, 170), new Color32(196, 182, 152, 90), new Color32(190, 178, 150, 0) };
+    });
+
     /// <summary>Particles a second of the exhaust at a steady speed.</summary>
     public const float ExhaustRate = 16f;
 
