@@ -46,6 +46,7 @@ public class CameraController : Component
     private float _truckSpeed = 10f;
     private STATE _state = STATE.STABLE;
     private float _pausedSince = -1f;
+    private float _shakeUntil, _shakeLength, _shakeStrength;
 
     /// <summary>
     /// Set by the game flow together with a time scale of 0. While it holds, a pending effect waits and a running
@@ -102,6 +103,21 @@ public class CameraController : Component
         _truckSpeed = DefaultTruckSpeed;
         _pausedSince = -1f;
     }
+
+    /// <summary>
+    /// A short jolt of the view, <paramref name="strength"/> units at first and dying away over
+    /// <paramref name="seconds"/> of real time; none for players who asked for reduced motion.
+    /// </summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (Settings.PlayerSettings.Current.IsOn(Settings.PlayerSettings.ReducedMotion) || !(seconds > 0f)) return;
+        _shakeStrength = strength;
+        _shakeLength = seconds;
+        _shakeUntil = Engine.Clock.RealTime + seconds;
+    }
+
+    /// <summary>Where the shake puts the view now, off its place on the rig.</summary>
+    public Vec3 ShakeOffset { get; private set; }
 
     public void SetTrackingTarget(SceneNode? target) => _trackTarget = target;
 
@@ -168,6 +184,23 @@ public class CameraController : Component
         _rigPos.Y = Mathx.Lerp(_rigPos.Y, TargetY, u);
         _pedestalNode.Position = _rigPos;
         view.EulerAngles = _cameraAngle;
+        Shaking(view);
+    }
+
+    private void Shaking(SceneNode view)
+    {
+        float left = _shakeUntil - Engine.Clock.RealTime;
+        var offset = Vec3.Zero;
+        if (left > 0f && !Paused)
+        {
+            // Two unrelated waves a side, fading out: no pattern the eye can follow, nothing drawn from chance.
+            float t = Engine.Clock.RealTime, fade = left / _shakeLength;
+            float a = _shakeStrength * fade * fade;
+            offset = new Vec3(a * (MathF.Sin(t * 71f) + 0.5f * MathF.Sin(t * 113f)) / 1.5f, 0f, a * (MathF.Sin(t * 89f + 1f) + 0.5f * MathF.Sin(t * 131f)) / 1.5f);
+        }
+        if (offset == ShakeOffset) return;
+        ShakeOffset = offset;
+        view.LocalPosition = offset;
     }
 
     private void Follow(float u)

@@ -173,6 +173,28 @@ public static class ContentMeshes
         }
     });
 
+    /// <summary>A unit block of a car's paint, a crash's flying panel (nodes give it its size).</summary>
+    public static Mesh CrashPanel(CarModel car) => Get("crash-panel-" + car.Name, b =>
+        b.Box(new Vec3(0f, 0f, 0f), Vec3.One, car.Paint, car.Paint.Scaled(1.1f), floor: true));
+
+    /// <summary>A unit block of the car's dark underside and trim.</summary>
+    public static Mesh CrashTrim => Get("crash-trim", b => b.Box(Vec3.Zero, Vec3.One, Palette.CarTrim, Palette.CarTrim.Scaled(1.2f), floor: true));
+
+    /// <summary>
+    /// The frame round what the car hit, a unit across (nodes stretch it to the obstacle): glowing bars on the road
+    /// along each side and a post at each corner, a unit high.
+    /// </summary>
+    public static Mesh HitFrame => Get("hit-frame", b =>
+    {
+        const float bar = 0.07f;
+        b.Block(-0.5f, 0f, new Vec3(bar, 1f + bar, 0.04f), Palette.HitMark);
+        b.Block(0.5f, 0f, new Vec3(bar, 1f + bar, 0.04f), Palette.HitMark);
+        b.Block(0f, -0.5f, new Vec3(1f + bar, bar, 0.04f), Palette.HitMark);
+        b.Block(0f, 0.5f, new Vec3(1f + bar, bar, 0.04f), Palette.HitMark);
+        for (int i = 0; i < 4; i++)
+            b.Block(i % 2 == 0 ? -0.5f : 0.5f, i < 2 ? -0.5f : 0.5f, new Vec3(bar, bar, 1f), Palette.HitMark);
+    });
+
     /// <summary>The mesh of that name, built on first use and shared from then on.</summary>
     internal static Mesh Get(string name, Action<MeshBuilder> build)
     {

@@ -61,6 +61,9 @@ public static class Palette
     public static readonly Color32 CoinShine = Color32.FromRgb(0xFFF7D6);
     public static readonly Color32 News = Color32.FromRgb(0xFFE9A8);
 
+    /// <summary>What ended the run, framed through the crash's slow motion.</summary>
+    public static readonly Color32 HitMark = Color32.FromRgb(0xFF5A3C);
+
     public static readonly Color32 MountainFar = Color32.FromRgb(0xD6C4C6);
     public static readonly Color32 MountainNear = Color32.FromRgb(0xBDB2BC);
 

@@ -35,6 +35,9 @@ public class Game : Component, IRunTally
     internal const float DeathSeconds = 2f;
     internal const float ClearingTimeScale = 10f;
     internal const int ClearRoadObjects = 16;
+
+    /// <summary>The jolt of the view at a crash: a quarter unit at first, gone within half a second.</summary>
+    internal const float CrashShakeStrength = 0.25f, CrashShakeSeconds = 0.5f;
     private const int GoldMessage = 2;
     private const int GoldMessageStep = 200;
 
@@ -397,6 +400,7 @@ public class Game : Component, IRunTally
         SetHighScore();
         _timeToGameOver = Engine.Clock.RealTime + DeathSeconds;
         _cameraControler!.SetFocus(_playerDeathFocus);
+        _cameraControler.Shake(CrashShakeStrength, CrashShakeSeconds);
     }
 
     private void AdvertCadence()

@@ -102,6 +102,7 @@ public class PlayLoop : Component, IRunTally
                     Save();
                     _timeToRestart = Engine.Clock.RealTime + Game.DeathSeconds;
                     if (_deathFocus is not null) _camera.SetFocus(_deathFocus);
+                    _camera.Shake(Game.CrashShakeStrength, Game.CrashShakeSeconds);
                     _state = STATE.DYING;
                     break;
                 }

@@ -52,6 +52,9 @@ public class Player : Component
     private float _timeToStopSparking;
     public bool Dead;
 
+    /// <summary>The obstacle volume the car last died on, for the crash's look; cleared on a reset.</summary>
+    public TriggerVolume? HitBy { get; private set; }
+
     /// <summary>The car has come to rest on a side: a hop ended, a switch completed, or the car was reset.</summary>
     public Action? OnSwitch;
 
@@ -83,6 +86,7 @@ public class Player : Component
         // Called before the first frame, the car is set up first instead of failing on missing arcs.
         if (_state == STATE.LIMBO) SetUp();
         Dead = false;
+        HitBy = null;
         _jump = false;
         Side = _side = SIDE.LEFT;
         if (_wobbler is not null)
@@ -122,6 +126,7 @@ public class Player : Component
                 _switchTriggerHit = true;
                 break;
             case TriggerLayer.Obstacle:
+                HitBy = other;
                 Die();
                 break;
             case TriggerLayer.Hole:

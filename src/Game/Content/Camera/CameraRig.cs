@@ -64,7 +64,7 @@ public sealed class CameraRig
         death.TruckToPlayer = true;
         death.TruckSpeed = 2f;
         death.Pedestal = true;
-        death.PedestalZ = -4.5f;
+        death.PedestalZ = -8.5f;
 
         var panelNode = scene.CreateNode("CameraUI");
         var labels = new WorldText[4];
