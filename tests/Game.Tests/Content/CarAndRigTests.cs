@@ -37,10 +37,10 @@ public class CarAndRigTests
     [Theory]
     [InlineData(-0.6f, 0f, 0f)]     // resting on the left
     [InlineData(0.6f, 0f, 0f)]      // resting on the right
-    [InlineData(-1.6f, 0f, 0.3f)]   // a unit out on a hop
-    [InlineData(0f, 0f, 0.18f)]     // crossing the middle on a switch
-    [InlineData(-2.8f, 0f, 0.66f)]  // the top of a hop
-    [InlineData(3.6f, 0f, 0.7f)]    // never more than the limit
+    [InlineData(-1.6f, 0f, 0.5f)]   // a unit out on a hop
+    [InlineData(0f, 0f, 0.3f)]      // crossing the middle on a switch
+    [InlineData(-2.8f, 0f, 1.1f)]   // the top of a hop: clear of the road by about twice the car's height
+    [InlineData(3.6f, 0f, 1.1f)]    // never more than the limit
     [InlineData(-0.6f, -1.5f, 0f)]  // a launch lifts the root itself; the body stays on it
     public void The_body_lifts_with_the_distance_from_the_resting_x_and_the_shadow_stays_on_the_road(float x, float z, float lift)
     {
