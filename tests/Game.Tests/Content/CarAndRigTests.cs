@@ -115,6 +115,6 @@ public class CarAndRigTests
         Assert.True(obstacles >= 3, $"{obstacles} obstacles in play");
         Assert.Equal(new[] { "Hole", "SwitchWall" }, names.OrderBy(n => n));
         Assert.Null(StarterSets.Find("hole,volcano"));
-        Assert.Same(LevelTemplates.Catalogue, StarterSets.Find("all"));
+        Assert.Same(ObstacleCatalogue.All, StarterSets.Find("all"));
     }
 }

@@ -5,21 +5,14 @@ namespace Drovan.Tests.Level;
 
 public class LevelContentTests
 {
-    private static Prefab Template(string name) => Array.Find(LevelTemplates.Catalogue, t => t.Name == name)!;
+    private static Prefab Template(string name) => Array.Find(ObstacleCatalogue.All, t => t.Name == name)!;
 
-    /// <summary>The added templates: length, and the only layers each may carry (props and message strips aside).</summary>
-    public static TheoryData<string, float, int[]> Added => new()
-    {
-        { "BarrierPair", 9f, new[] { TriggerLayer.Obstacle } },
-        { "BarrierCoins", 9f, new[] { TriggerLayer.Obstacle, TriggerLayer.Coin } },
-        { "HoleBarrier", 27f, new[] { TriggerLayer.Obstacle, TriggerLayer.Hole, TriggerLayer.Coin } },
-        { "LaunchCoins", 18f, new[] { TriggerLayer.Obstacle, TriggerLayer.LaunchRamp, TriggerLayer.Coin, TriggerLayer.CoinBundle } },
-    };
-
+    /// <summary>Over several instances of each template: its volumes on its length, exactly its layers, props only out on the shoulders.</summary>
     [Theory]
-    [MemberData(nameof(Added))]
-    public void Each_added_template_keeps_its_volumes_on_its_length_and_nothing_deadly_on_the_shoulders(string name, float length, int[] layers)
+    [MemberData(nameof(Drovan.Tests.Content.ObstacleTemplateTests.Catalogue), MemberType = typeof(Drovan.Tests.Content.ObstacleTemplateTests))]
+    public void Each_template_keeps_its_volumes_on_its_length_and_nothing_deadly_on_the_shoulders(string name, float length, int[] layers, int[]? sameLane, int[]? otherLane)
     {
+        Assert.True((sameLane ?? layers).All(layers.Contains) && (otherLane ?? layers).All(layers.Contains));
         for (int seed = 1; seed <= 6; seed++)
         {
             using var h = new SceneHarness(seed);
@@ -104,7 +97,7 @@ public class LevelContentTests
         // Every template of the catalogue is played somewhere.
         var used = new HashSet<Prefab>();
         for (int d = 0; d < LevelSets.Count; d++) used.UnionWith(LevelSets.Templates(d));
-        Assert.Equal(LevelTemplates.Catalogue.OrderBy(t => t.Name), used.OrderBy(t => t.Name));
+        Assert.Equal(ObstacleCatalogue.All.OrderBy(t => t.Name), used.OrderBy(t => t.Name));
     }
 
     /// <summary>Along the whole level a run moves through the sets in order and then stays with the two mixed ones.</summary>

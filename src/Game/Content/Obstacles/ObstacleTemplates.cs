@@ -25,11 +25,6 @@ public static class ObstacleTemplates
     public static readonly Prefab FocusLaunch = new("FocusLaunch", BuildFocusLaunch);
     public static readonly Prefab Oncoming = new("Oncoming", BuildOncoming);
 
-    /// <summary>Every template, in the order they teach the game.</summary>
-    public static readonly Prefab[] All =
-    {
-        Barrier, CoinLine, Hole, SwitchWall, JumpPad, GrindRail, HoleBundle, Launch, FocusLaunch, Oncoming,
-    };
 
     internal static readonly Vec3 BarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.5f);
     internal static readonly Vec3 LowBarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.3f);
