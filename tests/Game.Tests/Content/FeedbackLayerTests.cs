@@ -98,6 +98,18 @@ public class FeedbackLayerTests
         }, 1200);
         Assert.True(nearest >= hover.Y - 0.01f, $"came as near as y {nearest}");
         Assert.True(layerTitle.Node.Position.Y > HoverSigns.StartY);
+
+        // Sent away while still on its way in (Start pressed at once), it turns back where it is.
+        layerTitle.Restart();
+        layerTitle.MoveIn();
+        h.StepFrames(10);
+        Assert.Equal(HoverObject.STATE.MOVING_IN, layerTitle.State);
+        float sentAt = layerTitle.Node.Position.Y;
+        layerTitle.MoveOut();
+        h.Step();
+        Assert.Equal(HoverObject.STATE.MOVING_OUT, layerTitle.State);
+        h.StepFrames(5);
+        Assert.True(layerTitle.Node.Position.Y > sentAt, $"came on from {sentAt} to {layerTitle.Node.Position.Y}");
         Done();
     }
 
