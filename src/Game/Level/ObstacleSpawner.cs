@@ -23,6 +23,9 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     }
 
     private const int DividerPoolSize = 20;
+
+    /// <summary>Dividers from the first one's place (10 above the end-of-life line) to past the spawn line.</summary>
+    private const int RoadInViewDividers = 12;
     private const int ClearPathMinObjects = 10;
     private static readonly Vec3 DividerOffset = Vec3.Zero;
     // Obstacles overlap their predecessor by a quarter unit.
@@ -136,6 +139,11 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             _dividerPool[i] = pool;
             pool.InitPool(DividerPoolSize, _dividerTemplates[i]!, SpawnList.PoolPosition);
         }
+        // The dividers are made at once, taking turns, so that the first picture already has its road (in the
+        // order the chain uses them, each placed in the frame it is laid); the obstacles' pools fill as before.
+        for (int n = 0; n < DividerPoolSize; n++)
+            for (int i = 0; i < _dividerPool.Length; i++) _dividerPool[i]!.AddItem();
+        for (int i = 0; i < _dividerPool.Length; i++) _dividerPool[i]!.FillNow();
         for (int i = 0; i < _spawnSets.Length; i++) _spawnSets[i].Init();
     }
 
@@ -230,10 +238,11 @@ public class ObstacleSpawner : Component, IObstacleSpawner
                 _initialize = false;
                 InitSpawnSets();
                 _state = STATE.INITIALIZING;
-                break;
+                goto case STATE.INITIALIZING;
 
             case STATE.INITIALIZING:
-                if (!SpawnSetsReady() || !_dividerPool[0]!.IsReady() || !_dividerPool[1]!.IsReady()) break;
+                // The road needs only the dividers; a set whose pools are still filling yields a divider meanwhile.
+                if (!_dividerPool[0]!.IsReady() || !_dividerPool[1]!.IsReady()) break;
                 _activeObjects.RePoolObjects();
                 SetDifficulty(0);
                 _newObstacle = null;
@@ -242,6 +251,10 @@ public class ObstacleSpawner : Component, IObstacleSpawner
 
             case STATE.ADDING_DIVIDERS:
                 if (TakeRequest()) break;
+                // A road started anew is laid as far as the eye sees in one go, never seen growing; the rest
+                // follows one a frame.
+                if (_dividersToAdd == -1 && _activeObjects.Count == 0)
+                    for (int i = 1; i < RoadInViewDividers && AddDividers(DividerOffset); i++) { }
                 if (!AddDivider()) _activeObjects.CleanUp();
                 else _state = _newObstacle is not null ? STATE.PREPARING_NEW_OBSTACLE : STATE.IDLE;
                 break;

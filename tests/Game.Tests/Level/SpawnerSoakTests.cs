@@ -122,8 +122,10 @@ public class SpawnerSoakTests
                     ObstaclesPlaced.Add(lo.Node.Name);
                 }
             }
-            Assert.True(_fresh.Count <= 1, "at most one object joins the chain per frame");
-            if (_fresh.Count == 1) Assert.Same(Active[Active.Count - 1], _fresh[0]);
+            // One a frame, but for the road in view laid in one go when the chain starts anew.
+            bool anew = _inChain.Count == 0 && _fresh.TrueForAll(lo => lo.IsDivider) && _fresh.Count <= 12;
+            Assert.True(_fresh.Count <= 1 || anew, "at most one object joins the chain per frame");
+            if (_fresh.Count >= 1) Assert.Same(Active[Active.Count - 1], _fresh[^1]);
             _inChain.Clear();
             for (int i = 0; i < Active.Count; i++) _inChain.Add(Active[i]);
         }
