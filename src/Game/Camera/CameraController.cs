@@ -38,6 +38,9 @@ public class CameraController : Component
 
     /// <summary>The rig's place along the road behind the car in play.</summary>
     public const float PlayY = -12f;
+
+    /// <summary>Its place behind the menus: nearer the title, and not so far from the run's that the car starts out of sight.</summary>
+    public const float MenuY = -6f;
     private Vec3 _rigPos;
     private Vec3 _cameraAngle;
     private bool _startFocus;

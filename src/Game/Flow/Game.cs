@@ -168,6 +168,12 @@ public class Game : Component, IRunTally
         _spawner?.DemoMode();
         _layingRun = false;
         TheTime.Scale = ClearingTimeScale;
+        // The view settles behind the car while the road clears, so the car is in sight the moment play begins.
+        if (_cameraControler is not null && _player is not null)
+        {
+            _cameraControler.SetTrackingTarget(_player.Node);
+            _cameraControler.TargetY = CameraController.PlayY;
+        }
         _lastGold = 0;
         Engine.Analytics.Send("start_game");
     }
@@ -208,7 +214,7 @@ public class Game : Component, IRunTally
                 _menuManager.Go();
                 _menuManager.OnButtonClicked += ButtonHandler;
                 _gameOverMenuManager!.Go();
-                _cameraControler.TargetY = -3f;
+                _cameraControler.TargetY = CameraController.MenuY;
                 _spawner!.Initialize();
                 _gameOverMenuManager.OnButtonClicked += ButtonHandler;
                 Hints(false, false);
@@ -316,7 +322,7 @@ public class Game : Component, IRunTally
                 _gameOverMenuManager!.Hide();
                 _spawner!.DemoMode();
                 _cameraControler!.SetTrackingTarget(_gameOverTrackAnchor);
-                _cameraControler.TargetY = -3f;
+                _cameraControler.TargetY = CameraController.MenuY;
                 _cameraControler.Restart();
                 AdvertCadence();
                 _state = STATE.SHOWING_AD;

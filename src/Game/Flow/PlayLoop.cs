@@ -153,6 +153,9 @@ public class PlayLoop : Component, IRunTally
         _spawner!.DemoMode();
         _layingRun = false;
         TheTime.Scale = Game.ClearingTimeScale;
+        // As in the full game: the view settles behind the car while the road clears.
+        _camera!.SetTrackingTarget(_player!.Node);
+        _camera.TargetY = CameraController.PlayY;
         _state = STATE.CLEARING_PATH;
     }
 }

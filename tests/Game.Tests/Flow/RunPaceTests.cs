@@ -1,3 +1,4 @@
+using Drovan.Platform;
 using Quendral.UI.Menu;
 using Velkarn;
 
@@ -26,6 +27,13 @@ public class RunPaceTests
             g.StartRun(run == 1 ? BUTTON_ID.START_GAME : BUTTON_ID.RETRY);
             var spawner = g.Game._spawner!;
             Assert.Equal(0, spawner.Difficulty);
+            // The view has been on its way behind the car since the road began to clear: the car is in sight.
+            var camera = g.Game._cameraControler!;
+            Assert.Same(g.Game._player!.Node, camera.TrackTarget);
+            var view = camera.View!;
+            var toCar = g.Game._player.Node.Position - view.Node.Position;
+            float below = MathF.Atan2(Vec3.Dot(toCar, -view.Up), Vec3.Dot(toCar, view.Forward)) * 180f / MathF.PI;
+            Assert.True(below < view.VerticalFieldOfView(16f / 9f) / 2f, $"the car is {below:0.0} degrees below the middle of the view");
             float start = g.H.Clock.Time;
             g.StepUntil(spawner.ObstacleAtCar, 600);
             float wait = g.H.Clock.Time - start;
