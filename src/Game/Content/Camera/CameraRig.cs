@@ -65,6 +65,9 @@ public sealed class CameraRig
         death.TruckSpeed = 2f;
         death.Pedestal = true;
         death.PedestalZ = -8.5f;
+        // Down onto the wreck and what it hit, which the zoom would otherwise leave below the view.
+        death.Tilt = true;
+        death.TiltAngle = -57f;
 
         var panelNode = scene.CreateNode("CameraUI");
         var labels = new WorldText[4];

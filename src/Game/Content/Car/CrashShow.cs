@@ -123,7 +123,8 @@ public class CrashShow : Component
         var at = hit.Node.Position;
         float pulse = 1f + 0.08f * MathF.Sin(Engine.Clock.RealTime * 12f);
         _marker.Position = new Vec3(at.X, at.Y, 0f);
-        _marker.LocalScale = new Vec3((size.X + 0.3f) * pulse, (size.Y + 0.3f) * pulse, MathF.Max(size.Z, 0.3f) + 0.2f);
+        // Its posts stand well above the obstacle: seen over the fire and smoke in front of it.
+        _marker.LocalScale = new Vec3((size.X + 0.3f) * pulse, (size.Y + 0.3f) * pulse, MathF.Max(size.Z, 0.3f) + 1.2f);
     }
 
     private static int SelectedModel(Player player)

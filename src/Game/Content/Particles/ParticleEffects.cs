@@ -118,7 +118,8 @@ public static class ParticleEffects
 
         var fire = Emitter(Child(root, "Fire"), ParticleBlend.Additive, max: 40);
         OneShot(fire, 0.1f, 36);
-        Life(fire, 0.5f, 0.9f);
+        // Short, so it burns down to smoke while what was hit is still being looked at.
+        Life(fire, 0.3f, 0.6f);
         fire.Direction = new Vec3(0f, 0.3f, -1f);
         Speed(fire, 1f, 3f, spread: 70f);
         Size(fire, 0.4f, 0.7f, atEnd: 1.5f);
