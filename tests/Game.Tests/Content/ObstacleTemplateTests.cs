@@ -119,7 +119,7 @@ public class ObstacleTemplateTests
     public void Every_volume_lies_within_the_template_and_nothing_deadly_stands_on_the_shoulders(string name, float length, int[] layers, int[]? sameLane, int[]? otherLane)
     {
         Assert.NotEmpty(layers);
-        Assert.True(sameLane is null || sameLane.All(layers.Contains), "a still car meets a layer the template lacks");
+        Assert.True((sameLane ?? layers).All(layers.Contains) && (otherLane ?? layers).All(layers.Contains), "a still car meets a layer the template lacks");
         using var h = new SceneHarness();
         var root = h.Scene.Instantiate(Template(name), Vec3.Zero);
         var volumes = root.GetComponentsInChildren<TriggerVolume>(includeInactive: true);
@@ -143,7 +143,7 @@ public class ObstacleTemplateTests
     public void The_road_markings_cover_the_whole_length_except_on_a_car_that_slides_along_the_road(string name, float length, int[] layers, int[]? sameLane, int[]? otherLane)
     {
         Assert.NotEmpty(layers);
-        Assert.True(otherLane is null || otherLane.All(layers.Contains), "a still car meets a layer the template lacks");
+        Assert.True((sameLane ?? layers).All(layers.Contains) && (otherLane ?? layers).All(layers.Contains), "a still car meets a layer the template lacks");
         using var h = new SceneHarness();
         var root = h.Scene.Instantiate(Template(name), Vec3.Zero);
         var tiles = new List<float>();
