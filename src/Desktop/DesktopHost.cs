@@ -148,7 +148,9 @@ public static class DesktopHost
             if (focused != wasFocused) Engine.Log.Write(focused ? "Window: focus back" : "Window: focus lost");
             wasFocused = focused;
             bool inRun = session.InRun;
-            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
+            // The idle rate is for a still picture: a crash, a road raced clear or a gliding menu keeps the run's.
+            bool moving = inRun || Velkarn.ScreenMotion.Moving(scene);
+            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(moving, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // Feed: the window's size, then the player's devices (or the script or bot standing in for them).

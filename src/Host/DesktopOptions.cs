@@ -254,7 +254,7 @@ public sealed class DesktopOptions
     private static string TemplateNames()
     {
         var names = new List<string>();
-        foreach (var t in Velkarn.LevelTemplates.Catalogue) names.Add(t.Name);
+        foreach (var t in Velkarn.ObstacleCatalogue.All) names.Add(t.Name);
         return string.Join(", ", names);
     }
 

@@ -19,7 +19,7 @@ public sealed class EffectCaptures : IDisposable
         {
             Before = Capture("before.png", 135);
             Coin = Capture("coin.png", 182);
-            Blast = Capture("blast.png", 197);
+            Blast = Capture("blast.png", 190);
         }
         catch
         {

@@ -14,10 +14,10 @@ public class EffectTests : IClassFixture<EffectCaptures>
     /// front of the car as it takes the coin, fire beside the road ahead, dust and splinters where the cone was hit.
     /// </summary>
     [Theory]
-    [InlineData("coin", "gold", 440, 500, 295, 330, 20)]
-    [InlineData("blast", "fire", 490, 545, 228, 282, 60)]
-    [InlineData("blast", "smoke", 480, 520, 210, 275, 40)]
-    [InlineData("blast", "dust", 452, 492, 296, 320, 20)]
+    [InlineData("coin", "gold", 410, 480, 305, 340, 20)]
+    [InlineData("blast", "fire", 540, 600, 200, 260, 60)]
+    [InlineData("blast", "smoke", 560, 610, 150, 200, 40)]
+    [InlineData("blast", "dust", 420, 500, 270, 330, 20)]
     public void Each_effect_shows_its_colours_where_it_plays(string capture, string colour, int x0, int x1, int y0, int y1, int atLeast)
     {
         var image = capture == "coin" ? _c.Coin.Image : _c.Blast.Image;

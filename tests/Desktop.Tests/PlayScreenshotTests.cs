@@ -39,8 +39,11 @@ public class PlayScreenshotTests : IClassFixture<PlayCaptures>
     [Fact]
     public void At_the_crash_the_car_is_gone()
     {
-        Assert.True(Paint(_c.BeforeDeath).Count > 30, "the car is on the road before it crashes");
-        Assert.True(Paint(_c.Death).Count < 5, "the crashed car is still drawn");
+        int whole = Paint(_c.BeforeDeath).Count;
+        Assert.True(whole > 30, "the car is on the road before it crashes");
+        // Only the first of its flying pieces show its paint, and far less of it than the car did.
+        int left = Paint(_c.Death).Count;
+        Assert.True(left < whole / 2, $"the crashed car is still drawn: {left} pixels of its paint, {whole} before");
     }
 
     // The hatchback's yellow, not the orange of a ramp nor the red of a kerb.
@@ -77,8 +80,12 @@ public class PlayScreenshotTests : IClassFixture<PlayCaptures>
     private static (int Left, int Right) Road(PngImage image, int y)
     {
         // The car's own row may be covered by a zone or a ramp: the nearest rows of bare road a little away do.
+        // The car's own row may be covered by a zone, a ramp or the car itself: the widest stretch of the rows
+        // near it is the road.
+        (int Left, int Right)? widest = null;
         foreach (int dy in new[] { 0, -20, 20, -40, 40, -60, 60, -80, 80 })
-            if (Asphalt(image, y + dy) is { } road) return road;
+            if (Asphalt(image, y + dy) is { } road && (widest is not { } w || road.Right - road.Left > w.Right - w.Left)) widest = road;
+        if (widest is { } found) return found;
         Assert.Fail($"no road near row {y}");
         return default;
     }

@@ -34,8 +34,10 @@ public class ScreenshotTests : IClassFixture<Captures>
     [Theory]
     [InlineData("asphalt", "the lower middle", 0.45, 0.55, 0.8, 0.98, 0.4, 1.0)]
     [InlineData("asphalt", "the lower left corner", 0.0, 0.2, 0.8, 0.98, 0.0, 0.1)]
-    [InlineData("sky", "the top rows", 0.0, 1.0, 0.0, 0.08, 0.8, 1.0)]
-    [InlineData("sky", "the bottom rows", 0.0, 1.0, 0.9, 1.0, 0.0, 0.05)]
+    // The view looks along the road, low behind the car: the nearest pines reach into the top rows, and the kerbs'
+    // white into the bottom ones.
+    [InlineData("sky", "the top rows", 0.0, 1.0, 0.0, 0.08, 0.6, 1.0)]
+    [InlineData("sky", "the bottom rows", 0.0, 1.0, 0.9, 1.0, 0.0, 0.08)]
     public void Each_part_of_the_screen_shows_what_belongs_there(string kind, string where,
         double x0, double x1, double y0, double y1, double atLeast, double atMost)
     {

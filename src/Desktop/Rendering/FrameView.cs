@@ -45,7 +45,7 @@ public sealed class FrameView
         Up = camera.Up;
         Right = camera.Right;
         var view = ViewMath.View(Eye, Right, Up, Forward);
-        ViewProjection = view * ViewMath.Perspective(camera.FieldOfView, Aspect, camera.NearClip, camera.FarClip);
+        ViewProjection = view * ViewMath.Perspective(camera.VerticalFieldOfView(Aspect), Aspect, camera.NearClip, camera.FarClip);
     }
 
     internal void ClearCamera() => Camera = null;

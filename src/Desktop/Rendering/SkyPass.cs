@@ -51,7 +51,7 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
     public void Draw(FrameView view, FrameProfile profile)
     {
         if (view.CameraIndex != 0 || view.Camera is not { } camera) return;
-        float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tanY = MathF.Tan(camera.VerticalFieldOfView(view.Aspect) * MathF.PI / 360f);
         var key = new SkyKey(view.Width, view.Height, view.Forward, view.Right, view.Up, new Vector2(tanY * view.Aspect, tanY),
             RenderSettings.Up, RenderSettings.SkyZenith, RenderSettings.SkyHorizon, RenderSettings.SunGlow, RenderSettings.SunDirection,
             new Vector2(RenderSettings.SkyHorizonHeight, MathF.Max(RenderSettings.SkyGradientHeight, 0.01f)));

@@ -22,7 +22,7 @@ public sealed class WorldTextPass : IRenderPass
     public void Draw(FrameView view, FrameProfile profile)
     {
         if (view.Camera is not { } camera) return;
-        float focal = 1f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float focal = 1f / MathF.Tan(camera.VerticalFieldOfView(view.Aspect) * MathF.PI / 360f);
         var viewProj = view.ViewProjection;
         for (int i = 0; i < _texts.Count; i++)
         {

@@ -22,9 +22,10 @@ public class CameraController : Component
     internal SceneNode? _pedestalNode;
     internal Camera? _camera;
     public float DefaultTruckSpeed = 10f;
-    public float DefaultFOV = 80f;
-    public float DefaultTilt = -48f;
-    public float DefaultPedestalZ = -12f;
+    // Low behind the car on a long lens: the car large, and what comes two seconds ahead not much smaller.
+    public float DefaultFOV = 56f;
+    public float DefaultTilt = -67f;
+    public float DefaultPedestalZ = -7f;
     private float _timeToStopFocussing;
     public float Duration = 1f;
     public float TargetFOV = 10f;
@@ -34,6 +35,12 @@ public class CameraController : Component
     private bool _tilt;
     public float TiltAngle = -90f;
     public float TargetY = -3f;
+
+    /// <summary>The rig's place along the road behind the car in play.</summary>
+    public const float PlayY = -12f;
+
+    /// <summary>Its place behind the menus: nearer the title, and not so far from the run's that the car starts out of sight.</summary>
+    public const float MenuY = -6f;
     private Vec3 _rigPos;
     private Vec3 _cameraAngle;
     private bool _startFocus;
@@ -42,6 +49,7 @@ public class CameraController : Component
     private float _truckSpeed = 10f;
     private STATE _state = STATE.STABLE;
     private float _pausedSince = -1f;
+    private float _shakeUntil, _shakeLength, _shakeStrength;
 
     /// <summary>
     /// Set by the game flow together with a time scale of 0. While it holds, a pending effect waits and a running
@@ -98,6 +106,21 @@ public class CameraController : Component
         _truckSpeed = DefaultTruckSpeed;
         _pausedSince = -1f;
     }
+
+    /// <summary>
+    /// A short jolt of the view, <paramref name="strength"/> units at first and dying away over
+    /// <paramref name="seconds"/> of real time; none for players who asked for reduced motion.
+    /// </summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (Settings.PlayerSettings.Current.IsOn(Settings.PlayerSettings.ReducedMotion) || !(seconds > 0f)) return;
+        _shakeStrength = strength;
+        _shakeLength = seconds;
+        _shakeUntil = Engine.Clock.RealTime + seconds;
+    }
+
+    /// <summary>Where the shake puts the view now, off its place on the rig.</summary>
+    public Vec3 ShakeOffset { get; private set; }
 
     public void SetTrackingTarget(SceneNode? target) => _trackTarget = target;
 
@@ -164,6 +187,23 @@ public class CameraController : Component
         _rigPos.Y = Mathx.Lerp(_rigPos.Y, TargetY, u);
         _pedestalNode.Position = _rigPos;
         view.EulerAngles = _cameraAngle;
+        Shaking(view);
+    }
+
+    private void Shaking(SceneNode view)
+    {
+        float left = _shakeUntil - Engine.Clock.RealTime;
+        var offset = Vec3.Zero;
+        if (left > 0f && !Paused)
+        {
+            // Two unrelated waves a side, fading out: no pattern the eye can follow, nothing drawn from chance.
+            float t = Engine.Clock.RealTime, fade = left / _shakeLength;
+            float a = _shakeStrength * fade * fade;
+            offset = new Vec3(a * (MathF.Sin(t * 71f) + 0.5f * MathF.Sin(t * 113f)) / 1.5f, 0f, a * (MathF.Sin(t * 89f + 1f) + 0.5f * MathF.Sin(t * 131f)) / 1.5f);
+        }
+        if (offset == ShakeOffset) return;
+        ShakeOffset = offset;
+        view.LocalPosition = offset;
     }
 
     private void Follow(float u)

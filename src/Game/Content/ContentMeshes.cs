@@ -157,8 +157,43 @@ public static class ContentMeshes
     }
 
     /// <summary>A soft dark patch on the road under the car, a little towards the side away from the sun.</summary>
+    /// <summary>A rounded patch of shade under the car, a hair above the road: no corner to catch the eye.</summary>
     public static Mesh CarShadow => Get("car-shadow", b =>
-        b.Ground(-0.42f, 0.5f, -0.72f, 0.86f, -0.004f, new Color32(38, 36, 44)));
+    {
+        const int sides = 20;
+        var centre = new Vec3(0.04f, 0.07f, -0.004f);
+        var color = new Color32(50, 52, 54);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = centre + new Vec3(MathF.Cos(a0) * 0.5f, MathF.Sin(a0) * 0.86f, 0f);
+            var p1 = centre + new Vec3(MathF.Cos(a1) * 0.5f, MathF.Sin(a1) * 0.86f, 0f);
+            // Below the patch is +z: the face looks up at the view.
+            b.Triangle(centre, p0, p1, color, centre + new Vec3(0f, 0f, 1f));
+        }
+    });
+
+    /// <summary>A unit block of a car's paint, a crash's flying panel (nodes give it its size).</summary>
+    public static Mesh CrashPanel(CarModel car) => Get("crash-panel-" + car.Name, b =>
+        b.Box(new Vec3(0f, 0f, 0f), Vec3.One, car.Paint, car.Paint.Scaled(1.1f), floor: true));
+
+    /// <summary>A unit block of the car's dark underside and trim.</summary>
+    public static Mesh CrashTrim => Get("crash-trim", b => b.Box(Vec3.Zero, Vec3.One, Palette.CarTrim, Palette.CarTrim.Scaled(1.2f), floor: true));
+
+    /// <summary>
+    /// The frame round what the car hit, a unit across (nodes stretch it to the obstacle): glowing bars on the road
+    /// along each side and a post at each corner, a unit high.
+    /// </summary>
+    public static Mesh HitFrame => Get("hit-frame", b =>
+    {
+        const float bar = 0.07f;
+        b.Block(-0.5f, 0f, new Vec3(bar, 1f + bar, 0.04f), Palette.HitMark);
+        b.Block(0.5f, 0f, new Vec3(bar, 1f + bar, 0.04f), Palette.HitMark);
+        b.Block(0f, -0.5f, new Vec3(1f + bar, bar, 0.04f), Palette.HitMark);
+        b.Block(0f, 0.5f, new Vec3(1f + bar, bar, 0.04f), Palette.HitMark);
+        for (int i = 0; i < 4; i++)
+            b.Block(i % 2 == 0 ? -0.5f : 0.5f, i < 2 ? -0.5f : 0.5f, new Vec3(bar, bar, 1f), Palette.HitMark);
+    });
 
     /// <summary>The mesh of that name, built on first use and shared from then on.</summary>
     internal static Mesh Get(string name, Action<MeshBuilder> build)

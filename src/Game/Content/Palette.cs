@@ -56,7 +56,13 @@ public static class Palette
     public static readonly Color32 GoldDark = Color32.FromRgb(0xD9951C);
     /// <summary>Coins and what is said about them (paler than the car, so the two never blur together); the warm yellow of news on screen.</summary>
     public static readonly Color32 Gold = Color32.FromRgb(0xFFE082);
+    /// <summary>A coin's dark edge and its bright centre: an outline and a glint no car has.</summary>
+    public static readonly Color32 CoinEdge = Color32.FromRgb(0x9A5A10);
+    public static readonly Color32 CoinShine = Color32.FromRgb(0xFFF7D6);
     public static readonly Color32 News = Color32.FromRgb(0xFFE9A8);
+
+    /// <summary>What ended the run, framed through the crash's slow motion.</summary>
+    public static readonly Color32 HitMark = Color32.FromRgb(0xFF5A3C);
 
     public static readonly Color32 MountainFar = Color32.FromRgb(0xD6C4C6);
     public static readonly Color32 MountainNear = Color32.FromRgb(0xBDB2BC);

@@ -10,10 +10,10 @@ namespace Velkarn;
 public static class RoadScene
 {
     public const float CarX = -0.6f;
-    public const float RigY = -9f;
+    public const float RigY = CameraController.PlayY;
 
     /// <summary>The view's default pitch: signs and floaters in the world tilt to face it.</summary>
-    public const float Pitch = -48f;
+    public const float Pitch = -67f;
 
     /// <summary>How fast the far road drops away: the curve of the world that puts a horizon under the sky.</summary>
     public const float WorldCurve = 0.0032f;

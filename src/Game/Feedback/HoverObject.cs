@@ -50,6 +50,9 @@ public class HoverObject : Component
 
     public void MoveIn() => _moveIn = true;
 
+    /// <summary>Its move out goes back the way it came in (away from the car), not on past it.</summary>
+    private bool TurnsBack => GameSettings.LevelSpeed + MoveOutSpeed < 0f;
+
     public void MoveOut() => _moveOut = true;
 
     /// <summary>Back to waiting at the start, with no request pending.</summary>
@@ -87,6 +90,14 @@ public class HoverObject : Component
                 _state = STATE.MOVING_IN;
                 break;
             case STATE.MOVING_IN:
+                if (_moveOut && TurnsBack)
+                {
+                    // A sign that leaves the way it came turns back at once: it never comes on after being sent away.
+                    _moveOut = false;
+                    StartMoveOut();
+                    _state = STATE.MOVING_OUT;
+                    break;
+                }
                 if (!_objectMover.Move()) break;
                 OnHovering?.Invoke();
                 // A listener that restarted the sign has placed it already.

@@ -35,6 +35,9 @@ public class Game : Component, IRunTally
     internal const float DeathSeconds = 2f;
     internal const float ClearingTimeScale = 10f;
     internal const int ClearRoadObjects = 16;
+
+    /// <summary>The jolt of the view at a crash: a quarter unit at first, gone within half a second.</summary>
+    internal const float CrashShakeStrength = 0.25f, CrashShakeSeconds = 0.5f;
     private const int GoldMessage = 2;
     private const int GoldMessageStep = 200;
 
@@ -73,6 +76,9 @@ public class Game : Component, IRunTally
 
     /// <summary>Where problems with the save are told to the player, once each.</summary>
     internal NoticeBanner? _notice;
+
+    /// <summary>The road is clear and the run is being laid on it, still at clearing speed.</summary>
+    private bool _layingRun;
 
     private int _shownDistance = int.MinValue;
     private int _shownGold = int.MinValue;
@@ -170,7 +176,14 @@ public class Game : Component, IRunTally
     public void StartGame()
     {
         _spawner?.DemoMode();
+        _layingRun = false;
         TheTime.Scale = ClearingTimeScale;
+        // The view settles behind the car while the road clears, so the car is in sight the moment play begins.
+        if (_cameraControler is not null && _player is not null)
+        {
+            _cameraControler.SetTrackingTarget(_player.Node);
+            _cameraControler.TargetY = CameraController.PlayY;
+        }
         _lastGold = 0;
         Engine.Analytics.Send("start_game");
     }
@@ -206,17 +219,12 @@ public class Game : Component, IRunTally
                 // A retry keeps the saved car until a car button asks for another.
                 _newCar = SelectedCar;
                 _menuManager!.Show(MENU_ID.SPLASH_MENU, true);
-                if (_title is not null)
-                {
-                    _title.OnMovedOut += TitleMovedOut;
-                    // Nothing else brings the title in, and a title never in is never out.
-                    _title.MoveIn();
-                }
+                if (_title is not null) _title.OnMovedOut += TitleMovedOut;
                 _cameraControler!.SetTrackingTarget(_titleTrackAnchor);
                 _menuManager.Go();
                 _menuManager.OnButtonClicked += ButtonHandler;
                 _gameOverMenuManager!.Go();
-                _cameraControler.TargetY = -3f;
+                _cameraControler.TargetY = CameraController.MenuY;
                 _spawner!.Initialize();
                 _gameOverMenuManager.OnButtonClicked += ButtonHandler;
                 Hints(false, false);
@@ -237,6 +245,9 @@ public class Game : Component, IRunTally
                 if (!(Engine.Clock.Time > _timeToContinue)) break;
                 _menuManager!.Show(MENU_ID.MAIN_MENU, true);
                 _cameraControler!.EnableCamera(true);
+                // After the splash's own wordmark, never beside it. Nothing else brings the title in, and a title
+                // never in is never out.
+                _title?.MoveIn();
                 _state = STATE.SHOWING_MAIN_MENU;
                 break;
 
@@ -321,7 +332,7 @@ public class Game : Component, IRunTally
                 _gameOverMenuManager!.Hide();
                 _spawner!.DemoMode();
                 _cameraControler!.SetTrackingTarget(_gameOverTrackAnchor);
-                _cameraControler.TargetY = -3f;
+                _cameraControler.TargetY = CameraController.MenuY;
                 _cameraControler.Restart();
                 AdvertCadence();
                 _state = STATE.SHOWING_AD;
@@ -351,15 +362,23 @@ public class Game : Component, IRunTally
                 break;
 
             case STATE.CLEARING_PATH:
-                if (!_spawner!.OnlyDividers(ClearRoadObjects)) break;
+                if (!_layingRun)
+                {
+                    if (!_spawner!.OnlyDividers(ClearRoadObjects)) break;
+                    // The run is laid while the cleared road still streams fast, so its first obstacle is near when play begins.
+                    DailyRoad.Choose(DailyRoad.Forced ?? (_daily ? DailyRoad.Today : null));
+                    _spawner.Restart();
+                    _scoreManager!.ResetScore();
+                    _layingRun = true;
+                    break;
+                }
+                if (!_spawner!.RunReady()) break;
+                _layingRun = false;
                 _cameraControler!.SetTrackingTarget(_player!.Node);
-                _cameraControler.TargetY = -9f;
+                _cameraControler.TargetY = CameraController.PlayY;
                 _gameOverMenuManager!.Hide();
                 TheTime.Scale = 1f;
-                DailyRoad.Choose(DailyRoad.Forced ?? (_daily ? DailyRoad.Today : null));
-                _spawner.Restart();
                 _player.ResetPlayer();
-                _scoreManager!.ResetScore();
                 _bestScoreMarker?.Restart();
                 _retry = false;
                 RunsStarted++;
@@ -398,6 +417,7 @@ public class Game : Component, IRunTally
         SetHighScore();
         _timeToGameOver = Engine.Clock.RealTime + DeathSeconds;
         _cameraControler!.SetFocus(_playerDeathFocus);
+        _cameraControler.Shake(CrashShakeStrength, CrashShakeSeconds);
     }
 
     private void AdvertCadence()

@@ -33,6 +33,7 @@ public class PlayLoop : Component, IRunTally
     private float _timeToRestart;
     private float _resumeTimeScale = 1f;
     private bool _firstRun = true;
+    private bool _layingRun;
 
     public STATE State => _state;
 
@@ -72,14 +73,22 @@ public class PlayLoop : Component, IRunTally
                 break;
 
             case STATE.CLEARING_PATH:
-                if (!_spawner.OnlyDividers(Game.ClearRoadObjects)) break;
+                if (!_layingRun)
+                {
+                    if (!_spawner.OnlyDividers(Game.ClearRoadObjects)) break;
+                    // Laid at clearing speed, as in the full game: the first obstacle is near when play begins.
+                    DailyRoad.Choose(DailyRoad.Forced);
+                    _spawner.Restart();
+                    _score?.ResetScore();
+                    _layingRun = true;
+                    break;
+                }
+                if (!_spawner.RunReady()) break;
+                _layingRun = false;
                 _camera.SetTrackingTarget(_player.Node);
-                _camera.TargetY = -9f;
+                _camera.TargetY = CameraController.PlayY;
                 TheTime.Scale = 1f;
-                DailyRoad.Choose(DailyRoad.Forced);
-                _spawner.Restart();
                 _player.ResetPlayer();
-                _score?.ResetScore();
                 _bestSign?.Restart();
                 if (_firstRun) _title?.MoveOut();
                 _firstRun = false;
@@ -94,6 +103,7 @@ public class PlayLoop : Component, IRunTally
                     Save();
                     _timeToRestart = Engine.Clock.RealTime + Game.DeathSeconds;
                     if (_deathFocus is not null) _camera.SetFocus(_deathFocus);
+                    _camera.Shake(Game.CrashShakeStrength, Game.CrashShakeSeconds);
                     _state = STATE.DYING;
                     break;
                 }
@@ -142,7 +152,11 @@ public class PlayLoop : Component, IRunTally
     private void StartClearing()
     {
         _spawner!.DemoMode();
+        _layingRun = false;
         TheTime.Scale = Game.ClearingTimeScale;
+        // As in the full game: the view settles behind the car while the road clears.
+        _camera!.SetTrackingTarget(_player!.Node);
+        _camera.TargetY = CameraController.PlayY;
         _state = STATE.CLEARING_PATH;
     }
 }

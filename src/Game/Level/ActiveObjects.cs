@@ -55,6 +55,38 @@ public sealed class ActiveObjects
         _onlyDividers = true;
     }
 
+    /// <summary>
+    /// Hands back, newest first, the dividers at the end of the chain that begin beyond <paramref name="y"/> (or are
+    /// not yet on the road); stops at the first obstacle or the first divider that begins on this side of the line.
+    /// </summary>
+    public void TrimDividersBeyond(float y)
+    {
+        for (int i = _levelObjects.Count - 1; i >= 0; i--)
+        {
+            var last = _levelObjects[i];
+            bool exists = last.Exists;
+            if (exists && !last.IsDivider) return;
+            if (exists && last.Placed && last.Node.Position.Y - last.Length / 2f <= y) return;
+            _levelObjects.RemoveAt(i);
+            if (exists) last.RePool();
+        }
+    }
+
+    /// <summary>The near end of the nearest obstacle on the road that has not wholly passed <paramref name="y"/>; +infinity if none.</summary>
+    public float NearestObstacleFrom(float y)
+    {
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < _levelObjects.Count; i++)
+        {
+            var candidate = _levelObjects[i];
+            if (!candidate.Exists || candidate.IsDivider || !candidate.Placed) continue;
+            float half = candidate.Length / 2f, middle = candidate.Node.Position.Y;
+            if (middle + half < y) continue;
+            nearest = MathF.Min(nearest, middle - half);
+        }
+        return nearest;
+    }
+
     /// <summary>Only dividers in play, and at least <paramref name="minSize"/> of them.</summary>
     public bool OnlyDividers(int minSize) => _onlyDividers && _levelObjects.Count >= minSize;
 

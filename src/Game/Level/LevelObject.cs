@@ -50,6 +50,9 @@ public class LevelObject : Component
 
     internal STATE State => _state;
 
+    /// <summary>On the road at its own place: active, and not on its way back to the pool.</summary>
+    internal bool Placed => _state == STATE.ACTIVE && !_rePool;
+
     internal LevelObject? ObjectToFollow => _objectToFollow;
 
     internal Vec3 FollowOffset => _followOffset;

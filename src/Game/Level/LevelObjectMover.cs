@@ -23,14 +23,18 @@ public sealed class LevelObjectMover
 
     public void SetPosition(Vec3 pos) => _moveTransform!.Position = pos;
 
-    /// <summary>One frame of movement; true once the node has dropped below <see cref="EndOfLifeY"/>.</summary>
+    /// <summary>
+    /// One frame of movement; true once the node has dropped below <see cref="EndOfLifeY"/>, or, moving away from
+    /// the car (an offset below minus the level speed), once it has passed beyond it.
+    /// </summary>
     public bool Move()
     {
         float dt = ScaledTime ? TheTime.DeltaTime : TheTime.UnscaledDeltaTime;
         var node = _moveTransform!;
         var pos = node.Position;
-        pos.Y -= dt * (GameSettings.LevelSpeed + SpeedOffset);
+        float speed = GameSettings.LevelSpeed + SpeedOffset;
+        pos.Y -= dt * speed;
         node.Position = pos;
-        return pos.Y < EndOfLifeY;
+        return speed < 0f ? pos.Y > EndOfLifeY : pos.Y < EndOfLifeY;
     }
 }

@@ -23,6 +23,9 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     }
 
     private const int DividerPoolSize = 20;
+
+    /// <summary>Dividers from the first one's place (10 above the end-of-life line) to past the spawn line.</summary>
+    private const int RoadInViewDividers = 12;
     private const int ClearPathMinObjects = 10;
     private static readonly Vec3 DividerOffset = Vec3.Zero;
     // Obstacles overlap their predecessor by a quarter unit.
@@ -56,6 +59,14 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     private int _dividersAdded;
     private int _dividersToAdd = -1;
     private float _nextDifficultyDistance;
+    private bool _runLaid;
+    private int _dividersThisRun;
+
+    /// <summary>Metres ahead of the car's nose at which a run's first obstacle lets play begin (some 3 s at road speed).</summary>
+    public const float FirstObstacleLead = 30f;
+
+    /// <summary>Road laid after a restart with no obstacle on it, past which play begins anyway (a set that yields none).</summary>
+    private const int LongestEmptyStart = 14;
 
     internal STATE State => _state;
 
@@ -81,6 +92,19 @@ public class ObstacleSpawner : Component, IObstacleSpawner
     public void DemoMode() => _demoMode = true;
 
     public bool OnlyDividers(int minObjects) => _activeObjects.OnlyDividers(minObjects);
+
+    /// <summary>
+    /// True once the run laid since the last <see cref="Restart"/> has its first obstacle within
+    /// <see cref="FirstObstacleLead"/> of the car, or has laid a long stretch of road without one.
+    /// </summary>
+    public bool RunReady()
+    {
+        if (_restart || !_runLaid) return false;
+        return _activeObjects.NearestObstacleFrom(0f) <= FirstObstacleLead || _dividersThisRun >= LongestEmptyStart;
+    }
+
+    /// <summary>An obstacle's stretch of road is under the car's nose (the car rests at y 0, half a unit long each way).</summary>
+    public bool ObstacleAtCar() => _activeObjects.NearestObstacleFrom(-0.5f) <= 0.5f;
 
     // ---- Further operations ----
 
@@ -115,6 +139,11 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             _dividerPool[i] = pool;
             pool.InitPool(DividerPoolSize, _dividerTemplates[i]!, SpawnList.PoolPosition);
         }
+        // The dividers are made at once, taking turns, so that the first picture already has its road (in the
+        // order the chain uses them, each placed in the frame it is laid); the obstacles' pools fill as before.
+        for (int n = 0; n < DividerPoolSize; n++)
+            for (int i = 0; i < _dividerPool.Length; i++) _dividerPool[i]!.AddItem();
+        for (int i = 0; i < _dividerPool.Length; i++) _dividerPool[i]!.FillNow();
         for (int i = 0; i < _spawnSets.Length; i++) _spawnSets[i].Init();
     }
 
@@ -166,6 +195,7 @@ public class ObstacleSpawner : Component, IObstacleSpawner
         var anchor = GetLastAddedObject(true);
         _activeObjects.Add(obstacle);
         obstacle.Activate(anchor, ObstacleOffset);
+        _dividersThisRun = 0;
         _newObstacle = null;
     }
 
@@ -189,6 +219,7 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             divider.Activate(anchor, offSet);
             divider.SelfDestructY = SelfDestructY;
             _activeObjects.Add(divider);
+            _dividersThisRun++;
             _dividerPoolIndex = _dividerPoolIndex == 0 ? 1 : 0;
             placed = true;
         }
@@ -207,10 +238,11 @@ public class ObstacleSpawner : Component, IObstacleSpawner
                 _initialize = false;
                 InitSpawnSets();
                 _state = STATE.INITIALIZING;
-                break;
+                goto case STATE.INITIALIZING;
 
             case STATE.INITIALIZING:
-                if (!SpawnSetsReady() || !_dividerPool[0]!.IsReady() || !_dividerPool[1]!.IsReady()) break;
+                // The road needs only the dividers; a set whose pools are still filling yields a divider meanwhile.
+                if (!_dividerPool[0]!.IsReady() || !_dividerPool[1]!.IsReady()) break;
                 _activeObjects.RePoolObjects();
                 SetDifficulty(0);
                 _newObstacle = null;
@@ -219,6 +251,10 @@ public class ObstacleSpawner : Component, IObstacleSpawner
 
             case STATE.ADDING_DIVIDERS:
                 if (TakeRequest()) break;
+                // A road started anew is laid as far as the eye sees in one go, never seen growing; the rest
+                // follows one a frame.
+                if (_dividersToAdd == -1 && _activeObjects.Count == 0)
+                    for (int i = 1; i < RoadInViewDividers && AddDividers(DividerOffset); i++) { }
                 if (!AddDivider()) _activeObjects.CleanUp();
                 else _state = _newObstacle is not null ? STATE.PREPARING_NEW_OBSTACLE : STATE.IDLE;
                 break;
@@ -227,6 +263,10 @@ public class ObstacleSpawner : Component, IObstacleSpawner
                 SetDifficulty(0);
                 DropPendingObstacle();
                 if (DailyRoad.Active is not null) RewindDraws();
+                // The cleared road runs far ahead; from the spawn line on it goes, so the run's first obstacle comes at once.
+                _activeObjects.TrimDividersBeyond(_spawnStart.Y);
+                _runLaid = true;
+                _dividersThisRun = 0;
                 StartRun(1);
                 break;
 
@@ -269,11 +309,13 @@ public class ObstacleSpawner : Component, IObstacleSpawner
             // the new run into endless dividers a frame later.
             _restart = false;
             _demoMode = false;
+            _runLaid = false;
             _state = STATE.STARTING;
             return true;
         }
         if (!_demoMode) return false;
         _demoMode = false;
+        _runLaid = false;
         // An obstacle chosen but not placed would otherwise never go back: on-demand ones would stay in the scene.
         DropPendingObstacle();
         StartRun(-1);

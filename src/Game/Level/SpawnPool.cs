@@ -44,6 +44,14 @@ public class SpawnPool : Component
         return false;
     }
 
+    /// <summary>Adds what is missing now rather than one a frame, and is ready at once.</summary>
+    public void FillNow()
+    {
+        while (!AddItem()) { }
+        _initialize = false;
+        _state = STATE.READY;
+    }
+
     /// <summary>A free instance, a fresh one from an empty pool, or none when every instance is in use.</summary>
     public LevelObject? GetItem()
     {

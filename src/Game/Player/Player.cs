@@ -52,6 +52,9 @@ public class Player : Component
     private float _timeToStopSparking;
     public bool Dead;
 
+    /// <summary>The obstacle volume the car last died on, for the crash's look and the records; cleared on a reset.</summary>
+    public TriggerVolume? HitBy { get; private set; }
+
     /// <summary>The car has come to rest on a side: a hop ended, a switch completed, or the car was reset.</summary>
     public Action? OnSwitch;
 
@@ -74,9 +77,6 @@ public class Player : Component
     /// <summary>The car is off the road on a launch.</summary>
     public bool Launching => _state != STATE.LIMBO && LaunchRunning;
 
-    /// <summary>The obstacle volume that ended the run, until the car is reset.</summary>
-    public TriggerVolume? Killer { get; private set; }
-
     /// <summary>Sparks are flying from a grind rail.</summary>
     public bool Grinding => _timeToStopSparking > 0f && !(Engine.Clock.Time > _timeToStopSparking);
 
@@ -89,7 +89,7 @@ public class Player : Component
         // Called before the first frame, the car is set up first instead of failing on missing arcs.
         if (_state == STATE.LIMBO) SetUp();
         Dead = false;
-        Killer = null;
+        HitBy = null;
         _jump = false;
         Side = _side = SIDE.LEFT;
         if (_wobbler is not null)
@@ -129,7 +129,7 @@ public class Player : Component
                 _switchTriggerHit = true;
                 break;
             case TriggerLayer.Obstacle:
-                Killer = other;
+                HitBy = other;
                 Die();
                 break;
             case TriggerLayer.Hole:

@@ -131,7 +131,7 @@ public class RunRecorder : Component
         _inRun = false;
         _run.Distance = _score?.Distance ?? 0f;
         _run.Coins = _score?.CoinsThisSession ?? 0;
-        _run.Obstacle = ObstacleName(_player!.Killer);
+        _run.Obstacle = ObstacleName(_player!.HitBy);
         var records = RecordsManager.Data;
         records.AddRun(_run);
         AwardAndSave(records);

@@ -8,7 +8,7 @@ namespace Velkarn;
 
 /// <summary>
 /// Writes one JSON line whenever something it watches changes (the game's state, the time scale, the car's
-/// state or side, the menu shown) and at the end of every run, each with the frame, game and real time,
+/// state or side, an obstacle's stretch reaching the car, the template a crash was on, the menu shown) and at the end of every run, each with the frame, game and real time,
 /// distance, coins and selected car. It only reads; the game does not know it is there. Sampling a frame in
 /// which nothing changed allocates nothing.
 /// </summary>
@@ -61,14 +61,32 @@ public sealed class GameTrace : IDisposable
             trace.WatchValue("game_state", () => (int)loop.State, v => ((PlayLoop.STATE)v).ToString());
             trace.WatchRunEnds(() => loop.GameOvers);
         }
+        if (scene.FindFirst<ObstacleSpawner>(includeInactive: true) is { } spawner)
+            trace.WatchValue("obstacle_at_car", () => spawner.ObstacleAtCar() ? 1 : 0, v => v == 1 ? "IN" : "OUT");
         if (scene.FindFirst<Player>(includeInactive: true) is { } car)
         {
             trace.WatchValue("car_state", () => (int)car.State, v => ((Player.STATE)v).ToString());
             trace.WatchValue("car_side", () => (int)car.Side, v => ((SIDE)v).ToString());
             trace.WatchValue("car_launch", () => car.Launching ? 1 : 0, v => v == 1 ? "UP" : "DOWN");
             trace.WatchValue("car_zone", () => car.InSwitchZone ? 1 : 0, v => v == 1 ? "IN" : "OUT");
+            trace.WatchValue("crash", () => CrashedInto(car), v => v < 0 ? "NONE" : ObstacleCatalogue.All[v].Name);
         }
         return trace;
+    }
+
+    /// <summary>The catalogue's number of the template whose obstacle the car died on, or −1.</summary>
+    public static int CrashedInto(Player car)
+    {
+        if (!car.Dead || car.HitBy is not { } hit) return -1;
+        for (var node = hit.Node; node is not null; node = node.Parent)
+        {
+            if (node.GetComponent<LevelObject>() is null) continue;
+            var all = ObstacleCatalogue.All;
+            for (int i = 0; i < all.Length; i++)
+                if (all[i].Name == node.Name) return i;
+            return -1;
+        }
+        return -1;
     }
 
     /// <summary>The menu fully shown, or NONE while none is (or one glides in or out).</summary>

@@ -71,6 +71,12 @@ public class ParticleEmitter : Component
 
     public ParticleSpace Space { get; set; } = ParticleSpace.World;
 
+    /// <summary>
+    /// Share of real time the effect keeps at least while the game runs slowed (0, the default, follows game time
+    /// alone): a slow motion then slows it without freezing it. A stopped game (a scale of 0) still stops it.
+    /// </summary>
+    public float LeastRealPace { get; set; }
+
     /// <summary>Particles a second while emitting; may change while playing (exhaust smoke follows the engine).</summary>
     public float RateOverTime
     {
@@ -216,7 +222,13 @@ public class ParticleEmitter : Component
         if (PlayOnAwake) PlaySelf();
     }
 
-    protected override void Update() => Simulate(Engine.Clock.DeltaTime);
+    protected override void Update()
+    {
+        var clock = Engine.Clock;
+        float dt = clock.DeltaTime;
+        if (LeastRealPace > 0f && clock.TimeScale > 0f) dt = MathF.Max(dt, LeastRealPace * clock.UnscaledDeltaTime);
+        Simulate(dt);
+    }
 
     /// <summary>Moves the emitter's particles and emission on by <paramref name="dt"/> seconds of game time.</summary>
     public void Simulate(float dt)

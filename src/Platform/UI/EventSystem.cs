@@ -254,7 +254,7 @@ public sealed class EventSystem : Component, IPointerRouter
         distance = 0f;
         var camera = canvas.WorldCamera;
         if (camera is null || width <= 0 || height <= 0) return false;
-        float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float tanY = MathF.Tan(camera.VerticalFieldOfView((float)width / height) * MathF.PI / 360f);
         float ndcX = pixel.X / width * 2f - 1f, ndcY = pixel.Y / height * 2f - 1f;
         var ray = camera.Forward + camera.Right * (ndcX * tanY * width / height) + camera.Up * (ndcY * tanY);
         var eye = camera.Node.Position;

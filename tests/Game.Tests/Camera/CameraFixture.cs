@@ -28,6 +28,10 @@ public sealed class CameraFixture : IDisposable
         View = viewNode.AddComponent<Drovan.Platform.Camera>();
         View.FieldOfView = 80f;
         Controller = Rig.AddComponent<CameraController>();
+        // The mechanics are checked on a pose of their own, whatever the game's framing is.
+        Controller.DefaultFOV = 80f;
+        Controller.DefaultTilt = -48f;
+        Controller.DefaultPedestalZ = -12f;
         Controller.PedestalNode = Rig;
         Controller.View = View;
         Controller.SetTrackingTarget(Target);

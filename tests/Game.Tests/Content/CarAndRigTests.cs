@@ -37,10 +37,10 @@ public class CarAndRigTests
     [Theory]
     [InlineData(-0.6f, 0f, 0f)]     // resting on the left
     [InlineData(0.6f, 0f, 0f)]      // resting on the right
-    [InlineData(-1.6f, 0f, 0.3f)]   // a unit out on a hop
-    [InlineData(0f, 0f, 0.18f)]     // crossing the middle on a switch
-    [InlineData(-2.8f, 0f, 0.66f)]  // the top of a hop
-    [InlineData(3.6f, 0f, 0.7f)]    // never more than the limit
+    [InlineData(-1.6f, 0f, 0.5f)]   // a unit out on a hop
+    [InlineData(0f, 0f, 0.3f)]      // crossing the middle on a switch
+    [InlineData(-2.8f, 0f, 1.1f)]   // the top of a hop: clear of the road by about twice the car's height
+    [InlineData(3.6f, 0f, 1.1f)]    // never more than the limit
     [InlineData(-0.6f, -1.5f, 0f)]  // a launch lifts the root itself; the body stays on it
     public void The_body_lifts_with_the_distance_from_the_resting_x_and_the_shadow_stays_on_the_road(float x, float z, float lift)
     {
@@ -63,15 +63,15 @@ public class CarAndRigTests
     public void The_rig_stands_at_its_default_pose_with_the_death_effect_ready_and_the_panel_hidden()
     {
         using var h = new SceneHarness();
-        var rig = CameraRig.Build(h.Scene, -9f);
+        var rig = CameraRig.Build(h.Scene, CameraController.PlayY);
         h.StepFrames(5);
-        Assert.Equal(new Vec3(0f, -9f, -12f), rig.Rig.Position);
-        Assert.Equal(-48f, Mathx.DeltaAngle(0f, rig.View.Node.EulerAngles.X), 3);
-        Assert.Equal(80f, rig.View.FieldOfView);
+        Assert.Equal(new Vec3(0f, CameraController.PlayY, -7f), rig.Rig.Position);
+        Assert.Equal(-67f, Mathx.DeltaAngle(0f, rig.View.Node.EulerAngles.X), 3);
+        Assert.Equal(56f, rig.View.FieldOfView);
         Assert.Equal(CameraController.STATE.STABILIZING, rig.Controller.State);
         Assert.Same(rig.TitleAnchor, rig.Controller.TrackTarget);
         Assert.False(rig.Panel.Visible);
-        Assert.Equal("FOV:80.00", rig.Panel.Label(CameraUI.SLIDER.FOV)!.Text);
+        Assert.Equal("FOV:56.00", rig.Panel.Label(CameraUI.SLIDER.FOV)!.Text);
 
         // The death effect: slow motion and a zoom that outlast the game flow's two seconds of death.
         var death = rig.DeathFocus;
@@ -115,6 +115,6 @@ public class CarAndRigTests
         Assert.True(obstacles >= 3, $"{obstacles} obstacles in play");
         Assert.Equal(new[] { "Hole", "SwitchWall" }, names.OrderBy(n => n));
         Assert.Null(StarterSets.Find("hole,volcano"));
-        Assert.Same(LevelTemplates.Catalogue, StarterSets.Find("all"));
+        Assert.Same(ObstacleCatalogue.All, StarterSets.Find("all"));
     }
 }

@@ -4,7 +4,7 @@ using Drovan.Tests.Player;
 
 namespace Drovan.Tests.Content;
 
-/// <summary>What the car shows around the rules: the burst of a bundle it takes, and its shadow going with it.</summary>
+/// <summary>What the car shows around the rules: the burst of a bundle it takes, its shadow going with it, and how its moves read.</summary>
 public class CarLookTests
 {
     private static ParticleEmitter BundleBurst(CarFixture f) => f.Car.GetComponent<BundlePickup>()!._effect!;
@@ -71,5 +71,52 @@ public class CarLookTests
         f.H.Step();
         Assert.True(shadow.ActiveInHierarchy);
         Assert.Equal(new Vec3(f.X, 0f, 0f), shadow.Position);
+    }
+
+    public static TheoryData<string, int, string[]> Moves => new()
+    {
+        // move, the zone it needs (or none), the take-off's sounds
+        { "hop", -1, new[] { "SKID_01", "WOOSH_03" } },
+        { "switch", TriggerLayer.SwitchZone, new[] { "SKID_01", "WOOSH_03" } },
+        { "hole", TriggerLayer.Hole, new[] { "WOOSH_01" } },
+        { "launch", TriggerLayer.LaunchRamp, new[] { "LAUNCH_CAR" } },
+    };
+
+    /// <summary>
+    /// Every move reads as one: dust where the wheels leave the road and where they land, one sound at the
+    /// take-off, the shadow on the road under the car all the way, and at the top of a hop the body well clear of it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Each_move_raises_dust_at_take_off_and_landing_whooshes_once_and_keeps_the_shadow_under_the_car(string move, int zone, string[] sounds)
+    {
+        using var f = new CarFixture();
+        var look = f.Car.GetComponent<HopLook>()!;
+        var dust = look._dust!;
+        var lift = CarTemplate.Body(f.Car).GetComponent<CarLift>()!;
+        var shadow = CarTemplate.Shadow(f.Car);
+        f.H.StepFrames(3);
+        f.MarkSounds();
+        if (zone >= 0) f.Zone(zone, x: -0.6f, width: zone == TriggerLayer.SwitchZone ? 8f : 1f);
+        if (zone is -1 or TriggerLayer.SwitchZone) f.Tap();
+        f.H.StepFrames(2);
+        Assert.Equal(1, look.Puffs);
+        Assert.True(dust.IsPlaying);
+        Assert.Equal(0f, dust.Node.Position.Z);
+        Assert.Equal(sounds, f.SoundsPlayed());
+
+        float top = 0f;
+        for (int i = 0; i < 600 && look.Puffs < 2; i++)
+        {
+            f.H.Step();
+            top = MathF.Max(top, lift.Lift - f.Z);
+            Assert.Equal(0f, shadow.Position.Z);
+            Assert.Equal(f.X, shadow.Position.X, 4);
+        }
+        Assert.Equal(2, look.Puffs);
+        Assert.Equal(f.X, dust.Node.Position.X, 4);
+        if (move == "hop") Assert.True(top >= 0.9f, $"the hop tops out {top:0.00} above the road");
+        f.H.StepFrames(60);
+        Assert.Equal(2, look.Puffs);
     }
 }

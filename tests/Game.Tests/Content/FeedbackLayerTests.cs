@@ -86,10 +86,30 @@ public class FeedbackLayerTests
 
         h.StepUntil(() => layerTitle.State == HoverObject.STATE.HOVERING, 600);
         Assert.Equal("DROVAN", label.Text);
-        Assert.Equal(new Vec3(0f, 7f, -7f), layerTitle.Node.Position);
+        var hover = layerTitle.Node.Position;
+        Assert.Equal(new Vec3(0f, 18.6f, -2.8f), hover);
 
-        h.StepUntil(() => layerTitle.State == HoverObject.STATE.WAITING, 1200);
-        Assert.True(layerTitle.Node.Position.Y < -30f);
+        // It leaves off into the distance, never towards the view behind the car (the camera's rig is behind y 0).
+        float nearest = float.MaxValue;
+        h.StepUntil(() =>
+        {
+            nearest = MathF.Min(nearest, layerTitle.Node.Position.Y);
+            return layerTitle.State == HoverObject.STATE.WAITING;
+        }, 1200);
+        Assert.True(nearest >= hover.Y - 0.01f, $"came as near as y {nearest}");
+        Assert.True(layerTitle.Node.Position.Y > HoverSigns.StartY);
+
+        // Sent away while still on its way in (Start pressed at once), it turns back where it is.
+        layerTitle.Restart();
+        layerTitle.MoveIn();
+        h.StepFrames(10);
+        Assert.Equal(HoverObject.STATE.MOVING_IN, layerTitle.State);
+        float sentAt = layerTitle.Node.Position.Y;
+        layerTitle.MoveOut();
+        h.Step();
+        Assert.Equal(HoverObject.STATE.MOVING_OUT, layerTitle.State);
+        h.StepFrames(5);
+        Assert.True(layerTitle.Node.Position.Y > sentAt, $"came on from {sentAt} to {layerTitle.Node.Position.Y}");
         Done();
     }
 

@@ -13,22 +13,42 @@ public class ObstacleTemplateTests
         protected override void Start() => Node.GetComponent<TriggerCatcher>()!.TriggerEnter += v => Layers.Add(v.Layer);
     }
 
-    public static TheoryData<string, float, int[], int[]> Catalogue => new()
+    private const int O = TriggerLayer.Obstacle, H = TriggerLayer.Hole, Z = TriggerLayer.SwitchZone, P = TriggerLayer.JumpPad,
+        R = TriggerLayer.LaunchRamp, G = TriggerLayer.GrindRail, C = TriggerLayer.Coin, B = TriggerLayer.CoinBundle, F = TriggerLayer.FocusZone;
+
+    /// <summary>
+    /// One row for every template of the catalogue: its length, every layer an instance carries (knock-away props and
+    /// praise strips aside), and the layers a car standing still in the template's lane meets, and in the other lane
+    /// (null where that depends on the form an instance keeps).
+    /// </summary>
+    public static TheoryData<string, float, int[], int[]?, int[]?> Catalogue => new()
     {
-        // template, length, layers a car standing in the template's lane meets, in the other lane
-        { "Barrier", 9f, new[] { TriggerLayer.Obstacle }, new int[0] },
-        { "Hole", 9f, new[] { TriggerLayer.Hole }, new int[0] },
-        { "SwitchWall", 27f, new[] { TriggerLayer.SwitchZone, TriggerLayer.Obstacle }, new[] { TriggerLayer.SwitchZone } },
-        { "JumpPad", 9f, new[] { TriggerLayer.Obstacle, TriggerLayer.JumpPad }, new int[0] },
-        { "Launch", 9f, new[] { TriggerLayer.Obstacle, TriggerLayer.LaunchRamp }, new[] { TriggerLayer.Obstacle, TriggerLayer.LaunchRamp } },
-        { "GrindRail", 18f, new[] { TriggerLayer.Coin, TriggerLayer.GrindRail }, new int[0] },
-        { "HoleBundle", 18f, new[] { TriggerLayer.Hole }, new[] { TriggerLayer.CoinBundle } },
-        { "FocusLaunch", 18f, new[] { TriggerLayer.Obstacle, TriggerLayer.FocusZone, TriggerLayer.LaunchRamp },
-            new[] { TriggerLayer.Obstacle, TriggerLayer.FocusZone, TriggerLayer.LaunchRamp } },
-        { "Oncoming", 9f, new[] { TriggerLayer.Obstacle }, new int[0] },
+        { "Barrier", 9f, [O], [O], [] },
+        { "CoinLine", 9f, [C], null, null },
+        { "BarrierCoins", 9f, [O, C], [O], [] },
+        { "SwitchWall", 27f, [Z, O], [Z, O], [Z] },
+        { "BarrierPair", 9f, [O], [O], [O] },
+        { "Hole", 9f, [H], [H], [] },
+        { "JumpPad", 9f, [O, P], [O, P], [] },
+        { "GrindRail", 18f, [C, G], [C, G], [] },
+        { "HoleBundle", 18f, [H, B], [H], [B] },
+        { "HoleBarrier", 27f, [O, H, C], [H], [O, C] },
+        { "Launch", 9f, [O, R], [O, R], [O, R] },
+        { "LaunchCoins", 18f, [O, R, C, B], null, null },
+        { "FocusLaunch", 18f, [O, F, R, B], [O, F, R], [O, F, R] },
+        { "Oncoming", 9f, [O], [O], [] },
     };
 
-    private static Prefab Template(string name) => Array.Find(ObstacleTemplates.All, t => t.Name == name)!;
+    /// <summary>A template added to the catalogue without a row here fails, so none goes untested.</summary>
+    [Fact]
+    public void Every_template_of_the_catalogue_has_exactly_one_row()
+    {
+        var rows = Catalogue.Select(row => (string)row[0]).ToList();
+        Assert.Equal(rows.Distinct().Count(), rows.Count);
+        Assert.Equal(ObstacleCatalogue.All.Select(t => t.Name).OrderBy(n => n), rows.OrderBy(n => n));
+    }
+
+    private static Prefab Template(string name) => Array.Find(ObstacleCatalogue.All, t => t.Name == name)!;
 
     /// <summary>
     /// A car standing still in each lane while an instance streams past meets exactly the volumes of its lane:
@@ -36,8 +56,10 @@ public class ObstacleTemplateTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Catalogue))]
-    public void A_still_car_in_each_lane_meets_the_layers_of_its_lane(string name, float length, int[] sameLane, int[] otherLane)
+    public void A_still_car_in_each_lane_meets_the_layers_of_its_lane(string name, float length, int[] layers, int[]? sameLane, int[]? otherLane)
     {
+        Assert.NotEmpty(layers);
+        if (sameLane is null || otherLane is null) return; // what a still car meets depends on the form kept
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 12 && seen.Count < 2; seed++)
         {
@@ -94,9 +116,10 @@ public class ObstacleTemplateTests
     /// <summary>Every volume lies within the template's length, so the next piece of the chain never shares one.</summary>
     [Theory]
     [MemberData(nameof(Catalogue))]
-    public void Every_volume_lies_within_the_template_and_nothing_deadly_stands_on_the_shoulders(string name, float length, int[] sameLane, int[] otherLane)
+    public void Every_volume_lies_within_the_template_and_nothing_deadly_stands_on_the_shoulders(string name, float length, int[] layers, int[]? sameLane, int[]? otherLane)
     {
-        Assert.NotEmpty(sameLane.Concat(otherLane));
+        Assert.NotEmpty(layers);
+        Assert.True((sameLane ?? layers).All(layers.Contains) && (otherLane ?? layers).All(layers.Contains), "a still car meets a layer the template lacks");
         using var h = new SceneHarness();
         var root = h.Scene.Instantiate(Template(name), Vec3.Zero);
         var volumes = root.GetComponentsInChildren<TriggerVolume>(includeInactive: true);
@@ -108,16 +131,19 @@ public class ObstacleTemplateTests
             Assert.True(max.Z <= 1e-4f, $"{v.Node.Name} reaches under the road");
             // The shoulders are where hops and switches fly: no obstacle there.
             if (v.Layer == TriggerLayer.Obstacle) Assert.InRange(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)), 0f, 1.2f);
-            Assert.Contains(v.Layer, new[] { 9, 10, 13, 14, 15, 16, 17, 18, 19 });
+            // Knock-away props and praise strips are checked with the added templates' shoulders.
+            if (v.Node.GetComponent<Prop>() is not null || v.Node.GetComponent<MessageTrigger>() is not null) continue;
+            Assert.Contains(v.Layer, layers);
         }
     }
 
     /// <summary>The kerbs and dashes run on across every joint: tiles of 9 end to end over the whole length.</summary>
     [Theory]
     [MemberData(nameof(Catalogue))]
-    public void The_road_markings_cover_the_whole_length_except_on_a_car_that_slides_along_the_road(string name, float length, int[] sameLane, int[] otherLane)
+    public void The_road_markings_cover_the_whole_length_except_on_a_car_that_slides_along_the_road(string name, float length, int[] layers, int[]? sameLane, int[]? otherLane)
     {
-        Assert.NotEmpty(sameLane.Concat(otherLane));
+        Assert.NotEmpty(layers);
+        Assert.True((sameLane ?? layers).All(layers.Contains) && (otherLane ?? layers).All(layers.Contains), "a still car meets a layer the template lacks");
         using var h = new SceneHarness();
         var root = h.Scene.Instantiate(Template(name), Vec3.Zero);
         var tiles = new List<float>();
@@ -138,7 +164,7 @@ public class ObstacleTemplateTests
     public void Only_the_oncoming_car_moves_faster_than_the_road_and_the_focus_zone_carries_its_effect()
     {
         using var h = new SceneHarness();
-        foreach (var template in ObstacleTemplates.All)
+        foreach (var template in ObstacleCatalogue.All)
         {
             var root = h.Scene.Instantiate(template, Vec3.Zero);
             var obj = root.GetComponent<LevelObject>()!;
@@ -153,7 +179,7 @@ public class ObstacleTemplateTests
             }
         }
         var zone = h.Scene.Instantiate(ObstacleTemplates.FocusLaunch, Vec3.Zero).Find("FocusZone")!.GetComponent<FocusSettings>()!;
-        Assert.True(zone.TimeScale is > 0f and < 1f && zone.TargetFOV < 80f);
+        Assert.True(zone.TimeScale is > 0f and < 1f && zone.TargetFOV < new CameraController().DefaultFOV);
     }
 
     private static bool Exists(SceneNode root, string child) => root.FindChild(child) is { Exists: true };

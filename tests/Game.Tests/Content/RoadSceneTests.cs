@@ -21,11 +21,12 @@ public class RoadSceneTests
         using var h = Build();
         h.StepFrames(3);
         var camera = h.Scene.FindFirst<Camera>()!;
-        Assert.Equal(80f, camera.FieldOfView);
-        Assert.Equal(312f, camera.Node.EulerAngles.X, 3); // −48 degrees
-        Assert.Equal(new Vec3(0f, -9f, -12f), camera.Node.Position);
-        // Looking ahead and down onto the road (down is +z).
-        Assert.True(camera.Forward.Y > 0.7f && camera.Forward.Z > 0.6f);
+        Assert.Equal(56f, camera.FieldOfView);
+        Assert.Equal(16f / 9f, camera.FramingAspect);
+        Assert.Equal(293f, camera.Node.EulerAngles.X, 3); // −67 degrees
+        Assert.Equal(new Vec3(0f, CameraController.PlayY, -7f), camera.Node.Position);
+        // Looking ahead and down onto the road (down is +z), more ahead than down.
+        Assert.True(camera.Forward.Y > 0.9f && camera.Forward.Z > 0.35f);
         Assert.Equal(new Vec3(-0.6f, 0f, 0f), h.Scene.FindRoot("Car")!.Position);
     }
 

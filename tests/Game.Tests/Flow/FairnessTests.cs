@@ -9,7 +9,7 @@ public class FairnessTests
     public static TheoryData<string, float> Templates()
     {
         var data = new TheoryData<string, float>();
-        foreach (var t in ObstacleTemplates.All)
+        foreach (var t in ObstacleCatalogue.All)
         {
             data.Add(t.Name, 1f);
             data.Add(t.Name, 10f);
@@ -21,7 +21,7 @@ public class FairnessTests
     [MemberData(nameof(Templates))]
     public void The_perfect_bot_passes_each_template(string name, float timeScale)
     {
-        var template = ObstacleTemplates.All.First(t => t.Name == name);
+        var template = ObstacleCatalogue.All.First(t => t.Name == name);
         using var g = new GameScope(obstacles: new[] { template });
         var bot = new AutoplayBot();
         long frame = 0;

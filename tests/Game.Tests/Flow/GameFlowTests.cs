@@ -20,13 +20,15 @@ public class GameFlowTests
         Assert.True(g.H.Clock.Time - splashAt > 3f);
         g.UntilShown(MENU_ID.MAIN_MENU);
 
-        // Play: the road clears at ten times speed until sixteen dividers, then the run at 1.
+        // Play: the road clears at ten times speed until sixteen dividers, the run is laid on it still at ten
+        // times, and play begins at 1 with the first obstacle a few seconds ahead.
         g.Click(BUTTON_ID.START_GAME);
         Assert.Equal(Game.STATE.CLEARING_PATH, g.State);
         Assert.Equal(10f, g.H.Clock.TimeScale);
         g.StepUntilState(Game.STATE.SHOWING_GAME, 2000);
         Assert.Equal(1f, g.H.Clock.TimeScale);
-        Assert.True(g.Game._spawner!.OnlyDividers(16));
+        Assert.InRange(g.Game._spawner!.ActiveObjects.NearestObstacleFrom(0f), 20f, ObstacleSpawner.FirstObstacleLead);
+        Assert.Equal(0f, g.Game._scoreManager!.Distance);
         Assert.Equal(1, Events(g, "start_game"));
 
         // Pause with Escape and resume with the scale that was in force.

@@ -15,9 +15,9 @@ public sealed class GameScope : IDisposable
 {
     private readonly SaveTestFolder _save = new();
 
-    public GameScope(bool adverts = true, Action<string>? beforeStart = null, Prefab[]? obstacles = null)
+    public GameScope(bool adverts = true, Action<string>? beforeStart = null, Prefab[]? obstacles = null, int seed = 1)
     {
-        H = new SceneHarness();
+        H = new SceneHarness(seed);
         Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
         Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
         ResetStatics();

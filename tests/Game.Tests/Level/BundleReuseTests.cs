@@ -10,7 +10,7 @@ public class BundleReuseTests
     public static TheoryData<string> BundleTemplates => new() { "HoleBundle", "FocusLaunch", "LaunchCoins" };
 
     private static Prefab Template(string name) =>
-        Array.Find(ObstacleTemplates.All, t => t.Name == name) ?? LevelTemplates.LaunchCoins;
+        Array.Find(ObstacleCatalogue.All, t => t.Name == name) ?? LevelTemplates.LaunchCoins;
 
     /// <summary>
     /// A pooled instance whose bundle the car took comes out of its pool again with its bundle back, and the car

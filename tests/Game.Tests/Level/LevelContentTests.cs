@@ -5,21 +5,14 @@ namespace Drovan.Tests.Level;
 
 public class LevelContentTests
 {
-    private static Prefab Template(string name) => Array.Find(LevelTemplates.Catalogue, t => t.Name == name)!;
+    private static Prefab Template(string name) => Array.Find(ObstacleCatalogue.All, t => t.Name == name)!;
 
-    /// <summary>The added templates: length, and the only layers each may carry (props and message strips aside).</summary>
-    public static TheoryData<string, float, int[]> Added => new()
-    {
-        { "BarrierPair", 9f, new[] { TriggerLayer.Obstacle } },
-        { "BarrierCoins", 9f, new[] { TriggerLayer.Obstacle, TriggerLayer.Coin } },
-        { "HoleBarrier", 27f, new[] { TriggerLayer.Obstacle, TriggerLayer.Hole, TriggerLayer.Coin } },
-        { "LaunchCoins", 18f, new[] { TriggerLayer.Obstacle, TriggerLayer.LaunchRamp, TriggerLayer.Coin, TriggerLayer.CoinBundle } },
-    };
-
+    /// <summary>Over several instances of each template: its volumes on its length, exactly its layers, props only out on the shoulders.</summary>
     [Theory]
-    [MemberData(nameof(Added))]
-    public void Each_added_template_keeps_its_volumes_on_its_length_and_nothing_deadly_on_the_shoulders(string name, float length, int[] layers)
+    [MemberData(nameof(Drovan.Tests.Content.ObstacleTemplateTests.Catalogue), MemberType = typeof(Drovan.Tests.Content.ObstacleTemplateTests))]
+    public void Each_template_keeps_its_volumes_on_its_length_and_nothing_deadly_on_the_shoulders(string name, float length, int[] layers, int[]? sameLane, int[]? otherLane)
     {
+        Assert.True((sameLane ?? layers).All(layers.Contains) && (otherLane ?? layers).All(layers.Contains));
         for (int seed = 1; seed <= 6; seed++)
         {
             using var h = new SceneHarness(seed);
@@ -70,27 +63,41 @@ public class LevelContentTests
         Assert.True(xs[0] > 1f && xs[^1] < xs.Max(), string.Join(", ", xs));
     }
 
+    /// <summary>
+    /// The first sets each teach one action (a plain jump, coins along a jump, a switch zone) within the first minute,
+    /// the next mixes them, and from there each set is longer and no sparser than the last; the last two take turns.
+    /// </summary>
     [Fact]
-    public void Five_sets_each_longer_and_denser_than_the_last_and_the_last_two_take_turns()
+    public void The_first_minute_teaches_one_action_a_set_then_mixes_them_and_later_sets_grow_longer_and_denser()
     {
         using var h = new SceneHarness();
         var sets = LevelSets.Build(h.Node("Spawner"));
-        Assert.Equal(5, sets.Length);
-        Assert.Equal(6, sets[0].DividersBetweenObstacles);
-        Assert.Equal(2, sets[4].DividersBetweenObstacles);
-        for (int i = 1; i < sets.Length; i++)
+        Assert.Equal(8, sets.Length);
+        var taught = new[] { ObstacleTemplates.Barrier, LevelTemplates.BarrierCoins, ObstacleTemplates.SwitchWall };
+        float teaching = 0f;
+        for (int d = 0; d < LevelSets.TeachingSets; d++)
         {
-            Assert.True(sets[i].SegmentLength > sets[i - 1].SegmentLength, $"set {i} is not longer");
-            Assert.True(sets[i].DividersBetweenObstacles < sets[i - 1].DividersBetweenObstacles, $"set {i} is not denser");
+            Assert.Equal(new[] { taught[d] }, LevelSets.Templates(d));
+            teaching += sets[d].SegmentLength;
         }
-        // Teaching sets run on to the next; the mixed ones never repeat an obstacle and cycle 3 → 4 → 3.
-        Assert.Equal(new[] { false, false, false, true, true }, sets.Select(s => s.NeverTheSameTwice));
-        Assert.Equal(new[] { -1, -1, -1, -1, 3 }, sets.Select(s => s.NextDifficulty));
-        // Every template of the catalogue is played somewhere, and the first set teaches barriers only.
+        // All three within the first minute at road speed, with time left to mix them.
+        Assert.True(teaching <= 40f * GameSettings.LevelSpeed, $"teaching takes {teaching} m");
+        var mix = LevelSets.Templates(LevelSets.TeachingSets);
+        Assert.All(taught, t => Assert.Contains(t, mix));
+        Assert.DoesNotContain(mix, t => t != ObstacleTemplates.CoinLine && !t.Name.StartsWith("Barrier", StringComparison.Ordinal) && t != ObstacleTemplates.SwitchWall);
+        for (int i = 1; i < sets.Length; i++)
+            Assert.True(sets[i].DividersBetweenObstacles <= sets[i - 1].DividersBetweenObstacles, $"set {i} is sparser");
+        for (int i = LevelSets.TeachingSets + 1; i < sets.Length; i++)
+            Assert.True(sets[i].SegmentLength > sets[i - 1].SegmentLength, $"set {i} is not longer");
+        Assert.Equal(2, sets[^1].DividersBetweenObstacles);
+        Assert.True(sets[^3].DividersBetweenObstacles > sets[^2].DividersBetweenObstacles);
+        // The teaching sets run on to the next; the mixed ones never repeat an obstacle and the last two cycle.
+        Assert.Equal(new[] { false, false, false, true, false, false, true, true }, sets.Select(s => s.NeverTheSameTwice));
+        Assert.Equal(new[] { -1, -1, -1, -1, -1, -1, -1, 6 }, sets.Select(s => s.NextDifficulty));
+        // Every template of the catalogue is played somewhere.
         var used = new HashSet<Prefab>();
         for (int d = 0; d < LevelSets.Count; d++) used.UnionWith(LevelSets.Templates(d));
-        Assert.Equal(LevelTemplates.Catalogue.OrderBy(t => t.Name), used.OrderBy(t => t.Name));
-        Assert.DoesNotContain(LevelSets.Templates(0), t => t != ObstacleTemplates.CoinLine && !t.Name.StartsWith("Barrier", StringComparison.Ordinal));
+        Assert.Equal(ObstacleCatalogue.All.OrderBy(t => t.Name), used.OrderBy(t => t.Name));
     }
 
     /// <summary>Along the whole level a run moves through the sets in order and then stays with the two mixed ones.</summary>
@@ -99,12 +106,12 @@ public class LevelContentTests
     {
         using var run = new LevelRun(-1, seed: 4);
         var order = new List<int>();
-        for (float m = 100f; m <= 5000f; m += 100f)
+        for (float m = 50f; m <= 6000f; m += 50f)
         {
             run.Play(m);
             Assert.True(run.Killer is null, $"{run.Killer} killed the perfect player at {run.Score.Distance:0} m");
             if (order.Count == 0 || order[^1] != run.Spawner.Difficulty) order.Add(run.Spawner.Difficulty);
         }
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 3, 4 }, order.Take(7));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 6, 7 }, order.Take(10));
     }
 }

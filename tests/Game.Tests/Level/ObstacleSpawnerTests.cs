@@ -51,20 +51,28 @@ public class ObstacleSpawnerTests
         Assert.True(Obstacles(f.InPlay()) > 0);
     }
 
+    /// <summary>
+    /// The first picture has its road: the divider pools are filled at once, taking turns, and the road in view is laid
+    /// in the first frame and on the road the next; from there endless alternating dividers follow one a frame.
+    /// </summary>
     [Fact]
-    public void Boot_fills_the_pools_then_lays_endless_alternating_dividers_from_the_absolute_start_place()
+    public void Boot_fills_the_divider_pools_at_once_lays_the_road_in_view_in_one_go_then_endless_alternating_dividers()
     {
         using var f = new LevelFixture();
         f.AddSet(500f, 8, lists: [[Item(LevelFixture.Obstacle("Wall"))]]);
         f.Spawner.Initialize();
-        int frames = f.H.StepUntil(() => f.Spawner.State == S.ADDING_DIVIDERS, 100);
-        Assert.InRange(frames, 22, 24); // twenty instances per pool, one per frame
-        Assert.Equal(20, f.Spawner.DividerPool(0)!.Instances.Count);
-
         f.H.Step();
+        Assert.Equal(S.ADDING_DIVIDERS, f.Spawner.State);
+        Assert.Equal(20, f.Spawner.DividerPool(0)!.Instances.Count);
+        Assert.Equal(20, f.Spawner.DividerPool(1)!.Instances.Count);
+
+        // As soon as the new dividers can be taken, the road in view is on it, end to end, past the spawn line.
+        f.H.Step();
+        Assert.Equal(12, f.Active.Count);
         var first = f.Active[0];
         Assert.Equal(new Vec3(0f, -10f, 0f), first.Node.Position);
-        Assert.Equal(LevelObject.STATE.ACTIVE, first.State);
+        for (int i = 0; i < 12; i++) Assert.Equal(LevelObject.STATE.ACTIVE, f.Active[i].State);
+        Assert.True(f.Active[11].Node.Position.Y > f.Spawner.SpawnY - 9f, $"the road in view ends at {f.Active[11].Node.Position.Y}");
 
         f.H.StepUntil(() => f.Active.Count == 40, 60);
         var names = f.InPlay().Select(lo => lo.Node.Name).ToList();

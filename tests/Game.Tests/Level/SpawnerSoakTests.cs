@@ -52,7 +52,7 @@ public class SpawnerSoakTests
         private readonly Dictionary<LevelObject, LevelObject.STATE> _seen = new();
         private readonly Dictionary<LevelObject, int> _size = new();
         private readonly List<LevelObject> _fresh = new();
-        private LevelObject? _newest;
+        private readonly HashSet<LevelObject> _inChain = new();
         private int _baseline = -1;
 
         public Soak(LevelFixture f) { _f = f; }
@@ -108,14 +108,12 @@ public class SpawnerSoakTests
 
         private void FindFreshEntries()
         {
+            // A restart trims the chain's far end, so what joined is what was not in the chain a frame ago.
             _fresh.Clear();
-            int start = 0;
-            if (_newest is not null)
-                for (int i = Active.Count - 1; i >= 0; i--)
-                    if (Active[i] == _newest) { start = i + 1; break; }
-            for (int i = start; i < Active.Count; i++)
+            for (int i = 0; i < Active.Count; i++)
             {
                 var lo = Active[i];
+                if (_inChain.Contains(lo)) continue;
                 _fresh.Add(lo);
                 _seen[lo] = LevelObject.STATE.POOLED;
                 if (!lo.IsDivider)
@@ -124,8 +122,12 @@ public class SpawnerSoakTests
                     ObstaclesPlaced.Add(lo.Node.Name);
                 }
             }
-            Assert.True(_fresh.Count <= 1, "at most one object joins the chain per frame");
-            if (Active.Count > 0) _newest = Active[Active.Count - 1];
+            // One a frame, but for the road in view laid in one go when the chain starts anew.
+            bool anew = _inChain.Count == 0 && _fresh.TrueForAll(lo => lo.IsDivider) && _fresh.Count <= 12;
+            Assert.True(_fresh.Count <= 1 || anew, "at most one object joins the chain per frame");
+            if (_fresh.Count >= 1) Assert.Same(Active[Active.Count - 1], _fresh[^1]);
+            _inChain.Clear();
+            for (int i = 0; i < Active.Count; i++) _inChain.Add(Active[i]);
         }
 
         private void CheckPlacementsAndJoints()

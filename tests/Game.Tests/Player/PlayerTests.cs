@@ -79,7 +79,9 @@ public class PlayerTests
         f.P.Jump();
         f.H.Step();
         Assert.Equal(STATE.JUMPING, f.P.State);
-        Assert.Equal(new[] { "SKID_01" }, f.SoundsPlayed());
+        // The skid is the controller's; the take-off's whoosh, the car's look, may join it in the same frame.
+        Assert.Contains("SKID_01", f.SoundsPlayed());
+        Assert.Empty(f.SoundsPlayed().Except(new[] { "SKID_01", "WOOSH_03" }));
         Assert.Equal(0.6f * sign, f.X); // it moves from the next frame on
 
         var samples = new List<(float T, float X)>();

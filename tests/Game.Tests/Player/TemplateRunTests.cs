@@ -82,7 +82,7 @@ public class TemplateRunTests
     private static Outcome? Run(string name, bool? inCarsLane, float fps, bool tap, int seed, string? group)
     {
         using var f = new CarFixture(fps, seed: seed);
-        var template = Array.Find(ObstacleTemplates.All, t => t.Name == name)!;
+        var template = Array.Find(ObstacleCatalogue.All, t => t.Name == name)!;
         var root = f.H.Scene.Instantiate(template, new Vec3(0f, 300f, 0f));
         if (group is not null && root.FindChild(group) is not { Exists: true }) return null;
         if (inCarsLane is { } wanted)

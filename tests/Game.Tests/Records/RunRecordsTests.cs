@@ -99,7 +99,7 @@ public class RunRecordsTests
     [Fact]
     public void Every_obstacle_template_has_a_name_for_the_chart_of_game_overs()
     {
-        var missing = LevelTemplates.Catalogue.Select(t => t.Name).Where(n => !RecordsMenu.ObstacleTexts.ContainsKey(n)).ToArray();
+        var missing = ObstacleCatalogue.All.Select(t => t.Name).Where(n => !RecordsMenu.ObstacleTexts.ContainsKey(n)).ToArray();
         Assert.True(missing.Length == 0, "no name for " + string.Join(", ", missing));
     }
 }

@@ -3,7 +3,7 @@ using Drovan.Platform;
 namespace Velkarn;
 
 /// <summary>
-/// The rig that carries the game's view, at its default pose (rig z −12, looking ahead and down at −48 degrees),
+/// The rig that carries the game's view, at its default pose (low behind the car, looking ahead and down at −67 degrees from straight down),
 /// with the anchors it follows behind the menus, the death effect the game flow plays, and the tuning panel
 /// (hidden until asked for).
 /// </summary>
@@ -46,6 +46,8 @@ public sealed class CameraRig
         viewNode.LocalEulerAngles = new Vec3(controller.DefaultTilt, 0f, 0f);
         var view = viewNode.AddComponent<Camera>();
         view.FieldOfView = controller.DefaultFOV;
+        // Framed for a landscape window: a squarer or upright one shows no more road, so nothing on it shrinks.
+        view.FramingAspect = 16f / 9f;
         view.FarClip = 600f;
         controller.PedestalNode = rig;
         controller.View = view;
@@ -57,12 +59,15 @@ public sealed class CameraRig
 
         var death = scene.CreateNode("DeathFocus").AddComponent<FocusSettings>();
         death.Duration = 2f;
-        death.TargetFOV = 55f;
+        death.TargetFOV = 38f;
         death.TimeScale = 0.1f;
         death.TruckToPlayer = true;
         death.TruckSpeed = 2f;
         death.Pedestal = true;
-        death.PedestalZ = -8f;
+        death.PedestalZ = -8.5f;
+        // Down onto the wreck and what it hit, which the zoom would otherwise leave below the view.
+        death.Tilt = true;
+        death.TiltAngle = -57f;
 
         var panelNode = scene.CreateNode("CameraUI");
         var labels = new WorldText[4];

@@ -16,8 +16,10 @@ public class CarLift : Component
     public float RightX = 0.6f;
 
     /// <summary>Height gained per unit of sideways distance from the resting x.</summary>
-    public float LiftPerUnit = 0.3f;
-    public float MaxLift = 0.7f;
+    public float LiftPerUnit = 0.5f;
+
+    /// <summary>At the top of a hop: clearly above the road, about twice the car's own height.</summary>
+    public float MaxLift = 1.1f;
 
     /// <summary>The body's height over the road now (up is −z).</summary>
     public float Lift { get; private set; }

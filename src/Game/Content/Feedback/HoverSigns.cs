@@ -53,12 +53,14 @@ public static class HoverSigns
     {
         var node = scene.CreateNode("TitleSign");
         var hover = node.AddComponent<HoverObject>();
-        // High over the road just ahead of the car: big on screen, above the car and the road it looks down.
-        hover.StartPos = new Vec3(0f, StartY, -7f);
-        hover.HoverPos = new Vec3(0f, 7f, -7f);
-        hover.EndPos = new Vec3(0f, -30f, -7f);
+        // Over the road ahead, in the upper half of the view above the menu panel; it leaves the way it came, off
+        // into the distance, never through the view.
+        hover.StartPos = new Vec3(0f, StartY, -2.8f);
+        hover.HoverPos = new Vec3(0f, 18.6f, -2.8f);
+        hover.EndPos = new Vec3(0f, StartY + 60f, -2.8f);
         hover.MoveInSpeed = 40f;
-        hover.MoveOutSpeed = 30f;
+        hover.MoveOutSpeed = -70f;
+        node.LocalScale = new Vec3(0.7f, 0.7f, 0.7f);
         // The title belongs to the menus: it keeps its pace while the road is raced clear or the game is paused.
         hover.ScaledTime = false;
         node.Position = hover.StartPos;

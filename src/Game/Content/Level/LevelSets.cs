@@ -3,36 +3,43 @@ using Drovan.Platform;
 namespace Velkarn;
 
 /// <summary>
-/// The five difficulty sets of a run, each longer and denser than the last. The first three teach one thing
-/// at a time (barriers; then holes and switch zones; then pads and launches), each with a little of what came
-/// before; the last two mix everything, never the same obstacle twice in a row, and take turns for good.
+/// The difficulty sets of a run. The first three teach one action each, a few times over, within the first minute:
+/// a plain jump over a barrier, coins along a jump, a switch zone; the fourth mixes them. Then each set is longer and
+/// denser than the last (holes and switch zones; then pads and launches), each with a little of what came before;
+/// the last two mix everything, never the same obstacle twice in a row, and take turns for good.
 /// </summary>
 public static class LevelSets
 {
     private readonly record struct Entry(Prefab Template, float Weight);
 
-    private readonly record struct Set(string Name, float SegmentLength, int Dividers, bool Mixed, int Next, Entry[][] Lists);
+    private readonly record struct Set(string Name, float SegmentLength, int Dividers, bool Mixed, string? Next, Entry[][] Lists);
 
     private static Entry E(Prefab template, float weight = 1f) => new(template, weight);
 
+    /// <summary>How many of the first sets teach a single action.</summary>
+    public const int TeachingSets = 3;
+
     private static readonly Set[] Sets =
     {
-        new("Barriers", 250f, 6, false, -1, new[]
+        new("FirstJumps", 80f, 5, false, null, new[] { new[] { E(ObstacleTemplates.Barrier) } }),
+        new("CoinJumps", 80f, 5, false, null, new[] { new[] { E(LevelTemplates.BarrierCoins) } }),
+        new("SwitchZones", 100f, 5, false, null, new[] { new[] { E(ObstacleTemplates.SwitchWall) } }),
+        new("Barriers", 250f, 5, true, null, new[]
         {
-            new[] { E(ObstacleTemplates.Barrier, 3f), E(LevelTemplates.BarrierPair), E(LevelTemplates.BarrierCoins, 2f) },
+            new[] { E(ObstacleTemplates.Barrier, 2f), E(LevelTemplates.BarrierPair), E(LevelTemplates.BarrierCoins, 2f), E(ObstacleTemplates.SwitchWall, 2f) },
             new[] { E(ObstacleTemplates.CoinLine) },
         }),
-        new("HolesAndSwitches", 400f, 5, false, -1, new[]
+        new("HolesAndSwitches", 400f, 5, false, null, new[]
         {
             new[] { E(ObstacleTemplates.Hole, 2f), E(ObstacleTemplates.SwitchWall, 2f), E(ObstacleTemplates.HoleBundle) },
             new[] { E(ObstacleTemplates.Barrier), E(LevelTemplates.BarrierCoins), E(ObstacleTemplates.CoinLine) },
         }),
-        new("Launches", 550f, 4, false, -1, new[]
+        new("Launches", 550f, 4, false, null, new[]
         {
             new[] { E(ObstacleTemplates.JumpPad, 2f), E(ObstacleTemplates.Launch, 2f), E(LevelTemplates.LaunchCoins), E(ObstacleTemplates.GrindRail) },
             new[] { E(ObstacleTemplates.Barrier), E(ObstacleTemplates.Hole), E(ObstacleTemplates.SwitchWall) },
         }),
-        new("Mixed", 700f, 3, true, -1, new[]
+        new("Mixed", 700f, 3, true, null, new[]
         {
             new[]
             {
@@ -41,7 +48,7 @@ public static class LevelSets
             },
             new[] { E(ObstacleTemplates.GrindRail), E(LevelTemplates.BarrierCoins), E(ObstacleTemplates.HoleBundle), E(LevelTemplates.LaunchCoins) },
         }),
-        new("Everything", 900f, 2, true, 3, new[]
+        new("Everything", 900f, 2, true, "Mixed", new[]
         {
             new[]
             {
@@ -72,7 +79,7 @@ public static class LevelSets
             set.SegmentLength = def.SegmentLength;
             set.DividersBetweenObstacles = def.Dividers;
             set.NeverTheSameTwice = def.Mixed;
-            set.NextDifficulty = def.Next;
+            set.NextDifficulty = def.Next is null ? -1 : Array.FindIndex(Sets, other => other.Name == def.Next);
             for (int l = 0; l < def.Lists.Length; l++)
             {
                 var list = scene.CreateNode(def.Name + "List" + l, set.Node).AddComponent<SpawnList>();

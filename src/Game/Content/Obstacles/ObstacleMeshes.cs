@@ -105,12 +105,18 @@ public static class ObstacleMeshes
 
     public static Mesh RailPost => Get("rail-post", b => b.Block(0, 0, new Vec3(0.05f, 0.05f, 0.22f), Palette.CarTrim));
 
-    /// <summary>A coin standing on its edge, its faces towards ±x; it spins about the up axis.</summary>
+    /// <summary>
+    /// A coin standing on its edge, its faces towards ±x; it spins about the up axis. Round, pale gold with a dark
+    /// edge and a bright star-like centre, so it never reads as a car, whatever the car's colour.
+    /// </summary>
     public static Mesh Coin => Get("coin", b =>
     {
-        b.Wheel(Vec3.Zero, 0.2f, 0.05f, 10, Palette.GoldDark, Palette.Gold);
-        b.Wheel(Vec3.Zero, 0.12f, 0.07f, 10, Palette.Gold, Palette.Gold.Scaled(1.1f));
+        b.Wheel(Vec3.Zero, CoinRadius, 0.06f, 14, Palette.CoinEdge, Palette.Gold);
+        b.Wheel(Vec3.Zero, CoinRadius * 0.55f, 0.085f, 5, Palette.Gold, Palette.CoinShine);
     });
+
+    /// <summary>Radius of a coin's face.</summary>
+    public const float CoinRadius = 0.27f;
 
     /// <summary>Ten coins' worth: a stacked pile with a few standing up, glinting.</summary>
     public static Mesh CoinPile => Get("coin-pile", b =>

@@ -25,11 +25,6 @@ public static class ObstacleTemplates
     public static readonly Prefab FocusLaunch = new("FocusLaunch", BuildFocusLaunch);
     public static readonly Prefab Oncoming = new("Oncoming", BuildOncoming);
 
-    /// <summary>Every template, in the order they teach the game.</summary>
-    public static readonly Prefab[] All =
-    {
-        Barrier, CoinLine, Hole, SwitchWall, JumpPad, GrindRail, HoleBundle, Launch, FocusLaunch, Oncoming,
-    };
 
     internal static readonly Vec3 BarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.5f);
     internal static readonly Vec3 LowBarrierVolume = new(ObstacleMeshes.LaneWidth, 0.3f, 0.3f);
@@ -151,12 +146,12 @@ public static class ObstacleTemplates
         var zone = Trigger(root, "FocusZone", TriggerLayer.FocusZone, new Vec3(0f, -7.5f, 0f), new Vec3(2.4f, 1.5f, 1f));
         var focus = zone.AddComponent<FocusSettings>();
         focus.Duration = 2.5f;
-        focus.TargetFOV = 62f;
+        focus.TargetFOV = 43f;
         focus.TimeScale = 0.3f;
         focus.TruckToPlayer = true;
         focus.TruckSpeed = 2f;
         focus.Pedestal = true;
-        focus.PedestalZ = -9f;
+        focus.PedestalZ = -5.5f;
         focus.Sound = SOUND_ID.WOOSH_02;
         Ramp(root, -4.5f);
         LowBarriers(root, -2f);

@@ -40,13 +40,13 @@ public static class StarterSets
     /// <summary>The templates named in <paramref name="names"/> ("all", or names joined by commas), or null if one is unknown.</summary>
     public static Prefab[]? Find(string names)
     {
-        if (names == "all") return LevelTemplates.Catalogue;
+        if (names == "all") return ObstacleCatalogue.All;
         var parts = names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var found = new Prefab[parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {
             Prefab? match = null;
-            foreach (var t in LevelTemplates.Catalogue)
+            foreach (var t in ObstacleCatalogue.All)
                 if (string.Equals(t.Name, parts[i], StringComparison.OrdinalIgnoreCase)) match = t;
             if (match is null) return null;
             found[i] = match;

@@ -81,49 +81,77 @@ public static class ParticleEffects
         smoke.ColorOverLife = new[] { new Color32(205, 205, 210, 150), new Color32(175, 175, 180, 80), new Color32(165, 165, 170, 0) };
     });
 
+    /// <summary>
+    /// Dust kicked up where the wheels leave the road or meet it again: soft puffs low on the road that spread,
+    /// fall behind with the road and settle.
+    /// </summary>
+    public static readonly Prefab HopDust = new("HopDust", root =>
+    {
+        var dust = Emitter(root, ParticleBlend.Alpha, max: 16);
+        OneShot(dust, 0.1f, 14);
+        Life(dust, 0.45f, 0.8f);
+        dust.Direction = new Vec3(0f, -1f, -0.15f);
+        Speed(dust, 5f, 9f, spread: 55f);
+        Size(dust, 0.35f, 0.55f, atEnd: 2.6f);
+        dust.Radius = 0.35f;
+        dust.Drag = 1.5f;
+        dust.Gravity = Down * -0.3f;
+        dust.ColorOverLife = new[] { new Color32(214, 196, 160, 170), new Color32(196, 182, 152, 90), new Color32(190, 178, 150, 0) };
+    });
+
     /// <summary>Particles a second of the exhaust at a steady speed.</summary>
     public const float ExhaustRate = 16f;
 
-    /// <summary>The car blowing up: a white flash, a ball of fire, dark smoke rising and debris thrown out.</summary>
+    /// <summary>
+    /// The car blowing up: a short flash, a ball of fire rising, dark smoke billowing up and lingering, and debris
+    /// thrown out. Every puff starts above the road and rises, so none is cut by the ground; through the crash's
+    /// slow motion it keeps part of its pace, so it plays out instead of hanging as a glow.
+    /// </summary>
     public static readonly Prefab Explosion = new("Explosion", root =>
     {
         var flash = Emitter(root, ParticleBlend.Additive, max: 1);
         OneShot(flash, 0.1f, 1);
-        Life(flash, 0.2f, 0.2f);
+        Life(flash, 0.15f, 0.15f);
         Speed(flash, 0f, 0f, spread: 0f);
-        Size(flash, 3.5f, 3.5f, atEnd: 1.6f);
-        flash.ColorOverLife = new[] { new Color32(255, 250, 225), new Color32(255, 200, 120, 0) };
+        Size(flash, 1.8f, 1.8f, atEnd: 0.8f);
+        flash.ColorOverLife = new[] { new Color32(255, 236, 190, 230), new Color32(255, 170, 90, 0) };
 
         var fire = Emitter(Child(root, "Fire"), ParticleBlend.Additive, max: 40);
         OneShot(fire, 0.1f, 36);
-        Life(fire, 0.4f, 0.8f);
-        Speed(fire, 2f, 5f, spread: 180f);
-        Size(fire, 0.5f, 0.9f, atEnd: 1.8f);
+        // Short, so it burns down to smoke while what was hit is still being looked at.
+        Life(fire, 0.3f, 0.6f);
+        fire.Direction = new Vec3(0f, 0.3f, -1f);
+        Speed(fire, 1f, 3f, spread: 70f);
+        Size(fire, 0.4f, 0.7f, atEnd: 1.5f);
         fire.Radius = 0.3f;
         fire.Drag = 2.5f;
-        fire.Gravity = Down * -2f;
-        fire.ColorOverLife = new[] { new Color32(255, 240, 150), new Color32(255, 140, 30, 220), new Color32(200, 50, 10, 0) };
+        fire.Gravity = Down * -1f;
+        fire.ColorOverLife = new[] { new Color32(255, 226, 140, 230), new Color32(255, 130, 30, 200), new Color32(190, 50, 10, 0) };
 
-        var smoke = Emitter(Child(root, "Smoke"), ParticleBlend.Alpha, max: 20);
+        var smoke = Emitter(Child(root, "Smoke"), ParticleBlend.Alpha, max: 40);
         smoke.Looping = false;
-        smoke.Duration = 0.3f;
-        smoke.Bursts = new[] { new ParticleBurst(0.05f, 18) };
-        Life(smoke, 1.4f, 2.2f);
-        Speed(smoke, 0.8f, 2.2f, spread: 70f);
-        Size(smoke, 0.7f, 1.1f, atEnd: 3f);
-        smoke.Radius = 0.4f;
+        smoke.Duration = 1.2f;
+        smoke.RateOverTime = 18f;
+        smoke.Bursts = new[] { new ParticleBurst(0.05f, 14) };
+        Life(smoke, 1.2f, 2f);
+        smoke.Direction = new Vec3(0f, -0.2f, -1f);
+        Speed(smoke, 0.8f, 2.2f, spread: 45f);
+        Size(smoke, 0.6f, 0.9f, atEnd: 3.2f);
+        smoke.Radius = 0.35f;
         smoke.Drag = 1.2f;
-        smoke.Gravity = Down * -1.2f;
-        smoke.ColorOverLife = new[] { new Color32(60, 55, 50, 210), new Color32(80, 76, 70, 130), new Color32(92, 90, 86, 0) };
+        smoke.Gravity = Down * -1.4f;
+        smoke.ColorOverLife = new[] { new Color32(60, 55, 50, 200), new Color32(84, 80, 74, 120), new Color32(96, 94, 90, 0) };
 
         var debris = Emitter(Child(root, "Debris"), ParticleBlend.Alpha, max: 20);
         OneShot(debris, 0.1f, 18);
         Life(debris, 0.8f, 1.3f);
-        Speed(debris, 5f, 9f, spread: 65f);
+        debris.Direction = new Vec3(0f, 0f, -1f);
+        Speed(debris, 4f, 8f, spread: 70f);
         Size(debris, 0.1f, 0.18f, atEnd: 1f);
         debris.Gravity = Down * 16f;
         debris.ColorOverLife = new[] { new Color32(45, 40, 36), new Color32(45, 40, 36), new Color32(45, 40, 36, 0) };
 
+        foreach (var e in new[] { flash, fire, smoke, debris }) e.LeastRealPace = CrashShow.LeastPace;
         var soften = root.AddComponent<Settings.FlashSoftener>();
         soften._flash = flash;
         soften._fire = fire;

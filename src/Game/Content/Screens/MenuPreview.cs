@@ -67,6 +67,10 @@ public class MenuPreview : Component
         // has sent it away.
         bool titleAway = _menu is MENU_ID.SPLASH_MENU or MENU_ID.IN_GAME_MENU or MENU_ID.PAUSE_MENU or MENU_ID.EXIT_CONFIRM;
         if (titleAway && Scene.FindRoot("TitleSign")?.GetComponent<HoverObject>() is { } title) title.Restart();
+        // Behind its menus the game shows the road alone: no effects showroom, and no car outside a run.
+        Scene.FindRoot("EffectShowcase")?.SetActive(false);
+        bool inRun = _menu is MENU_ID.IN_GAME_MENU or MENU_ID.PAUSE_MENU or MENU_ID.EXIT_CONFIRM;
+        if (!inRun && Scene.FindRoot("Car") is { } car) CarTemplate.Visual(car).SetActive(false);
         if (_menu == MENU_ID.GAME_OVER_MENU && _score!.Distance == 0f)
         {
             // A run to show: the demo road has none of its own.

@@ -15,12 +15,6 @@ public static class LevelTemplates
     public static readonly Prefab HoleBarrier = new("HoleBarrier", BuildHoleBarrier);
     public static readonly Prefab LaunchCoins = new("LaunchCoins", BuildLaunchCoins);
 
-    /// <summary>The templates added here.</summary>
-    public static readonly Prefab[] All = { BarrierPair, BarrierCoins, HoleBarrier, LaunchCoins };
-
-    /// <summary>Every obstacle template of the game: the first ones and these.</summary>
-    public static readonly Prefab[] Catalogue = [.. ObstacleTemplates.All, .. All];
-
     /// <summary>Seconds before a barrier in the car's lane reaches its nose at which a hop clears it best.</summary>
     public const float HopLead = 0.25f;
 
