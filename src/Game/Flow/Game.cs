@@ -1,4 +1,5 @@
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Persistence;
 using Quendral.UI.Menu;
 
@@ -154,11 +155,13 @@ public class Game : Component, IRunTally
     {
         if (_hiScore is null) return;
         var data = DrovanPersistenceManager.Data;
-        _hiScore.SetNumber(data?.HighScore.Length > 0 ? data.HighScore[0] : 0, "hi: ");
+        TextFormat.SetNumber(_hiScore, TextFormat.Get(TEXTS.HUD_BEST, "hi: {0}"), data?.HighScore.Length > 0 ? data.HighScore[0] : 0);
     }
 
     public void StartGame()
     {
+        // In the language chosen since the last run.
+        SetHighScore();
         _spawner?.DemoMode();
         TheTime.Scale = ClearingTimeScale;
         _lastGold = 0;
@@ -434,8 +437,8 @@ public class Game : Component, IRunTally
             _toldSaveProblem = null;
             return;
         }
-        Tell("Progress could not be saved; the game will try again after the next run.");
-        if (car) Tell("The new car may not be kept: the save file could not be written.");
+        Tell(SaveNotices.Failed);
+        if (car) Tell(SaveNotices.CarAtRisk);
     }
 
     private void LoadSave()
@@ -449,7 +452,7 @@ public class Game : Component, IRunTally
             // The persistence layer falls back on its own; whatever escapes it must not stop the first step.
             Engine.Log.Write("Load failed: " + e.Message);
         }
-        if (DrovanPersistenceManager.Notice is { } notice) Tell(notice);
+        if (DrovanPersistenceManager.Notice is { } notice) Tell(SaveNotices.Translate(notice));
     }
 
     private void Tell(string what)
