@@ -25,6 +25,7 @@ public sealed class InputFeeder
     };
 
     private bool _padSpace, _padEscape, _pointerDown;
+    private readonly StickDirections _stick = new();
     private Vector2 _lastPointer;
 
     /// <summary>Whether the player did anything in the last fed frame: a key, a button, a click, the mouse moved.</summary>
@@ -68,6 +69,8 @@ public sealed class InputFeeder
     {
         if (!Raylib.IsGamepadAvailable(0))
         {
+            input.PadConnected = false;
+            _stick.Reset();
             if (_padSpace) Release(input, Key.Space, ref _padSpace);
             if (_padEscape) Release(input, Key.Escape, ref _padEscape);
             for (int i = 0; i < PadKeys.Length; i++) input.ReleaseKey(PadKeys[i].Key);
@@ -79,6 +82,10 @@ public sealed class InputFeeder
             if (Raylib.IsGamepadButtonPressed(0, button)) input.PressKey(key);
             if (!Raylib.IsGamepadButtonDown(0, button)) input.ReleaseKey(key);
         }
+        input.PadConnected = true;
+        // The stick moves through the menus as the d-pad does.
+        var pushed = _stick.Feed(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        if (pushed != Key.None) input.PressKey(pushed);
         for (var b = PadButton.South; b <= PadButton.Select; b++)
             if (input.RawPadButton == 0 && Raylib.IsGamepadButtonPressed(0, PadFor(b))) input.RawPadButton = (int)b;
         var settings = PlayerSettings.Current;

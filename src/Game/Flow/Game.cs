@@ -57,7 +57,9 @@ public class Game : Component, IRunTally
     internal float _resumeTimeScale;
     internal int _newCar;
     internal STATE _state = STATE.LIMBO;
-    internal bool _showPrivacy, _retry, _pause, _resume, _quit, _yes, _no;
+    internal bool _showPrivacy, _retry, _pause, _resume, _quit, _yes, _no, _toMainMenu;
+    /// <summary>The menu the quit question goes back to on no.</summary>
+    internal MENU_ID _quitFrom = MENU_ID.PAUSE_MENU;
     internal bool _adDone;
     internal int _gameOverCount;
     internal float _timeToGameOver;
@@ -117,6 +119,8 @@ public class Game : Component, IRunTally
                 _retry = true;
                 break;
             case BUTTON_ID.PRIVACY: _showPrivacy = true; break;
+            // The language picker's back button has the same identity; only the game over's is the game's.
+            case BUTTON_ID.MAIN_MENU when menu == MENU_ID.GAME_OVER_MENU: _toMainMenu = true; break;
         }
     }
 
@@ -246,6 +250,11 @@ public class Game : Component, IRunTally
                     _showPrivacy = false;
                     Engine.App.OpenUrl(PrivacyUrl);
                 }
+                else if (_quit || (escape && MainMenuShown()))
+                {
+                    _quit = false;
+                    AskToQuit(MENU_ID.MAIN_MENU);
+                }
                 break;
 
             case STATE.SHOWING_GAME:
@@ -286,8 +295,7 @@ public class Game : Component, IRunTally
                 else if (_quit)
                 {
                     _quit = false;
-                    _menuManager!.Show(MENU_ID.EXIT_CONFIRM, true);
-                    _state = STATE.SHOWING_EXIT_CONFIRM;
+                    AskToQuit(MENU_ID.PAUSE_MENU);
                 }
                 break;
 
@@ -295,8 +303,8 @@ public class Game : Component, IRunTally
                 if (escape || _no)
                 {
                     _no = false;
-                    _menuManager!.Show(MENU_ID.PAUSE_MENU, true);
-                    _state = STATE.SHOWING_PAUSE_MENU;
+                    _menuManager!.Show(_quitFrom, true);
+                    _state = _quitFrom == MENU_ID.MAIN_MENU ? STATE.SHOWING_MAIN_MENU : STATE.SHOWING_PAUSE_MENU;
                 }
                 else if (_yes)
                 {
@@ -328,13 +336,27 @@ public class Game : Component, IRunTally
                 break;
 
             case STATE.SHOWING_GAME_OVER:
+                if (_toMainMenu)
+                {
+                    _toMainMenu = false;
+                    _retry = false;
+                    BackToMainMenu();
+                    break;
+                }
                 // Space counts once the menu is fully shown, not while it still glides in.
                 bool space = input.GetKeyDown(Key.Space) && GameOverMenuShown();
                 if (!_retry && !space) break;
                 if (space && !_retry) _newCar = SelectedCar;
                 _retry = false;
                 ChangeCar();
-                if (_newCar == SelectedCar)
+                if (_newCar != SelectedCar)
+                {
+                    // A car the balance cannot buy: the panel says how many coins it still needs.
+                    if (_gameOverMenuManager!.Find(MENU_ID.GAME_OVER_MENU) is GameOverMenu panel)
+                        panel.ShowShortfall(GameOverMenu.Shortfall(DrovanPersistenceManager.Data.Blocks));
+                    _newCar = SelectedCar;
+                }
+                else
                 {
                     _menuManager!.Show(MENU_ID.IN_GAME_MENU, true);
                     _gameOverMenuManager!.Hide();
@@ -416,6 +438,31 @@ public class Game : Component, IRunTally
         // The car is the player's from now on, even when it cannot be written down yet.
         _savingCar = true;
         SaveProgress();
+    }
+
+    private bool MainMenuShown() => _menuManager!.Find(MENU_ID.MAIN_MENU)?.IsVisible() == true;
+
+    private void AskToQuit(MENU_ID from)
+    {
+        _quitFrom = from;
+        _menuManager!.Show(MENU_ID.EXIT_CONFIRM, true);
+        _state = STATE.SHOWING_EXIT_CONFIRM;
+    }
+
+    /// <summary>From the game over to the main menu, as after the splash: the title comes back, the road streams on.</summary>
+    private void BackToMainMenu()
+    {
+        _gameOverMenuManager!.Hide();
+        _menuManager!.Show(MENU_ID.MAIN_MENU, true);
+        if (_title is not null)
+        {
+            _title.Node.SetActive(true);
+            _title.Restart();
+            _title.MoveIn();
+        }
+        _cameraControler!.SetTrackingTarget(_titleTrackAnchor);
+        _cameraControler.TargetY = -3f;
+        _state = STATE.SHOWING_MAIN_MENU;
     }
 
     private bool GameOverMenuShown() => _gameOverMenuManager!.Find(MENU_ID.GAME_OVER_MENU)?.IsVisible() == true;

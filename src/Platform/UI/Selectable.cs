@@ -40,8 +40,16 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public SelectionState CurrentState =>
         !Interactable ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
-        : IsPointerInside || IsSelected ? SelectionState.Highlighted
+        : IsChosen ? SelectionState.Highlighted
         : SelectionState.Normal;
+
+    /// <summary>
+    /// Highlighted by the device used last: under the pointer while the pointer leads, the selection while the
+    /// keyboard or gamepad does (with no event system only the pointer can choose).
+    /// </summary>
+    public bool IsChosen => EventSystem.Current is not { } es ? IsPointerInside
+        : es.PointerLeads ? IsPointerInside
+        : es.CurrentSelectedObject == Node;
 
     /// <summary>The colour the transition applies to the target graphic now.</summary>
     public Color32 CurrentTint { get; private set; } = Color32.White;

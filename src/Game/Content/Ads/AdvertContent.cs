@@ -9,15 +9,15 @@ public static class AdvertContent
     /// <summary>The ad service's game identifiers of this deployment (iOS, other platforms).</summary>
     public static (string Apple, string GooglePlay) GameIds { get; set; } = ("3715206", "3715207");
 
-    /// <summary>The house card advertises the game's own cars, each in its own paint; nothing from outside.</summary>
-    public static readonly HouseAdOffer[] Offers = MakeOffers();
-
     private static readonly (int Car, TEXTS Headline, string English, TEXTS Line, string EnglishLine, Color32 Accent)[] Cards =
     {
         (1, TEXTS.AD_PICKUP, "The Pickup", TEXTS.AD_PICKUP_LINE, "Chunky and tough. Yours for 1000 coins on the game-over screen.", Palette.CarYellow),
         (2, TEXTS.AD_SPORTS, "The Sports Car", TEXTS.AD_SPORTS_LINE, "Low, sleek and quick. 1000 coins on the game-over screen.", Palette.CarYellow),
         (0, TEXTS.AD_HATCHBACK, "The Hatchback", TEXTS.AD_HATCHBACK_LINE, "Free, friendly and ready to hop. Beat your best distance!", Palette.KerbWhite),
     };
+
+    /// <summary>The house card advertises the game's own cars, each in its own paint; nothing from outside.</summary>
+    public static readonly HouseAdOffer[] Offers = MakeOffers();
 
     /// <summary>The offers in the language shown now.</summary>
     public static HouseAdOffer[] MakeOffers()
