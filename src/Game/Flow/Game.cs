@@ -53,7 +53,7 @@ public class Game : Component, IRunTally
     internal ScoreManager? _scoreManager;
     internal DistanceMarker? _bestScoreMarker;
     internal FocusSettings? _playerDeathFocus;
-    internal UiImage? _tutorial1, _tutorial2;
+    internal RunHints? _hints;
     internal float _resumeTimeScale;
     internal int _newCar;
     internal STATE _state = STATE.LIMBO;
@@ -216,7 +216,6 @@ public class Game : Component, IRunTally
                 _cameraControler.TargetY = -3f;
                 _spawner!.Initialize();
                 _gameOverMenuManager.OnButtonClicked += ButtonHandler;
-                Hints(false, false);
                 UniAds.OnAdDone += AdDoneHandler;
                 _state = STATE.INITIALIZING;
                 break;
@@ -276,8 +275,7 @@ public class Game : Component, IRunTally
                 else
                 {
                     _scoreManager!.IncreaseScore();
-                    float d = _scoreManager.Distance;
-                    Hints(d > 15f && d < 45f, d > 55f && d < 95f);
+                    _hints?.Tick();
                     SetScore();
                     JumpInput(input);
                 }
@@ -375,6 +373,7 @@ public class Game : Component, IRunTally
                 _player.ResetPlayer();
                 _scoreManager!.ResetScore();
                 _bestScoreMarker?.Restart();
+                _hints?.StartRun();
                 _retry = false;
                 RunsStarted++;
                 _state = STATE.SHOWING_GAME;
@@ -394,16 +393,10 @@ public class Game : Component, IRunTally
         if (input.PointerPosition.Y < 0.75f * input.ScreenHeight) _player!.Jump();
     }
 
-    private void Hints(bool first, bool second)
-    {
-        if (_tutorial1 is { } t1 && t1.Enabled != first) t1.Enabled = first;
-        if (_tutorial2 is { } t2 && t2.Enabled != second) t2.Enabled = second;
-    }
-
     private void DeathSequenceStart()
     {
         _menuManager!.Hide();
-        Hints(false, false);
+        _hints?.EndRun();
         int distance = (int)_scoreManager!.Distance;
         Engine.Analytics.Send("game_over", new Dictionary<string, object>(1) { ["score"] = distance });
         GameOvers++;
