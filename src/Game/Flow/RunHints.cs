@@ -163,15 +163,22 @@ public class RunHints : Component
         _dirty = true;
     }
 
-    /// <summary>The hint the road calls for now: a switch zone first (a barrier inside one kills unless you switch), then an obstacle, then coins.</summary>
     private HINT Wanted()
     {
         if (_player?._collider is not { } car || Node.Scene is not { } scene) return HINT.NONE;
+        return Called(scene.Triggers.Volumes, car, _done[(int)HINT.JUMP] < Needed, _done[(int)HINT.SWITCH] < Needed, _done[(int)HINT.COINS] < Needed);
+    }
+
+    /// <summary>
+    /// The hint the road calls for: a switch zone coming or around the car first (a barrier inside one kills
+    /// unless you switch), then an obstacle or hole, then coins, each only while its hint is still
+    /// <paramref name="jump"/>, <paramref name="zone"/> or <paramref name="coins"/> wanted.
+    /// </summary>
+    public static HINT Called(IReadOnlyList<TriggerVolume> volumes, TriggerVolume car, bool jump, bool zone, bool coins)
+    {
         var (cMin, cMax) = car.WorldBounds();
         float reach = GameSettings.LevelSpeed * LookAheadSeconds;
-        bool jump = _done[(int)HINT.JUMP] < Needed, zone = _done[(int)HINT.SWITCH] < Needed, coins = _done[(int)HINT.COINS] < Needed;
         bool obstacle = false, coin = false;
-        var volumes = scene.Triggers.Volumes;
         for (int i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
