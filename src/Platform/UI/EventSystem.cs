@@ -54,6 +54,9 @@ public sealed class EventSystem : Component, IPointerRouter
     /// </summary>
     public bool PointerLeads { get; private set; }
 
+    /// <summary>A pointer press is held (from its down to its up).</summary>
+    public bool PointerPressActive => _pressActive;
+
     /// <summary>For tests: back to no current event system.</summary>
     public static void ResetStatics()
     {

@@ -45,6 +45,7 @@ public static class MessageSlots
             slot.Canvas = hud;
             manager._message[i] = slot;
         }
+        words.Refresh();
         return manager;
     }
 

@@ -266,7 +266,7 @@ public sealed class MenuScreens
         ribbonFill.RaycastTarget = false;
         var ribbonText = Localized(ribbon, "Text", TEXTS.NEW_BEST, MenuStyle.ButtonSize * 0.9f, MenuStyle.PanelFill);
         ribbonText.Shadow = false;
-        ribbon.SetActive(false);
+        // Left on until the first show, so that its text starts following the language with the others.
         menu._newBestRibbon = ribbon;
 
         // Retry in the middle; the main menu on its left (also Escape), the right kept for one more button.
