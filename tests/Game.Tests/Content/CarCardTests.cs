@@ -36,12 +36,16 @@ public sealed class CarCardTests
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void No_look_of_a_card_is_near_the_paint_of_any_car(int car)
+    public void No_look_of_a_card_on_the_game_over_is_near_the_paint_of_any_car(int car)
     {
+        using var s = new Drovan.Tests.Menu.ScreensScope();
         var paint = CarModel.All[car].Paint;
-        var card = MenuStyle.Card();
-        foreach (var look in new[] { card.NormalColor, card.HighlightedColor, card.PressedColor })
-            Assert.True(Distance(look, paint) > 100, $"card colour {look} is too close to the {CarModel.All[car].Name}'s {paint}");
+        foreach (var button in s.Screens.GameOver._buttons!.Where(b => b.ID >= Quendral.UI.Menu.BUTTON_ID.CAR_1 && b.ID <= Quendral.UI.Menu.BUTTON_ID.CAR_3))
+        {
+            var card = button._button!.Colors;
+            foreach (var look in new[] { card.NormalColor, card.HighlightedColor, card.PressedColor })
+                Assert.True(Distance(look, paint) > 100, $"card colour {look} of {button.ID} is too close to the {CarModel.All[car].Name}'s {paint}");
+        }
     }
 
     [Fact]
