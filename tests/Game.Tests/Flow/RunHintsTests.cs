@@ -10,6 +10,17 @@ namespace Drovan.Tests.Flow;
 /// <summary>The first runs' hints: what calls for each, the control they name, and how they retire.</summary>
 public sealed class RunHintsTests
 {
+    /// <summary>A game in its first run, with the preferences as <paramref name="prefs"/> leaves them before the run starts.</summary>
+    private static GameScope InRun(Action? prefs = null)
+    {
+        var g = new GameScope();
+        prefs?.Invoke();
+        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
+        g.UntilShown(MENU_ID.MAIN_MENU);
+        g.StartRun(BUTTON_ID.START_GAME);
+        return g;
+    }
+
     private static TriggerVolume Volume(SceneHarness h, int layer, float y)
     {
         var node = h.Node("Volume" + layer + "_" + y);
@@ -114,10 +125,7 @@ public sealed class RunHintsTests
     [Fact]
     public void Jumps_retire_the_jump_hint_after_a_few_and_the_count_is_written_to_the_preferences_when_the_run_ends()
     {
-        using var g = new GameScope();
-        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
-        g.UntilShown(MENU_ID.MAIN_MENU);
-        g.StartRun(BUTTON_ID.START_GAME);
+        using var g = InRun();
         var hints = g.Game._hints!;
         var player = g.Game._player!;
         for (int i = 0; i < RunHints.Needed + 2; i++)
@@ -138,10 +146,7 @@ public sealed class RunHintsTests
     [Fact]
     public void The_jump_hint_is_on_screen_while_an_obstacle_comes_and_gone_once_learned()
     {
-        using var g = new GameScope();
-        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
-        g.UntilShown(MENU_ID.MAIN_MENU);
-        g.StartRun(BUTTON_ID.START_GAME);
+        using var g = InRun();
         var hints = g.Game._hints!;
         g.StepUntil(() => hints.Shown != HINT.NONE || g.Game._player!.Dead, 60_000);
         Assert.NotEqual(HINT.NONE, hints.Shown);
@@ -154,11 +159,10 @@ public sealed class RunHintsTests
     [Fact]
     public void A_player_who_has_done_everything_enough_sees_no_hint()
     {
-        using var g = new GameScope();
-        for (int i = 0; i < RunHints.PreferenceKeys.Length; i++) Engine.Prefs.SetInt(RunHints.PreferenceKeys[i], RunHints.Needed);
-        g.StepUntilState(Game.STATE.SHOWING_MAIN_MENU, 400);
-        g.UntilShown(MENU_ID.MAIN_MENU);
-        g.StartRun(BUTTON_ID.START_GAME);
+        using var g = InRun(() =>
+        {
+            for (int i = 0; i < RunHints.PreferenceKeys.Length; i++) Engine.Prefs.SetInt(RunHints.PreferenceKeys[i], RunHints.Needed);
+        });
         g.H.StepUntil(() => g.Game._hints!.Shown != HINT.NONE || g.Game._player!.Dead, 60_000);
         Assert.True(g.Game._player!.Dead);
         Assert.Equal(HINT.NONE, g.Game._hints!.Shown);
