@@ -57,6 +57,12 @@ public sealed class EventSystem : Component, IPointerRouter
     /// <summary>A pointer press is held (from its down to its up).</summary>
     public bool PointerPressActive => _pressActive;
 
+    /// <summary>
+    /// The pointer leads and is on an element it can choose, or holds a press: then it, not the selection, says
+    /// which element looks chosen. Over empty space the selection keeps its look, so one element is always plain.
+    /// </summary>
+    public bool PointerChooses => PointerLeads && (_pressActive || _hovered?.GetComponent<Selectable>() is { IsInteractable: true });
+
     /// <summary>For tests: back to no current event system.</summary>
     public static void ResetStatics()
     {

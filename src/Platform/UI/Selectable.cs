@@ -44,12 +44,12 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         : SelectionState.Normal;
 
     /// <summary>
-    /// Highlighted by the device used last: under the pointer while the pointer leads (while a press is held, the
-    /// pressed element only, even dragged off), the selection while the keyboard or gamepad does (with no event
-    /// system only the pointer can choose).
+    /// Highlighted by the device used last: under the pointer while the pointer leads and is on an element (while a
+    /// press is held, the pressed element only, even dragged off), else the selection (with no event system only
+    /// the pointer can choose).
     /// </summary>
     public bool IsChosen => EventSystem.Current is not { } es ? IsPointerInside
-        : es.PointerLeads ? IsPointerDown || (IsPointerInside && !es.PointerPressActive)
+        : es.PointerChooses ? IsPointerDown || (IsPointerInside && !es.PointerPressActive)
         : es.CurrentSelectedObject == Node;
 
     /// <summary>The colour the transition applies to the target graphic now.</summary>

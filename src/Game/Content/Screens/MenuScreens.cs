@@ -258,13 +258,14 @@ public sealed class MenuScreens
         menu._best = Text(best, "Text", MenuStyle.BodySize * 0.9f, MenuStyle.TextDim);
 
         // The ribbon lands over the distance's flag when the run beat the best.
-        var ribbon = Place(panel, "NewBest", Top, Centre, new Vec2(-400f, -82f), new Vec2(360f, 84f));
+        var ribbonSize = new Vec2(440f, 84f);
+        var ribbon = Place(panel, "NewBest", Top, Centre, new Vec2(-400f, -82f), ribbonSize);
         var ribbonFill = ribbon.AddComponent<UiImage>();
-        ribbonFill.Texture = MenuStyle.Rounded(new Vec2(360f, 84f), 42f);
+        ribbonFill.Texture = MenuStyle.Rounded(ribbonSize, ribbonSize.Y * 0.5f);
         ribbonFill.PreserveAspect = false;
         ribbonFill.Color = MenuStyle.Gold;
         ribbonFill.RaycastTarget = false;
-        var ribbonText = Localized(ribbon, "Text", TEXTS.NEW_BEST, MenuStyle.ButtonSize * 0.9f, MenuStyle.PanelFill);
+        var ribbonText = Localized(ribbon, "Text", TEXTS.NEW_BEST, MenuStyle.BodySize * 0.9f, MenuStyle.PanelFill);
         ribbonText.Shadow = false;
         // Left on until the first show, so that its text starts following the language with the others.
         menu._newBestRibbon = ribbon;
