@@ -272,8 +272,9 @@ public sealed class MenuScreens
 
         // Retry in the middle; the main menu on its left (also Escape), the right kept for one more button.
         const float row = -300f;
-        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(0f, row), new Vec2(560f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
-        var main = TextButton(panel, BUTTON_ID.MAIN_MENU, null, TEXTS.MAIN_MENU, Top, new Vec2(-454f, row), new Vec2(300f, 140f), MenuStyle.Plain(), MenuStyle.BodySize);
+        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(0f, row), new Vec2(520f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
+        // Wide enough for the longest single word of any language's "Main Menu"; two words may take two lines.
+        var main = TextButton(panel, BUTTON_ID.MAIN_MENU, null, TEXTS.MAIN_MENU, Top, new Vec2(-444f, row), new Vec2(320f, 140f), MenuStyle.Plain(), MenuStyle.BodySize * 0.86f);
         if (main.Node.GetComponentInChildren<Label>() is { } mainLabel) mainLabel.WordWrap = true;
         menu._buttons!.Add(retry);
         menu._buttons.Add(main);
