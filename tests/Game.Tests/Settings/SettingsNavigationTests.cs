@@ -55,8 +55,7 @@ public sealed class SettingsNavigationTests : IDisposable
     [Theory]
     [InlineData(BUTTON_ID.SET_EFFECTS_VOLUME, Key.Enter)]
     [InlineData(BUTTON_ID.SET_MUSIC_VOLUME, Key.GamepadSouth)]
-    [InlineData(BUTTON_ID.SET_ANTI_ALIASING, Key.Enter)]
-    public void Pressing_a_row_at_its_top_leaves_it_there_rather_than_wrapping_round(BUTTON_ID rowId, Key press)
+    public void Pressing_a_volume_at_its_top_leaves_it_there_rather_than_wrapping_round_to_silence(BUTTON_ID rowId, Key press)
     {
         var (s, _) = Open(rowId);
         using var __ = s;

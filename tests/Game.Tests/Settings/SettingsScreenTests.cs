@@ -222,9 +222,9 @@ public sealed class SettingsScreenTests : IDisposable
     public static TheoryData<string, string> AntiAliasingPresses() => new()
     {
         // device, what the presses leave behind them in turn: stored value and the text on the row
-        { "enter", "2 Multisampling|2 Multisampling|2 Multisampling" },
-        { "pad south", "2 Multisampling|2 Multisampling|2 Multisampling" },
-        { "click", "2 Multisampling|2 Multisampling|2 Multisampling" },
+        { "enter", "2 Multisampling|0 Off|1 Smooth edges" },
+        { "pad south", "2 Multisampling|0 Off|1 Smooth edges" },
+        { "click", "2 Multisampling|0 Off|1 Smooth edges" },
         { "back arrow", "0 Off|0 Off" },
         { "forward arrow", "2 Multisampling|2 Multisampling" },
         { "minus", "0 Off|0 Off" },
