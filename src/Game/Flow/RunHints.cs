@@ -106,16 +106,14 @@ public class RunHints : Component
         Show(wanted);
     }
 
-    /// <summary>The run ended: the hint goes and the counts are written down.</summary>
+    /// <summary>The run ended: the hint goes and the counts reach the preferences file.</summary>
     public void EndRun()
     {
         Show(HINT.NONE);
         _lastState = Player.STATE.LIMBO;
         if (!_dirty) return;
         _dirty = false;
-        var prefs = Engine.Prefs;
-        for (int i = 0; i < _done.Length; i++) prefs.SetInt(PreferenceKeys[i], _done[i]);
-        prefs.Flush();
+        Engine.Prefs.Flush();
     }
 
     /// <summary>A run begins: coins from here on count.</summary>
@@ -160,6 +158,8 @@ public class RunHints : Component
         ref int done = ref _done[(int)hint];
         if (done >= Needed) return;
         done++;
+        // Kept at once (a quit in the middle of a run still writes the preferences), written out at the run's end.
+        Engine.Prefs.SetInt(PreferenceKeys[(int)hint], done);
         _dirty = true;
     }
 

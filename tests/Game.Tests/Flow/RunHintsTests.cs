@@ -123,7 +123,7 @@ public sealed class RunHintsTests
     }
 
     [Fact]
-    public void Jumps_retire_the_jump_hint_after_a_few_and_the_count_is_written_to_the_preferences_when_the_run_ends()
+    public void Jumps_retire_the_jump_hint_after_a_few_and_the_count_goes_to_the_preferences_written_out_when_the_run_ends()
     {
         using var g = InRun();
         var hints = g.Game._hints!;
@@ -137,9 +137,11 @@ public sealed class RunHintsTests
             if (player.Dead) break;
         }
         Assert.Equal(RunHints.Needed, hints.Done(HINT.JUMP));
-        Assert.Equal(0, Engine.Prefs.GetInt(RunHints.PreferenceKeys[(int)HINT.JUMP], 0));
-        g.DieAndWait();
         Assert.Equal(RunHints.Needed, Engine.Prefs.GetInt(RunHints.PreferenceKeys[(int)HINT.JUMP], 0));
+        var prefs = (MemoryPreferenceStore)Engine.Prefs;
+        int flushes = prefs.FlushCount;
+        g.DieAndWait();
+        Assert.True(prefs.FlushCount > flushes, "the counts are written out when the run ends");
         Assert.Equal(HINT.NONE, hints.Shown);
     }
 
