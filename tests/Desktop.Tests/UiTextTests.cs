@@ -61,7 +61,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
     private static string Pictures => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "ui-pictures")).FullName;
 
     [Fact]
-    public void The_demo_road_in_four_languages_draws_its_labels_message_and_sign_with_every_glyph()
+    public async Task The_demo_road_in_four_languages_draws_its_labels_message_and_sign_with_every_glyph()
     {
         using var screen = new VirtualScreen();
         string[] codes = { "en", "ru", "zh", "ko" };
@@ -77,9 +77,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
                     "--language", code, "--screenshot", shot, "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
                 return (code, run, shot);
             })).ToArray();
-            Task.WaitAll(runs);
-
-            foreach (var (code, run, shot) in runs.Select(t => t.Result))
+            foreach (var (code, run, shot) in await Task.WhenAll(runs))
             {
                 Assert.True(run.ExitCode == 0, $"{code}: exit {run.ExitCode}\n{run.Error}");
                 var summary = run.Output.Split('\n').Single(l => l.StartsWith("UI text: ", StringComparison.Ordinal));
