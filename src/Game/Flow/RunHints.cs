@@ -191,11 +191,20 @@ public class RunHints : Component
             var (min, max) = v.WorldBounds();
             // Not yet passed, and close enough to matter.
             if (max.Y < cMin.Y || min.Y > cMax.Y + reach) continue;
+            // Coins ask for a hop only out beside the car's own lane; those in it come by themselves.
+            if (isCoin && !OutBeside(min.X, max.X, cMin.X, cMax.X)) continue;
             if (isZone) return HINT.SWITCH;
             obstacle |= isObstacle;
             coin |= isCoin;
         }
         return obstacle ? HINT.JUMP : coin ? HINT.COINS : HINT.NONE;
+    }
+
+    /// <summary>A box across [min, max] lies clear of the car's [carMin, carMax], on the car's side of the road.</summary>
+    private static bool OutBeside(float min, float max, float carMin, float carMax)
+    {
+        bool left = carMin + carMax < 0f;
+        return left ? max < carMin : min > carMax;
     }
 
     private void Show(HINT hint)

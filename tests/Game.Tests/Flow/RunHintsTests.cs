@@ -21,11 +21,17 @@ public sealed class RunHintsTests
         return g;
     }
 
-    private static TriggerVolume Volume(SceneHarness h, int layer, float y)
+    /// <summary>Where the car stands: the left lane.</summary>
+    private const float CarX = -0.6f;
+
+    /// <summary>Out over the left shoulder, where a hop from the left lane goes.</summary>
+    private const float Shoulder = -2.2f;
+
+    private static TriggerVolume Volume(SceneHarness h, int layer, float y, float x = CarX)
     {
-        var node = h.Node("Volume" + layer + "_" + y);
+        var node = h.Node("Volume" + layer + "_" + y + "_" + x);
         node.Layer = layer;
-        node.Position = new Vec3(0f, y, 0f);
+        node.Position = new Vec3(x, y, 0f);
         return node.AddComponent<TriggerVolume>();
     }
 
@@ -34,17 +40,20 @@ public sealed class RunHintsTests
     [InlineData(TriggerLayer.Hole, 20f, HINT.JUMP)]
     [InlineData(TriggerLayer.SwitchZone, 10f, HINT.SWITCH)]
     [InlineData(TriggerLayer.SwitchZone, 0f, HINT.SWITCH)]
-    [InlineData(TriggerLayer.Coin, 10f, HINT.COINS)]
-    [InlineData(TriggerLayer.CoinBundle, 3f, HINT.COINS)]
+    [InlineData(TriggerLayer.Coin, 10f, HINT.COINS, Shoulder)]
+    [InlineData(TriggerLayer.CoinBundle, 3f, HINT.COINS, Shoulder)]
+    [InlineData(TriggerLayer.Coin, 10f, HINT.NONE, CarX)]
+    [InlineData(TriggerLayer.Coin, 10f, HINT.NONE, -CarX)]
+    [InlineData(TriggerLayer.Coin, 10f, HINT.NONE, -Shoulder)]
     [InlineData(TriggerLayer.Obstacle, 40f, HINT.NONE)]
     [InlineData(TriggerLayer.Obstacle, -5f, HINT.NONE)]
     [InlineData(TriggerLayer.JumpPad, 10f, HINT.NONE)]
     [InlineData(TriggerLayer.FocusZone, 10f, HINT.NONE)]
-    public void What_comes_within_reach_calls_for_its_hint_and_what_is_far_or_passed_does_not(int layer, float ahead, HINT expected)
+    public void What_comes_within_reach_calls_for_its_hint_and_what_is_far_passed_or_in_the_lane_does_not(int layer, float ahead, HINT expected, float x = CarX)
     {
         using var h = new SceneHarness();
         var car = Volume(h, TriggerLayer.Car, 0f);
-        Volume(h, layer, ahead);
+        Volume(h, layer, ahead, x);
         h.Step();
         Assert.Equal(expected, RunHints.Called(h.Scene.Triggers.Volumes, car, jump: true, zone: true, coins: true));
     }
@@ -58,7 +67,7 @@ public sealed class RunHintsTests
     {
         using var h = new SceneHarness();
         var car = Volume(h, TriggerLayer.Car, 0f);
-        Volume(h, TriggerLayer.Coin, 5f);
+        Volume(h, TriggerLayer.Coin, 5f, Shoulder);
         Volume(h, TriggerLayer.Obstacle, 12f);
         Volume(h, TriggerLayer.SwitchZone, 18f);
         h.Step();
