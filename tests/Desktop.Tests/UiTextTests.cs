@@ -61,7 +61,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
     private static string Pictures => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "ui-pictures")).FullName;
 
     [Fact]
-    public async Task The_demo_road_in_four_languages_draws_its_labels_message_and_sign_with_every_glyph()
+    public void The_demo_road_in_four_languages_draws_its_labels_message_and_sign_with_every_glyph()
     {
         using var screen = new VirtualScreen();
         string[] codes = { "en", "ru", "zh", "ko" };
@@ -77,7 +77,12 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
                     "--language", code, "--screenshot", shot, "--data-dir", Path.Combine(dir, "d"), "--config-dir", Path.Combine(dir, "c"));
                 return (code, run, shot);
             })).ToArray();
-            foreach (var (code, run, shot) in await Task.WhenAll(runs))
+            // Waited for on this thread: it owns the window's GL context, which the class's other tests draw with.
+#pragma warning disable xUnit1031
+            Task.WaitAll(runs);
+#pragma warning restore xUnit1031
+
+            foreach (var (code, run, shot) in runs.Select(t => t.Result))
             {
                 Assert.True(run.ExitCode == 0, $"{code}: exit {run.ExitCode}\n{run.Error}");
                 var summary = run.Output.Split('\n').Single(l => l.StartsWith("UI text: ", StringComparison.Ordinal));
