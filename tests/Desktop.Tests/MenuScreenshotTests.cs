@@ -27,9 +27,9 @@ public class MenuScreenshotTests
     /// scaled to fit): the margin must show the panel's colour and the button its green.
     /// </summary>
     [Theory]
-    [InlineData("main", "960x540", 225, 240, 310, 500, 400, 560, 345, 380)]
+    [InlineData("main", "960x540", 180, 195, 310, 500, 400, 560, 345, 380)]
     [InlineData("pause", "1280x1024", 410, 440, 360, 660, 520, 760, 480, 520)]
-    [InlineData("game-over", "1920x1080", 345, 370, 200, 880, 760, 1160, 430, 520)]
+    [InlineData("game-over", "1920x1080", 318, 345, 200, 880, 760, 1160, 430, 520)]
     public void The_shown_menu_is_drawn_where_its_layout_puts_it(string menu, string size, int px0, int px1, int py0, int py1, int bx0, int bx1, int by0, int by1)
     {
         using var screen = new VirtualScreen();

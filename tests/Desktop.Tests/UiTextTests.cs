@@ -3,6 +3,7 @@ using System.Text.Json;
 using Drovan.Desktop.Rendering;
 using Drovan.Desktop.Text;
 using Drovan.Platform;
+using Quendral.Language;
 using Raylib_cs;
 
 namespace Drovan.Desktop.Tests;
@@ -86,8 +87,8 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
                 var summary = run.Output.Split('\n').Single(l => l.StartsWith("UI text: ", StringComparison.Ordinal));
                 Assert.Contains("none without a glyph", summary, StringComparison.Ordinal);
                 var drawn = summary[(summary.IndexOf("drawn: ", StringComparison.Ordinal) + "drawn: ".Length)..].TrimEnd('\r');
-                // The level label, the level-up message and the board's text were all drawn.
-                foreach (var c in "Level:2LEVELUP!level2DROVAN") Assert.Contains(c, drawn);
+                // The level label, the level-up message and the board's text were all drawn, in the run's language.
+                foreach (var c in LevelWords(code).Where(c => c != ' ')) Assert.Contains(c, drawn);
                 foreach (var rune in drawn.EnumerateRunes()) Assert.True(Coverage.Has(rune.Value), $"{code}: {rune} drawn but not in the font");
                 Assert.True(File.Exists(shot));
             }
@@ -454,6 +455,18 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
             Raylib.UnloadImage(image);
             File.Delete(file);
         }
+    }
+
+    /// <summary>The level label and board of level 2 and the level-up message in the language of <paramref name="code"/>, with the title.</summary>
+    private static string LevelWords(string code)
+    {
+        int language = Array.IndexOf(new[] { "en", "ru", "es", "fr", "de", "nl", "it", "zh", "pt", "ko" }, code);
+        using var stream = typeof(Velkarn.TheTime).Assembly.GetManifestResourceStream("vlor_texts.json")!;
+        using var json = JsonDocument.Parse(stream);
+        string Own(TEXTS text) => json.RootElement.GetProperty("nodes").EnumerateArray()
+            .Single(n => n.ValueKind == JsonValueKind.Object && n.GetProperty("textIndex").GetInt32() == (int)text)
+            .GetProperty("text")[language].GetProperty("text").GetString()!;
+        return TextFormat.With(Own(TEXTS.HUD_LEVEL), 2) + Own(TEXTS.LEVEL_UP) + TextFormat.With(Own(TEXTS.SIGN_LEVEL), 2) + "DROVAN";
     }
 
     /// <summary>Every text of the game's text resource, per language (the empty node after the first eleven left out).</summary>

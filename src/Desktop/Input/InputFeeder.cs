@@ -82,6 +82,8 @@ public sealed class InputFeeder : IPlayerInput
     public void FeedPads(InputState input, float delta, IPadSource source)
     {
         Pads.Update(source, delta);
+        // The hints name the pad's button only while a pad is there.
+        input.PadConnected = Pads.AnyConnected;
         for (int i = 0; i < PadKeys.Length; i++)
         {
             var (button, key) = PadKeys[i];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Drovan.Platform;
+using Quendral.Language;
 
 namespace Velkarn;
 
@@ -25,7 +26,7 @@ public class DistanceMarker : RoadsideMarker
     }
 
     /// <summary>Writes the record on the sign and sends it in; it passes the car without stopping.</summary>
-    public void Go() => Send(_distance, "BEST:\n" + BestDistance.ToString(CultureInfo.InvariantCulture) + "m");
+    public void Go() => Send(_distance, TextFormat.Get(TEXTS.SIGN_BEST, "BEST:") + "\n" + BestDistance.ToString(CultureInfo.InvariantCulture) + "m");
 
     /// <summary>Arms the sign for a new run.</summary>
     public void Restart()

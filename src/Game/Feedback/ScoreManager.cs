@@ -45,6 +45,9 @@ public class ScoreManager : Component, IDistanceSource
     /// <summary>Coins picked up in the current run; the car adds to it.</summary>
     public int CoinsThisSession;
 
+    /// <summary>The best distance in whole metres when the run began: a run past it is a new best.</summary>
+    public int BestAtStart;
+
     private STATE _state = STATE.LIMBO;
     private static ScoreManager? _this;
 
@@ -74,6 +77,7 @@ public class ScoreManager : Component, IDistanceSource
         CurrentLevel = 1;
         Distance = 0f;
         CoinsThisSession = 0;
+        BestAtStart = DistanceMarker.BestDistance;
         _levelMarker?.Restart();
     }
 

@@ -1,4 +1,5 @@
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.Persistence;
 using Quendral.UI.Menu;
 
@@ -55,11 +56,13 @@ public class Game : Component, IRunTally
     internal ScoreManager? _scoreManager;
     internal DistanceMarker? _bestScoreMarker;
     internal FocusSettings? _playerDeathFocus;
-    internal UiImage? _tutorial1, _tutorial2;
+    internal RunHints? _hints;
     internal float _resumeTimeScale;
     internal int _newCar;
     internal STATE _state = STATE.LIMBO;
-    internal bool _showPrivacy, _retry, _pause, _resume, _quit, _yes, _no;
+    internal bool _showPrivacy, _retry, _pause, _resume, _quit, _yes, _no, _toMainMenu;
+    /// <summary>The menu the quit question goes back to on no.</summary>
+    internal MENU_ID _quitFrom = MENU_ID.PAUSE_MENU;
     internal bool _adDone;
     /// <summary>The runs started from the main menu's Daily play the day's road.</summary>
     internal bool _daily;
@@ -132,6 +135,8 @@ public class Game : Component, IRunTally
                 _retry = true;
                 break;
             case BUTTON_ID.PRIVACY: _showPrivacy = true; break;
+            // The language picker's back button has the same identity; only the game over's is the game's.
+            case BUTTON_ID.MAIN_MENU when menu == MENU_ID.GAME_OVER_MENU: _toMainMenu = true; break;
         }
     }
 
@@ -170,11 +175,13 @@ public class Game : Component, IRunTally
     {
         if (_hiScore is null) return;
         var data = DrovanPersistenceManager.Data;
-        _hiScore.SetNumber(data?.HighScore.Length > 0 ? data.HighScore[0] : 0, "hi: ");
+        TextFormat.SetNumber(_hiScore, TextFormat.Get(TEXTS.HUD_BEST, "hi: {0}"), data?.HighScore.Length > 0 ? data.HighScore[0] : 0);
     }
 
     public void StartGame()
     {
+        // In the language chosen since the last run.
+        SetHighScore();
         _spawner?.DemoMode();
         _layingRun = false;
         TheTime.Scale = ClearingTimeScale;
@@ -227,7 +234,6 @@ public class Game : Component, IRunTally
                 _cameraControler.TargetY = CameraController.MenuY;
                 _spawner!.Initialize();
                 _gameOverMenuManager.OnButtonClicked += ButtonHandler;
-                Hints(false, false);
                 UniAds.OnAdDone += AdDoneHandler;
                 _state = STATE.INITIALIZING;
                 break;
@@ -264,6 +270,11 @@ public class Game : Component, IRunTally
                     _showPrivacy = false;
                     Engine.App.OpenUrl(PrivacyUrl);
                 }
+                else if (_quit || (escape && MainMenuShown()))
+                {
+                    _quit = false;
+                    AskToQuit(MENU_ID.MAIN_MENU);
+                }
                 break;
 
             case STATE.SHOWING_GAME:
@@ -285,8 +296,7 @@ public class Game : Component, IRunTally
                 else
                 {
                     _scoreManager!.IncreaseScore();
-                    float d = _scoreManager.Distance;
-                    Hints(d > 15f && d < 45f, d > 55f && d < 95f);
+                    _hints?.Tick();
                     SetScore();
                     JumpInput(input);
                 }
@@ -304,8 +314,7 @@ public class Game : Component, IRunTally
                 else if (_quit)
                 {
                     _quit = false;
-                    _menuManager!.Show(MENU_ID.EXIT_CONFIRM, true);
-                    _state = STATE.SHOWING_EXIT_CONFIRM;
+                    AskToQuit(MENU_ID.PAUSE_MENU);
                 }
                 break;
 
@@ -313,8 +322,8 @@ public class Game : Component, IRunTally
                 if (escape || _no)
                 {
                     _no = false;
-                    _menuManager!.Show(MENU_ID.PAUSE_MENU, true);
-                    _state = STATE.SHOWING_PAUSE_MENU;
+                    _menuManager!.Show(_quitFrom, true);
+                    _state = _quitFrom == MENU_ID.MAIN_MENU ? STATE.SHOWING_MAIN_MENU : STATE.SHOWING_PAUSE_MENU;
                 }
                 else if (_yes)
                 {
@@ -346,13 +355,27 @@ public class Game : Component, IRunTally
                 break;
 
             case STATE.SHOWING_GAME_OVER:
+                if (_toMainMenu)
+                {
+                    _toMainMenu = false;
+                    _retry = false;
+                    BackToMainMenu();
+                    break;
+                }
                 // Space counts once the menu is fully shown, not while it still glides in.
                 bool space = input.GetKeyDown(Key.Space) && GameOverMenuShown();
                 if (!_retry && !space) break;
                 if (space && !_retry) _newCar = SelectedCar;
                 _retry = false;
                 ChangeCar();
-                if (_newCar == SelectedCar)
+                if (_newCar != SelectedCar)
+                {
+                    // A car the balance cannot buy: the panel says how many coins it still needs.
+                    if (_gameOverMenuManager!.Find(MENU_ID.GAME_OVER_MENU) is GameOverMenu panel)
+                        panel.ShowShortfall(GameOverMenu.Shortfall(DrovanPersistenceManager.Data.Blocks));
+                    _newCar = SelectedCar;
+                }
+                else
                 {
                     _menuManager!.Show(MENU_ID.IN_GAME_MENU, true);
                     _gameOverMenuManager!.Hide();
@@ -380,6 +403,7 @@ public class Game : Component, IRunTally
                 TheTime.Scale = 1f;
                 _player.ResetPlayer();
                 _bestScoreMarker?.Restart();
+                _hints?.StartRun();
                 _retry = false;
                 RunsStarted++;
                 _state = STATE.SHOWING_GAME;
@@ -399,16 +423,10 @@ public class Game : Component, IRunTally
         if (input.PointerPosition.Y < 0.75f * input.ScreenHeight) _player!.Jump();
     }
 
-    private void Hints(bool first, bool second)
-    {
-        if (_tutorial1 is { } t1 && t1.Enabled != first) t1.Enabled = first;
-        if (_tutorial2 is { } t2 && t2.Enabled != second) t2.Enabled = second;
-    }
-
     private void DeathSequenceStart()
     {
         _menuManager!.Hide();
-        Hints(false, false);
+        _hints?.EndRun();
         int distance = (int)_scoreManager!.Distance;
         Engine.Analytics.Send("game_over", new Dictionary<string, object>(1) { ["score"] = distance });
         GameOvers++;
@@ -446,6 +464,31 @@ public class Game : Component, IRunTally
         SaveProgress();
     }
 
+    private bool MainMenuShown() => _menuManager!.Find(MENU_ID.MAIN_MENU)?.IsVisible() == true;
+
+    private void AskToQuit(MENU_ID from)
+    {
+        _quitFrom = from;
+        _menuManager!.Show(MENU_ID.EXIT_CONFIRM, true);
+        _state = STATE.SHOWING_EXIT_CONFIRM;
+    }
+
+    /// <summary>From the game over to the main menu, as after the splash: the title comes back, the road streams on.</summary>
+    private void BackToMainMenu()
+    {
+        _gameOverMenuManager!.Hide();
+        _menuManager!.Show(MENU_ID.MAIN_MENU, true);
+        if (_title is not null)
+        {
+            _title.Node.SetActive(true);
+            _title.Restart();
+            _title.MoveIn();
+        }
+        _cameraControler!.SetTrackingTarget(_titleTrackAnchor);
+        _cameraControler.TargetY = -3f;
+        _state = STATE.SHOWING_MAIN_MENU;
+    }
+
     private bool GameOverMenuShown() => _gameOverMenuManager!.Find(MENU_ID.GAME_OVER_MENU)?.IsVisible() == true;
 
     /// <summary>The settings screen over the pause menu takes Escape as its own back; the run stays paused behind it.</summary>
@@ -465,8 +508,8 @@ public class Game : Component, IRunTally
             _toldSaveProblem = null;
             return;
         }
-        Tell("Progress could not be saved; the game will try again after the next run.");
-        if (car) Tell("The new car may not be kept: the save file could not be written.");
+        Tell(SaveNotices.Failed);
+        if (car) Tell(SaveNotices.CarAtRisk);
     }
 
     private void LoadSave()
@@ -480,7 +523,7 @@ public class Game : Component, IRunTally
             // The persistence layer falls back on its own; whatever escapes it must not stop the first step.
             Engine.Log.Write("Load failed: " + e.Message);
         }
-        if (DrovanPersistenceManager.Notice is { } notice) Tell(notice);
+        if (DrovanPersistenceManager.Notice is { } notice) Tell(SaveNotices.Translate(notice));
     }
 
     private void Tell(string what)

@@ -230,7 +230,8 @@ public partial class Texts : Component
                     Engine.Log.Write($"Texts: {CSV_FILE_NAME} not written: {TextName((TEXTS)t)} has no text in {LanguageName((LANGUAGE)l)}");
                     return;
                 }
-                csv.Append(',').Append(text.Replace("\n", " ", StringComparison.Ordinal));
+                csv.Append(',');
+                AppendField(csv, text.Replace("\n", " ", StringComparison.Ordinal));
             }
             csv.Append('\n');
         }
@@ -245,6 +246,22 @@ public partial class Texts : Component
             Engine.Log.Write($"Texts: could not write {path}: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// A text as one field of the export: as it is, or, when it holds a comma or a quote, in quotes with its quotes
+    /// doubled, so that a comma in a sentence never shifts the fields after it.
+    /// </summary>
+    internal static void AppendField(StringBuilder csv, string text)
+    {
+        if (text.IndexOfAny(CsvSpecial) < 0)
+        {
+            csv.Append(text);
+            return;
+        }
+        csv.Append('"').Append(text.Replace("\"", "\"\"", StringComparison.Ordinal)).Append('"');
+    }
+
+    private static readonly char[] CsvSpecial = { ',', '"' };
 
     private static bool IsLanguage(int value) => value >= 0 && value < (int)LANGUAGE.TOTAL;
 

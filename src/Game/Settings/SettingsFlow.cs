@@ -93,13 +93,55 @@ public class SettingsFlow : Component
             flow.Back();
             return;
         }
-        // The arrows move between rows and columns; minus and plus (the = key) step the selected row.
-        int direction = input.GetKeyDown(Key.Minus) ? -1 : input.GetKeyDown(Key.Equal) ? 1 : 0;
-        if (direction != 0 && menu.IsVisible() && SelectedRow(menu) is { } selected)
+        if (!menu.IsVisible()) return;
+        // Left and right (minus and plus too) change the selected row's value; on a row without values they move
+        // between the columns, as up and down move between the rows.
+        int direction = Pressed(input, Key.Minus, Key.Left, Key.GamepadLeft) ? -1 : Pressed(input, Key.Equal, Key.Right, Key.GamepadRight) ? 1 : 0;
+        if (direction != 0 && SelectedRow(menu) is { } selected)
         {
-            input.ConsumeKey(direction < 0 ? Key.Minus : Key.Equal);
+            Consume(input, Key.Minus, Key.Left, Key.GamepadLeft, Key.Equal, Key.Right, Key.GamepadRight);
             menu.Step(selected, direction);
+            return;
         }
+        int vertical = Pressed(input, Key.Up, Key.GamepadUp) ? -1 : Pressed(input, Key.Down, Key.GamepadDown) ? 1 : 0;
+        if (vertical != 0 && SelectedIndex(menu) is int from and >= 0)
+        {
+            Consume(input, Key.Up, Key.GamepadUp, Key.Down, Key.GamepadDown);
+            if (NextInOrder(menu, from, vertical) is { } next) EventSystem.Current?.SetSelectedObject(next.Node);
+        }
+    }
+
+    /// <summary>
+    /// Up and down walk the rows in reading order: down the left column, on from the top of the right one, then
+    /// the back button. The first row and the back button are the ends: nothing wraps round.
+    /// </summary>
+    public static MenuButton? NextInOrder(SettingsMenu menu, int from, int direction)
+    {
+        var rows = menu._rows;
+        for (int i = from + direction; i >= 0 && i <= rows.Length; i += direction)
+        {
+            var button = i == rows.Length ? menu._backButton : rows[i];
+            if (button is not null && button.Node.ActiveInHierarchy && button._button is { IsInteractable: true }) return button;
+        }
+        return null;
+    }
+
+    /// <summary>The selected row's index, the row count for the back button, or null when neither is selected.</summary>
+    private static int? SelectedIndex(SettingsMenu menu)
+    {
+        var node = EventSystem.Current?.CurrentSelectedObject;
+        if (node is null) return null;
+        for (int i = 0; i < menu._rows.Length; i++)
+            if (menu._rows[i] is { } row && row.Node == node) return i;
+        return menu._backButton is { } back && back.Node == node ? menu._rows.Length : null;
+    }
+
+    private static bool Pressed(InputState input, Key a, Key b, Key c = Key.None) =>
+        input.GetKeyDown(a) || input.GetKeyDown(b) || (c != Key.None && input.GetKeyDown(c));
+
+    private static void Consume(InputState input, params ReadOnlySpan<Key> keys)
+    {
+        foreach (var key in keys) input.ConsumeKey(key);
     }
 
     private static SettingsRow? SelectedRow(SettingsMenu menu)

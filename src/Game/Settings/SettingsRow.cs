@@ -91,13 +91,14 @@ public sealed class SettingsRow
 
     /// <summary>
     /// A click or Enter: the next volume step, the other side of a switch, the next cap or choice, the default controls.
+    /// A volume at its top stays there (back down is the left arrow's): nothing jumps from loudest to silent.
     /// Key and pad rows start waiting for the key instead (the flow does that); false for them.
     /// </summary>
     public bool Advance(PlayerSettings s)
     {
         switch (Kind)
         {
-            case KIND.VOLUME: return s.Set(Setting!, Setting!.Step(s[Setting!], 1, VolumeStep));
+            case KIND.VOLUME: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], 1, VolumeStep));
             case KIND.SWITCH: return s.Set(Setting!, !s.IsOn(Setting!));
             case KIND.MUSIC_SWITCH: SoundManager.SetMusic(!SoundManager.IsMusicOn); return true;
             case KIND.CHOICE or KIND.NAMED_CHOICE: return s.Set(Setting!, Setting!.Step(s[Setting!], 1));

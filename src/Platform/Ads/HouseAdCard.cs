@@ -11,7 +11,7 @@ public sealed class HouseAdCard : Component, IHouseAdView
     public const int CardSortingOrder = 30000;
 
     private SceneNode? _root;
-    private Label? _headline, _line, _countdown, _skipLabel;
+    private Label? _headline, _line, _countdown, _skipLabel, _tag;
     private UiImage? _body, _cabin, _picture;
     private SceneNode? _blocks;
     private Button? _skip;
@@ -27,6 +27,9 @@ public sealed class HouseAdCard : Component, IHouseAdView
 
     /// <summary>The cards it shows in turn; none shows a plain card.</summary>
     public IReadOnlyList<HouseAdOffer> Offers { get; set; } = Array.Empty<HouseAdOffer>();
+
+    /// <summary>Asked for the offers and the card's words at each show, so that they follow the language; null keeps the properties as set.</summary>
+    public Action<HouseAdCard>? BeforeShow { get; set; }
 
     /// <summary>The word that says what the card is, shown in its corner.</summary>
     public string Tag { get; set; } = "ADVERT";
@@ -63,6 +66,9 @@ public sealed class HouseAdCard : Component, IHouseAdView
     public void ShowCard(string placementId, int showNumber)
     {
         if (_root is null) Build();
+        BeforeShow?.Invoke(this);
+        _tag!.Text = Tag;
+        _skipLabel!.Text = SkipText;
         var offers = Offers;
         var offer = offers.Count > 0 ? offers[(showNumber - 1) % offers.Count] : null;
         _headline!.Text = offer?.Headline ?? "";
@@ -119,7 +125,7 @@ public sealed class HouseAdCard : Component, IHouseAdView
         var backdrop = Panel(_root, "Backdrop", new Color32(22, 28, 44));
         backdrop.Rect.Stretch(Vec2.Zero, Vec2.One);
 
-        var tag = Text(_root, "Tag", Tag, 40f, new Color32(255, 214, 90));
+        var tag = _tag = Text(_root, "Tag", Tag, 40f, new Color32(255, 214, 90));
         tag.Rect.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(48f, -36f), new Vec2(600f, 60f));
         tag.HorizontalAlignment = HorizontalAlignment.Left;
 

@@ -38,6 +38,9 @@ public sealed class InputState
     /// <summary>The primary pointer is a finger on a touch screen: it points at nothing while it is lifted.</summary>
     public bool PointerIsTouch { get; private set; }
 
+    /// <summary>A gamepad is connected (its buttons are named in the hints).</summary>
+    public bool PadConnected { get; set; }
+
     public bool GetKeyDown(Key key) => _pressed[(int)key];
 
     public bool GetKey(Key key) => _down[(int)key];

@@ -22,6 +22,8 @@ public sealed class EventSystem : Component, IPointerRouter
     private SceneNode? _pressed;
     private SceneNode? _clickTarget;
     private bool _pressActive;
+    private Vec2 _lastPointer;
+    private bool _pointerSeen;
 
     private static readonly List<EventSystem> _enabled = new();
 
@@ -44,6 +46,22 @@ public sealed class EventSystem : Component, IPointerRouter
     public SceneNode? LastHit { get; private set; }
 
     public void SetSelectedObject(SceneNode? node) => CurrentSelectedObject = node;
+
+    /// <summary>
+    /// True once the pointer moved or pressed after the last navigation key: then the element under the pointer
+    /// wears the highlight and the keyboard's selection does not, and the other way round, so that one
+    /// element at a time looks chosen. The keyboard leads until the pointer first moves.
+    /// </summary>
+    public bool PointerLeads { get; private set; }
+
+    /// <summary>A pointer press is held (from its down to its up).</summary>
+    public bool PointerPressActive => _pressActive;
+
+    /// <summary>
+    /// The pointer leads and is on an element it can choose, or holds a press: then it, not the selection, says
+    /// which element looks chosen. Over empty space the selection keeps its look, so one element is always plain.
+    /// </summary>
+    public bool PointerChooses => PointerLeads && (_pressActive || _hovered?.GetComponent<Selectable>() is { IsInteractable: true });
 
     /// <summary>For tests: back to no current event system.</summary>
     public static void ResetStatics()
@@ -74,6 +92,9 @@ public sealed class EventSystem : Component, IPointerRouter
         DropGoneSelection();
 
         var at = input.PointerPosition;
+        if (input.PointerPressed || (_pointerSeen && at != _lastPointer)) PointerLeads = true;
+        _lastPointer = at;
+        _pointerSeen = true;
         var hit = Raycast(at);
         LastHit = hit;
         data.Position = at;
@@ -156,6 +177,7 @@ public sealed class EventSystem : Component, IPointerRouter
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.GamepadSouth);
         if (move is null && !submit) return;
 
+        PointerLeads = false;
         data.FromNavigation = true;
         var selected = SelectedSelectable();
         if (move is { } direction)

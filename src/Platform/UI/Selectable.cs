@@ -40,8 +40,17 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public SelectionState CurrentState =>
         !Interactable ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
-        : IsPointerInside || IsSelected ? SelectionState.Highlighted
+        : IsChosen ? SelectionState.Highlighted
         : SelectionState.Normal;
+
+    /// <summary>
+    /// Highlighted by the device used last: under the pointer while the pointer leads and is on an element (while a
+    /// press is held, the pressed element only, even dragged off), else the selection (with no event system only
+    /// the pointer can choose).
+    /// </summary>
+    public bool IsChosen => EventSystem.Current is not { } es ? IsPointerInside
+        : es.PointerChooses ? IsPointerDown || (IsPointerInside && !es.PointerPressActive)
+        : es.CurrentSelectedObject == Node;
 
     /// <summary>The colour the transition applies to the target graphic now.</summary>
     public Color32 CurrentTint { get; private set; } = Color32.White;

@@ -48,20 +48,6 @@ public class GameRulesTests
         Assert.Equal(jumps, g.Game._player!.State != Velkarn.Player.STATE.IDLE);
     }
 
-    [Theory]
-    [InlineData(14.8f, false, false)]
-    [InlineData(20f, true, false)]
-    [InlineData(50f, false, false)]
-    [InlineData(60f, false, true)]
-    [InlineData(95.1f, false, false)]
-    public void The_hint_pictures_show_in_their_distance_windows(float distance, bool first, bool second)
-    {
-        using var g = InRun();
-        g.Game._scoreManager!.Distance = distance - GameSettings.LevelSpeed * TheTime.DeltaTime;
-        g.H.Step();
-        Assert.Equal((first, second), (g.Game._tutorial1!.Enabled, g.Game._tutorial2!.Enabled));
-    }
-
     [Fact]
     public void The_exit_confirmation_goes_back_to_the_pause_menu_on_escape_no_and_back_and_back_is_ignored_outside_the_pause_menu()
     {

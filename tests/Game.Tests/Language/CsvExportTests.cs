@@ -92,8 +92,9 @@ public sealed class CsvExportTests : IDisposable
         Assert.Equal("ENGLISH,LOADING/ENGLISH", lines[0][..23]);
         Assert.EndsWith(",SIGN_OUT/ENGLISH,SETTINGS/ENGLISH,EFFECTS_VOLUME/ENGLISH,MUSIC_VOLUME/ENGLISH", lines[0], StringComparison.Ordinal);
         Assert.Equal(15, lines[0].Split(',').Length);
-        // A comma inside a text is written as it is, so that line has one field more.
-        Assert.EndsWith(",SETTINGS/FRENCH,Volume, effets sonores,MUSIC_VOLUME/FRENCH", lines[(int)LANGUAGE.FRENCH], StringComparison.Ordinal);
+        // A text with a comma is quoted, so that the line keeps its fields.
+        Assert.EndsWith(",SETTINGS/FRENCH,\"Volume, effets sonores\",MUSIC_VOLUME/FRENCH", lines[(int)LANGUAGE.FRENCH], StringComparison.Ordinal);
+        Assert.Equal(15, Fields(lines[(int)LANGUAGE.FRENCH]).Count);
     }
 
     [Fact]
@@ -110,13 +111,42 @@ public sealed class CsvExportTests : IDisposable
         Assert.Equal(9, lines.Length);
         for (int l = 0; l < lines.Length; l++)
         {
-            var fields = lines[l].Split(',');
-            Assert.Equal(1 + named.Length, fields.Length);
+            var fields = Fields(lines[l]);
+            Assert.Equal(1 + named.Length, fields.Count);
             Assert.Equal(((LANGUAGE)l).ToString(), fields[0]);
             Assert.Equal("DROVAN", fields[1 + (int)TEXTS.TITLE]);
         }
-        var english = lines[0].Split(',');
+        var english = Fields(lines[0]);
         Assert.Equal("Settings", english[1 + Array.IndexOf(named, TEXTS.SETTINGS)]);
         Assert.Equal(Texts.Get(named[^1]), english[^1]);
+        // The advert's sentences keep their commas and their place.
+        Assert.Equal("Low, sleek and quick. 1000 coins on the game-over screen.", english[1 + Array.IndexOf(named, TEXTS.AD_SPORTS_LINE)]);
+    }
+
+    /// <summary>The fields of one exported line, as a spreadsheet reads them: quoted ones may hold commas and doubled quotes.</summary>
+    private static List<string> Fields(string line)
+    {
+        var fields = new List<string>();
+        var field = new StringBuilder();
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (quoted)
+            {
+                if (c != '"') field.Append(c);
+                else if (i + 1 < line.Length && line[i + 1] == '"') field.Append(line[++i]);
+                else quoted = false;
+            }
+            else if (c == '"' && field.Length == 0) quoted = true;
+            else if (c == ',')
+            {
+                fields.Add(field.ToString());
+                field.Clear();
+            }
+            else field.Append(c);
+        }
+        fields.Add(field.ToString());
+        return fields;
     }
 }

@@ -35,8 +35,6 @@ public class TextResourceTests
                 var where = $"{(TEXTS)t} in {(LANGUAGE)l}";
                 Assert.False(string.IsNullOrWhiteSpace(entry.text), where);
                 Assert.Equal(entry.text!.Trim(), entry.text);
-                // A comma would split the text across two fields of the translators' export.
-                Assert.DoesNotContain(',', entry.text);
                 Assert.InRange(entry.fontIndex, 0, fonts.Length - 1);
                 Assert.NotNull(fonts[entry.fontIndex]);
                 Assert.InRange(entry.fontSize, 16f, entry.maxSize);

@@ -52,6 +52,9 @@ public sealed class GameMenusTests : IDisposable
         menu._level = Label("Level");
         menu._price = new[] { Label("Price0"), Label("Price1"), Label("Price2") };
         menu._priceCoins = new[] { _h.Node("Coin0", panel), _h.Node("Coin1", panel), _h.Node("Coin2", panel) };
+        menu._best = Label("Best");
+        menu._balance = Label("Balance");
+        menu._newBestRibbon = _h.Node("NewBest", panel);
         menu._hud = _h.Node("Hud");
         menu._hud.SetActive(false);
         menu._scoreManager = _h.Add<ScoreManager>("Score");
@@ -93,7 +96,7 @@ public sealed class GameMenusTests : IDisposable
         Assert.True(p.Menu._root!.ActiveSelf);
     }
 
-    /// <summary>A car costs 1000: from 1000 coins on it can be bought, so its price shows yellow.</summary>
+    /// <summary>A car costs 1000: from 1000 coins on it can be bought, so its price shows gold, else the warning colour.</summary>
     [Theory]
     [InlineData(1, 1500, "1000", "", "1000", true)]
     [InlineData(0, 1001, "", "1000", "1000", true)]
@@ -113,9 +116,62 @@ public sealed class GameMenusTests : IDisposable
         Assert.Equal("stale", p.Menu._price[0].Text);
         _h.StepUntil(() => p.Menu.IsVisible(), 120);
         Assert.Equal((p0, p1, p2), (p.Menu._price[0].Text, p.Menu._price[1].Text, p.Menu._price[2].Text));
-        var colour = affordable ? new Color32(255, 235, 4) : new Color32(255, 0, 0);
+        var colour = affordable ? GameOverMenu.Affordable : GameOverMenu.Unaffordable;
         Assert.All(p.Menu._price, l => Assert.Equal(colour, l.Color));
         for (int i = 0; i < 3; i++) Assert.Equal(i != selected, p.Menu._priceCoins[i].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0.4f, false, "Best: 0m")]
+    [InlineData(0, 12.5f, true, "Best: 12m")]
+    [InlineData(100, 150.2f, true, "Best: 150m")]
+    [InlineData(150, 150.9f, false, "Best: 150m")]
+    [InlineData(300, 120f, false, "Best: 300m")]
+    public void A_run_past_the_best_it_started_with_gets_the_ribbon_when_the_panel_lands(int bestAtStart, float distance, bool newBest, string best)
+    {
+        var p = GameOver();
+        p.Score.BestAtStart = bestAtStart;
+        p.Score.Distance = distance;
+        p.Menu.Show(true);
+        _h.Step();
+        Assert.Equal(newBest, p.Menu.NewBest);
+        Assert.Equal(best, p.Menu._best!.Text);
+        Assert.False(p.Menu._newBestRibbon!.ActiveSelf);
+        _h.StepUntil(() => p.Menu.IsVisible(), 120);
+        Assert.Equal(newBest, p.Menu._newBestRibbon.ActiveSelf);
+        Assert.Equal(newBest ? MenuStyle.Gold : MenuStyle.Text, p.Menu._distance!.Color);
+        _h.StepFrames(60);
+        Assert.Equal(Vec3.One.X, p.Menu._newBestRibbon.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 1000)]
+    [InlineData(350, 650)]
+    [InlineData(999, 1)]
+    [InlineData(1000, 0)]
+    [InlineData(5000, 0)]
+    [InlineData(-20, 1000)]
+    public void The_coins_a_car_still_needs_are_its_price_less_the_balance(int balance, int missing) =>
+        Assert.Equal(missing, GameOverMenu.Shortfall(balance));
+
+    [Fact]
+    public void The_balance_shows_with_the_panel_and_a_refused_car_says_for_a_moment_how_many_coins_it_needs()
+    {
+        var data = DrovanPersistenceManager.Data;
+        data.DeductBlocks(data.Blocks);
+        data.AddBlocks(350);
+        var p = GameOver();
+        p.Menu.Show(true);
+        _h.StepUntil(() => p.Menu.IsVisible(), 120);
+        Assert.Equal("Your coins: 350", p.Menu._balance!.Text);
+        p.Menu.ShowShortfall(GameOverMenu.Shortfall(data.Blocks));
+        Assert.Equal("650 more coins needed", p.Menu._balance.Text);
+        Assert.Equal(GameOverMenu.Unaffordable, p.Menu._balance.Color);
+        _h.StepFrames(10, GameOverMenu.ShortfallSeconds / 20f);
+        Assert.Equal("650 more coins needed", p.Menu._balance.Text);
+        _h.StepFrames(20, GameOverMenu.ShortfallSeconds / 20f);
+        Assert.Equal("Your coins: 350", p.Menu._balance.Text);
+        Assert.Equal(0, p.Menu.Missing);
     }
 
     [Fact]

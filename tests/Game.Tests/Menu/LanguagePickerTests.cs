@@ -39,9 +39,9 @@ public sealed class LanguagePickerTests
         Assert.Equal((int)language, Engine.Prefs.GetInt(Texts.PREF_LANGUAGE, -1));
         Assert.Equal(1, Engine.Prefs.GetInt(Texts.PREF_LANGUAGE_SET, 0));
         var labels = LocalizedLabels(s);
-        // Eight on the game's screens, and the settings screen's heading, rows and back button, the main menu's
+        // Ten on the game's screens, and the settings screen's heading, rows and back button, the main menu's
         // daily road and the records screen's back button.
-        Assert.Equal(8 + 1 + Velkarn.Settings.SettingsRow.All.Length + 1 + 2, labels.Count);
+        Assert.Equal(10 + 1 + Velkarn.Settings.SettingsRow.All.Length + 1 + 2, labels.Count);
         Assert.All(labels, l => Assert.Equal(Texts.Get(l.Text.Contents), l.Label.Text));
         Assert.Equal(back, ButtonOf(menu, BUTTON_ID.MAIN_MENU).Node.GetComponentInChildren<Label>()!.Text);
         var marks = ((LanguageMenu)menu)._marks;

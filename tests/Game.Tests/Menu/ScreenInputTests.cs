@@ -82,7 +82,8 @@ public sealed class ScreenInputTests
     [InlineData(MENU_ID.LANGUAGE_MENU, Key.Escape, BUTTON_ID.MAIN_MENU)]
     [InlineData(MENU_ID.LANGUAGE_MENU, Key.GamepadEast, BUTTON_ID.MAIN_MENU)]
     [InlineData(MENU_ID.MAIN_MENU, Key.Escape, BUTTON_ID.NONE)]
-    [InlineData(MENU_ID.GAME_OVER_MENU, Key.GamepadEast, BUTTON_ID.NONE)]
+    [InlineData(MENU_ID.GAME_OVER_MENU, Key.Escape, BUTTON_ID.MAIN_MENU)]
+    [InlineData(MENU_ID.GAME_OVER_MENU, Key.GamepadEast, BUTTON_ID.MAIN_MENU)]
     [InlineData(MENU_ID.SPLASH_MENU, Key.Escape, BUTTON_ID.NONE)]
     public void Escape_and_the_east_button_press_the_back_button_where_a_menu_has_one(MENU_ID id, Key key, BUTTON_ID expected)
     {

@@ -105,7 +105,7 @@ public sealed class ScreenLayoutTests
             if (label.Node.GetComponent<MultiLanguageText>() is { } m && m._uiText == label) shown.Add(m.Contents);
             else Assert.False(texts.Contains(label.Text), $"{Scene.PathOf(label.Node)} shows \"{label.Text}\" without following the language");
         }
-        var expected = new List<TEXTS> { TEXTS.TITLE, TEXTS.LANGUAGE, TEXTS.BACK, TEXTS.START, TEXTS.RESUME, TEXTS.RESTART, TEXTS.LOADING, TEXTS.SETTINGS };
+        var expected = new List<TEXTS> { TEXTS.TITLE, TEXTS.LANGUAGE, TEXTS.BACK, TEXTS.START, TEXTS.RESUME, TEXTS.RESTART, TEXTS.MAIN_MENU, TEXTS.NEW_BEST, TEXTS.LOADING, TEXTS.SETTINGS };
         expected.AddRange(Velkarn.Settings.SettingsRow.All.Select(r => r.Label));
         expected.Add(TEXTS.DAILY);
         Assert.Equal(expected.Order(), shown.Order());

@@ -53,14 +53,17 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(s.MenuOf(from).IsVisible());
         Assert.Equal(BUTTON_ID.SET_EFFECTS_VOLUME, SelectedId(s));
 
+        // The loudest stays the loudest: a press never wraps round to silence.
         s.Key(submit);
-        Assert.Equal(0, settings[PlayerSettings.EffectsVolume]);
+        Assert.Equal(100, settings[PlayerSettings.EffectsVolume]);
         s.Key(down);
         s.Key(submit);
         s.Key(submit);
         Assert.Equal(80, settings[PlayerSettings.MusicVolume]);
+        // Right changes the row's value; the rows go on in reading order into the right column.
         s.Key(right);
-        Assert.Equal(BUTTON_ID.SET_REDUCED_FLASHES, SelectedId(s));
+        Assert.Equal(90, settings[PlayerSettings.MusicVolume]);
+        Reach(s, BUTTON_ID.SET_REDUCED_FLASHES, Enumerable.Repeat(down, SettingsRow.PerColumn + 1).ToArray());
         s.Key(submit);
         Assert.True(settings.IsOn(PlayerSettings.ReducedFlashes));
         Assert.Equal("On", s.Screens.Settings._values[Array.FindIndex(SettingsRow.All, r => r.ID == BUTTON_ID.SET_REDUCED_FLASHES)]!.Text);

@@ -1,4 +1,5 @@
 using Drovan.Platform;
+using Quendral.Language;
 
 namespace Velkarn;
 
@@ -8,13 +9,38 @@ public static class AdvertContent
     /// <summary>The ad service's game identifiers of this deployment (iOS, other platforms).</summary>
     public static (string Apple, string GooglePlay) GameIds { get; set; } = ("3715206", "3715207");
 
-    /// <summary>The house card advertises the game's own cars; nothing from outside.</summary>
-    public static readonly HouseAdOffer[] Offers =
+    private static readonly (int Car, TEXTS Headline, string English, TEXTS Line, string EnglishLine, Color32 Accent)[] Cards =
     {
-        new("The Pickup", "Chunky and tough. Yours for 1000 coins on the game-over screen.", MenuIcons.PickupRed, Palette.CarYellow, MenuIcons.Car(1)),
-        new("The Sports Car", "Low, sleek and quick. 1000 coins on the game-over screen.", MenuIcons.SportsBlue, Palette.CarYellow, MenuIcons.Car(2)),
-        new("The Hatchback", "Free, friendly and ready to hop. Beat your best distance!", Palette.CarYellow, Palette.KerbWhite, MenuIcons.Car(0)),
+        (1, TEXTS.AD_PICKUP, "The Pickup", TEXTS.AD_PICKUP_LINE, "Chunky and tough. Yours for 1000 coins on the game-over screen.", Palette.CarYellow),
+        (2, TEXTS.AD_SPORTS, "The Sports Car", TEXTS.AD_SPORTS_LINE, "Low, sleek and quick. 1000 coins on the game-over screen.", Palette.CarYellow),
+        (0, TEXTS.AD_HATCHBACK, "The Hatchback", TEXTS.AD_HATCHBACK_LINE, "Free, friendly and ready to hop. Beat your best distance!", Palette.KerbWhite),
     };
+
+    /// <summary>The house card advertises the game's own cars, each in its own paint; nothing from outside.</summary>
+    public static readonly HouseAdOffer[] Offers = MakeOffers();
+
+    /// <summary>The offers in the language shown now.</summary>
+    public static HouseAdOffer[] MakeOffers()
+    {
+        var offers = new HouseAdOffer[Cards.Length];
+        for (int i = 0; i < Cards.Length; i++)
+        {
+            var c = Cards[i];
+            offers[i] = new(TextFormat.Get(c.Headline, c.English), TextFormat.Get(c.Line, c.EnglishLine), CarModel.All[c.Car].Paint, c.Accent, MenuIcons.Car(c.Car));
+        }
+        return offers;
+    }
+
+    /// <summary>Gives the card its offers and words in the language shown now; they are made anew only when it changed.</summary>
+    public static void Translate(HouseAdCard card)
+    {
+        var tag = TextFormat.Get(TEXTS.AD_TAG, "ADVERT");
+        if (ReferenceEquals(tag, card.Tag)) return;
+        card.Tag = tag;
+        card.SkipText = TextFormat.Get(TEXTS.AD_SKIP, "Skip \u00BB");
+        card.SkipInText = TextFormat.Get(TEXTS.AD_SKIP_IN, "Skip in {0}");
+        card.Offers = MakeOffers();
+    }
 
     /// <summary>Adds the wrapper and, when the engine's ad service is the desktop's own, its card.</summary>
     public static UniAds Build(Scene scene)
@@ -28,6 +54,7 @@ public static class AdvertContent
             var card = node.AddComponent<HouseAdCard>();
             card.Service = house;
             card.Offers = Offers;
+            card.BeforeShow = Translate;
         }
         return wrapper;
     }

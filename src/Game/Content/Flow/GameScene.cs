@@ -16,7 +16,7 @@ public static class GameScene
         if (score._uiLevel is { } own && own.Node != screens.Level.Node) own.Enabled = false;
         score._uiLevel = screens.Level;
         AdvertContent.Build(scene);
-        var (hint1, hint2) = HintPictures.Build(scene);
+        var hints = HintBanner.Build(scene, parts.Player, score);
 
         game._player = parts.Player;
         game._titleTrackAnchor = parts.Rig.TitleAnchor;
@@ -32,8 +32,7 @@ public static class GameScene
         game._scoreManager = score;
         game._bestScoreMarker = parts.Feedback.BestSign;
         game._playerDeathFocus = parts.Rig.DeathFocus;
-        game._tutorial1 = hint1;
-        game._tutorial2 = hint2;
+        game._hints = hints;
         game._notice = NoticeBanner.Build(scene);
         // After the game and the car, so a run's end is seen in the frame it happens.
         var recorder = scene.CreateNode("RunRecorder").AddComponent<RunRecorder>();

@@ -69,34 +69,34 @@ public static class MenuIcons
         .Fill(Box(64, 60, 7, 20, 3), new Color32(222, 156, 30))
         .Fill(Intersect(Ring(64, 60, 46, 5), Polygon(10, 10, 64, 10, 10, 64)), new Color32(255, 240, 170)));
 
-    /// <summary>The car of index 0, 1 or 2 from the side, facing right.</summary>
+    /// <summary>The car of index 0, 1 or 2 from the side, facing right, in the paint it drives in.</summary>
     public static Texture Car(int index) => index switch
     {
         0 => Make("car-hatchback", 256, 128, p => Wheels(p
-            .Fill(Polygon(70, 34, 168, 34, 196, 66, 56, 66), Palette.CarYellow)
-            .Fill(Box(128, 82, 106, 24, 14), Palette.CarYellow)
+            .Fill(Polygon(70, 34, 168, 34, 196, 66, 56, 66), Paint(0))
+            .Fill(Box(128, 82, 106, 24, 14), Paint(0))
             .Fill(Polygon(80, 42, 120, 42, 120, 64, 66, 64), Palette.Window)
             .Fill(Polygon(128, 42, 164, 42, 186, 64, 128, 64), Palette.Window)
             .Fill(Box(230, 76, 6, 5, 2), Palette.HeadLight)
             .Fill(Box(26, 74, 5, 6, 2), Palette.TailLight), 66, 184)),
         1 => Make("car-pickup", 256, 128, p => Wheels(p
-            .Fill(Polygon(136, 22, 186, 22, 206, 62, 136, 62), PickupRed)
-            .Fill(Box(128, 80, 112, 24, 10), PickupRed)
-            .Fill(Box(74, 58, 56, 6, 2), PickupRed.Scaled(0.8f))
+            .Fill(Polygon(136, 22, 186, 22, 206, 62, 136, 62), Paint(1))
+            .Fill(Box(128, 80, 112, 24, 10), Paint(1))
+            .Fill(Box(74, 58, 56, 6, 2), Paint(1).Scaled(0.8f))
             .Fill(Polygon(146, 30, 180, 30, 196, 58, 146, 58), Palette.Window)
             .Fill(Box(234, 74, 6, 6, 2), Palette.HeadLight)
             .Fill(Box(20, 72, 5, 7, 2), Palette.TailLight), 62, 192, 24f)),
         _ => Make("car-sports", 256, 128, p => Wheels(p
-            .Fill(Polygon(86, 48, 150, 42, 198, 70, 60, 70), SportsBlue)
-            .Fill(Polygon(16, 66, 232, 72, 244, 94, 14, 96), SportsBlue)
+            .Fill(Polygon(86, 48, 150, 42, 198, 70, 60, 70), Paint(2))
+            .Fill(Polygon(16, 66, 232, 72, 244, 94, 14, 96), Paint(2))
             .Fill(Polygon(98, 54, 146, 50, 180, 68, 86, 68), Palette.Window)
             .Fill(Box(22, 62, 10, 4, 2), Palette.CarTrim)
             .Fill(Box(236, 80, 6, 4, 2), Palette.HeadLight)
             .Fill(Box(18, 80, 4, 5, 2), Palette.TailLight), 62, 194)),
     };
 
-    public static readonly Color32 PickupRed = Color32.FromRgb(0xD9483B);
-    public static readonly Color32 SportsBlue = Color32.FromRgb(0x2F8FD8);
+    /// <summary>The body colour of car <paramref name="index"/> as its model drives.</summary>
+    public static Color32 Paint(int index) => CarModel.All[index].Paint;
 
     private static IconPainter Wheels(IconPainter p, float back, float front, float r = 21f) => p
         .Fill(Circle(back, 100, r), Palette.Tyre)

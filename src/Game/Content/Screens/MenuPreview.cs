@@ -1,4 +1,5 @@
 using Drovan.Platform;
+using Quendral.Language;
 using Quendral.UI.Menu;
 
 namespace Velkarn;
@@ -82,7 +83,7 @@ public class MenuPreview : Component
         else s.Manager.Show(_menu, true);
         // The game stands still behind its pause menu.
         if (_menu == MENU_ID.PAUSE_MENU) TheTime.Scale = 0f;
-        s.Best.SetNumber(DrovanPersistenceManager.Data!.HighScore[0], "hi: ");
+        TextFormat.SetNumber(s.Best, TextFormat.Get(TEXTS.HUD_BEST, "hi: {0}"), DrovanPersistenceManager.Data!.HighScore[0]);
     }
 
     protected override void Update()

@@ -114,19 +114,21 @@ public sealed class MenuScreens
     private static MainMenu BuildMain(Scene scene)
     {
         var menu = Menu<MainMenu>(scene, "MainMenu", MENU_ID.MAIN_MENU, 20);
-        var panel = Panel(menu._root!, "Panel", Bottom, new Vec2(0f, 64f), new Vec2(1032f, 410f));
+        var panel = Panel(menu._root!, "Panel", Bottom, new Vec2(0f, 64f), new Vec2(1220f, 410f));
         menu._hover = Glide(panel);
         // Play, the daily road and the records share the top row.
-        var play = TextButton(panel, BUTTON_ID.START_GAME, MenuIcons.Play, TEXTS.START, Top, new Vec2(-252f, -MenuStyle.PanelPadding), new Vec2(440f, 150f), MenuStyle.Primary(), MenuStyle.HeadingSize);
+        var play = TextButton(panel, BUTTON_ID.START_GAME, MenuIcons.Play, TEXTS.START, Top, new Vec2(-320f, -MenuStyle.PanelPadding), new Vec2(480f, 150f), MenuStyle.Primary(), MenuStyle.HeadingSize);
         // Text alone: "Del giorno" and "Du jour" need the whole button.
-        var daily = TextButton(panel, BUTTON_ID.DAILY, null, TEXTS.DAILY, Top, new Vec2(152f, -MenuStyle.PanelPadding), new Vec2(320f, 150f), MenuStyle.Primary(), MenuStyle.BodySize);
-        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(404f, -MenuStyle.PanelPadding), new Vec2(136f, 150f), MenuStyle.Plain());
+        var daily = TextButton(panel, BUTTON_ID.DAILY, null, TEXTS.DAILY, Top, new Vec2(160f, -MenuStyle.PanelPadding), new Vec2(420f, 150f), MenuStyle.Primary(), MenuStyle.BodySize);
+        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(485f, -MenuStyle.PanelPadding), new Vec2(150f, 150f), MenuStyle.Plain());
         float row = MenuStyle.PanelPadding;
-        var sound = SoundButton(panel, new Vec2(-397f, row), new Vec2(150f, 130f));
-        var language = TextButton(panel, BUTTON_ID.LANGUAGE, MenuIcons.Globe, TEXTS.LANGUAGE, Bottom, new Vec2(-86f, row), new Vec2(424f, 130f), MenuStyle.Plain(), MenuStyle.BodySize);
-        var settings = IconButton(panel, BUTTON_ID.SETTINGS, SettingsScreen.Gear, Bottom, new Vec2(225f, row), new Vec2(150f, 130f), MenuStyle.Plain());
-        var privacy = IconButton(panel, BUTTON_ID.PRIVACY, MenuIcons.Privacy, Bottom, new Vec2(397f, row), new Vec2(150f, 130f), MenuStyle.Plain());
-        menu._buttons!.AddRange(new[] { play, daily, records, sound, language, settings, privacy });
+        var sound = SoundButton(panel, new Vec2(-485f, row), new Vec2(150f, 130f));
+        var language = TextButton(panel, BUTTON_ID.LANGUAGE, MenuIcons.Globe, TEXTS.LANGUAGE, Bottom, new Vec2(-174f, row), new Vec2(424f, 130f), MenuStyle.Plain(), MenuStyle.BodySize);
+        var settings = IconButton(panel, BUTTON_ID.SETTINGS, SettingsScreen.Gear, Bottom, new Vec2(137f, row), new Vec2(150f, 130f), MenuStyle.Plain());
+        var privacy = IconButton(panel, BUTTON_ID.PRIVACY, MenuIcons.Privacy, Bottom, new Vec2(311f, row), new Vec2(150f, 130f), MenuStyle.Plain());
+        // Quit goes through the quit question, as from the pause menu; Escape asks it too.
+        var quit = IconButton(panel, BUTTON_ID.QUIT, MenuIcons.Quit, Bottom, new Vec2(485f, row), new Vec2(150f, 130f), MenuStyle.Danger());
+        menu._buttons!.AddRange(new[] { play, daily, records, sound, language, settings, privacy, quit });
         VersionCorner(menu._root!);
         return menu;
     }
@@ -250,13 +252,16 @@ public sealed class MenuScreens
         return menu;
     }
 
+    /// <summary>The game-over panel's size: room for the results, a row of three buttons, the balance and the cars.</summary>
+    public static readonly Vec2 GameOverPanelSize = new(1300f, 900f);
+
     private static GameOverMenu BuildGameOver(Scene scene, ScoreManager score)
     {
         var menu = Menu<GameOverMenu>(scene, "GameOverMenu", MENU_ID.GAME_OVER_MENU, 25);
         menu._scoreManager = score;
         menu._hud = Fill(menu.Node, "Hud");
         menu._hud.SetActive(false);
-        var panel = Panel(menu._root!, "Panel", Centre, Vec2.Zero, new Vec2(1240f, 790f));
+        var panel = Panel(menu._root!, "Panel", Centre, Vec2.Zero, GameOverPanelSize);
         menu._hover = Glide(panel);
 
         Label Result(string name, Texture icon, float x, Color32 colour)
@@ -266,21 +271,47 @@ public sealed class MenuScreens
             var value = Place(cell, "Value", Bottom, Bottom, new Vec2(0f, 0f), new Vec2(340f, 96f));
             return Text(value, "Text", MenuStyle.FigureSize, colour);
         }
-        menu._distance = Result("Distance", MenuIcons.Flag, -390f, MenuStyle.Text);
+        menu._distance = Result("Distance", MenuIcons.Flag, -400f, MenuStyle.Text);
         menu._gold = Result("Coins", MenuIcons.Coin, 0f, MenuStyle.Gold);
-        menu._level = Result("Level", MenuIcons.Level, 390f, MenuStyle.Text);
+        menu._level = Result("Level", MenuIcons.Level, 400f, MenuStyle.Text);
+        var best = Place(panel, "Best", Top, Top, new Vec2(-400f, -232f), new Vec2(380f, 52f));
+        menu._best = Text(best, "Text", MenuStyle.BodySize * 0.9f, MenuStyle.TextDim);
 
-        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(-82f, -260f), new Vec2(600f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
+        // The ribbon lands over the distance's flag when the run beat the best.
+        var ribbonSize = new Vec2(440f, 84f);
+        var ribbon = Place(panel, "NewBest", Top, Centre, new Vec2(-400f, -82f), ribbonSize);
+        var ribbonFill = ribbon.AddComponent<UiImage>();
+        ribbonFill.Texture = MenuStyle.Rounded(ribbonSize, ribbonSize.Y * 0.5f);
+        ribbonFill.PreserveAspect = false;
+        ribbonFill.Color = MenuStyle.Gold;
+        ribbonFill.RaycastTarget = false;
+        var ribbonText = Localized(ribbon, "Text", TEXTS.NEW_BEST, MenuStyle.BodySize * 0.9f, MenuStyle.PanelFill);
+        ribbonText.Shadow = false;
+        // Left on until the first show, so that its text starts following the language with the others.
+        menu._newBestRibbon = ribbon;
+
+        // Retry in the middle; the main menu on its left (also Escape), the right kept for one more button.
+        const float row = -300f;
+        var retry = TextButton(panel, BUTTON_ID.RETRY, MenuIcons.Retry, TEXTS.RESTART, Top, new Vec2(0f, row), new Vec2(520f, 140f), MenuStyle.Primary(), MenuStyle.HeadingSize * 0.85f);
+        // Wide enough for the longest single word of any language's "Main Menu"; two words may take two lines.
+        var main = TextButton(panel, BUTTON_ID.MAIN_MENU, null, TEXTS.MAIN_MENU, Top, new Vec2(-444f, row), new Vec2(320f, 140f), MenuStyle.Plain(), MenuStyle.BodySize * 0.86f);
+        if (main.Node.GetComponentInChildren<Label>() is { } mainLabel) mainLabel.WordWrap = true;
+        // The records take the slot on the right, as the main menu's button mirrors it on the left.
+        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(354f, row), new Vec2(140f, 140f), MenuStyle.Plain());
         menu._buttons!.Add(retry);
-        var records = IconButton(panel, BUTTON_ID.SHOW_ACHIEVEMENTS, AchievementIcons.Trophy, Top, new Vec2(310f, -260f), new Vec2(140f, 140f), MenuStyle.Plain());
+        menu._buttons.Add(main);
         menu._buttons.Add(records);
+        menu._backButton = main;
+
+        var balance = Place(panel, "Balance", Top, Top, new Vec2(0f, -470f), new Vec2(1100f, 64f));
+        menu._balance = Text(balance, "Text", MenuStyle.BodySize, MenuStyle.Gold);
 
         menu._price = new Label[3];
         menu._priceCoins = new SceneNode[3];
         menu._selectedMarks = new SceneNode[3];
         for (int i = 0; i < 3; i++)
         {
-            var car = Button(panel, BUTTON_ID.CAR_1 + i, Bottom, new Vec2((i - 1) * 390f, 40f), new Vec2(360f, 300f), MenuStyle.Plain());
+            var car = Button(panel, BUTTON_ID.CAR_1 + i, Bottom, new Vec2((i - 1) * 390f, 40f), new Vec2(360f, 300f), MenuStyle.Card());
             Picture(car.Node, "Picture", MenuIcons.Car(i), Top, new Vec2(0f, -20f), new Vec2(300f, 150f));
             menu._priceCoins[i] = Picture(car.Node, "Coin", MenuIcons.Coin, Bottom, new Vec2(-70f, 30f), new Vec2(60f, 60f)).Node;
             var price = Place(car.Node, "Price", Bottom, Bottom, new Vec2(50f, 28f), new Vec2(180f, 64f));

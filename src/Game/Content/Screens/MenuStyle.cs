@@ -35,6 +35,12 @@ public static class MenuStyle
     /// <summary>Everyday buttons: slate, turning bright blue under the pointer or the keyboard's selection.</summary>
     public static ColorBlock Plain() => Block(new Color32(52, 60, 92), new Color32(58, 123, 213), new Color32(34, 84, 158));
 
+    /// <summary>
+    /// The car cards: slate that only lightens under the pointer or the selection, so that no car's paint (yellow,
+    /// blue, red) ever sinks into its card; the ring says which card is selected.
+    /// </summary>
+    public static ColorBlock Card() => Block(new Color32(52, 60, 92), new Color32(98, 102, 122), new Color32(40, 46, 72));
+
     /// <summary>The button that goes on with the game (play, resume, retry).</summary>
     public static ColorBlock Primary() => Block(new Color32(44, 132, 70), new Color32(74, 190, 108), new Color32(32, 100, 52));
 

@@ -3,8 +3,8 @@ using Drovan.Platform;
 namespace Velkarn;
 
 /// <summary>
-/// A gold ring around a button while it is the one the keyboard or gamepad would press, or the pointer is
-/// on it: the selection must be plain to see over a moving world.
+/// A gold ring around a button while it is the one chosen by the device used last (the keyboard's or gamepad's
+/// selection, or the button under the pointer): one ring at a time, plain to see over a moving world.
 /// </summary>
 public class SelectionRing : Component
 {
@@ -14,7 +14,7 @@ public class SelectionRing : Component
     protected override void Update()
     {
         if (_button is not { } button || _ring is not { } ring) return;
-        bool on = button.IsInteractable && (button.IsSelected || button.IsPointerInside);
+        bool on = button.IsInteractable && button.IsChosen;
         if (ring.Enabled != on) ring.Enabled = on;
     }
 
