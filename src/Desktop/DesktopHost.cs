@@ -101,6 +101,7 @@ public static class DesktopHost
         audio.Attach();
         renderer.AddUi(ui);
         var antiAliasingRow = new AntiAliasingFollower(renderer, PlayerSettings.Current);
+        var scale = new RenderScaler(options.RenderScale ?? RenderScaleSetting.Read(PlayerSettings.Current), PlayerSettings.Current);
         var input = new InputFeeder();
 
         var scene = session.Scene;
@@ -156,6 +157,7 @@ public static class DesktopHost
             if (session.Frames == 1) StartupClock.Mark("step");
             window.Follow(PlayerSettings.Current);
             antiAliasingRow.Follow(PlayerSettings.Current);
+            scale.Follow(PlayerSettings.Current);
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
             // (redrawn now and then) while the game steps on at a walking pace.
@@ -168,6 +170,8 @@ public static class DesktopHost
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.ScalePercent = scale.Percent;
+            renderer.ScaleAuto = scale.IsAuto;
             renderer.Draw(scene, w, h);
             notice.Draw(renderer, w, h, delta);
             if (options.Screenshot is { } file && options.Frames == session.Frames)
@@ -176,7 +180,13 @@ public static class DesktopHost
                 screenshotFailed = !Capture(file);
             }
             long work = Stopwatch.GetTimestamp() - start;
-            renderer.Present(countedFrame: session.Frames > FrameStats.WarmUpFrames);
+            // The automatic scale judges what the frame costs to draw, not the wait for the cap that follows it in
+            // the swap; a software driver would wait for its drawing in the swap anyway.
+            if (scale.IsAuto && !renderer.Profile.Synced) GlNative.Finish();
+            double cost = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+            bool counted = session.Frames > FrameStats.WarmUpFrames;
+            renderer.Present(countedFrame: counted);
+            scale.Observe(cost, PlayerSettings.Current[PlayerSettings.FpsCap], renderer.Profile.Synced, counted);
             stats.FrameDrawn(work);
             if (session.Frames == 1) { StartupClock.Mark("drawn"); Engine.Log.Write(StartupClock.Summary()); }
         }
@@ -192,6 +202,7 @@ public static class DesktopHost
         window.RememberWindowed();
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
+        Engine.Log.Write(scale.Summary());
         Engine.Log.Write(ui.Summary());
         ui.Dispose();
         renderer.Dispose();

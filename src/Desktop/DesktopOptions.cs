@@ -7,7 +7,7 @@ namespace Drovan.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--no-occlusion] [--antialiasing off|filter|msaa] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
+        "usage: Drovan [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--config-dir DIR] [--seed N] [--frames N] [--fixed-step S] [--screenshot FILE.png] [--no-analytics] [--no-ads] [--headless] [--input FILE] [--trace FILE] [--autoplay] [--autoplay-reaction MS] [--write-sounds DIR] [--language CODE] [--show-menu NAME] [--show-advert] [--profile] [--no-occlusion] [--antialiasing off|filter|msaa] [--render-scale auto|PERCENT] [--obstacles all|NAME,...] [--demo] [--camera-ui]";
 
     public bool FullScreen { get; private set; }
 
@@ -43,6 +43,9 @@ public sealed class DesktopOptions
 
     /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
     public Rendering.AntiAliasing? AntiAliasing { get; private set; }
+
+    /// <summary>The render scale to start with: <see cref="Rendering.RenderScaleSetting.Auto"/> or a percentage; null for the stored choice.</summary>
+    public int? RenderScale { get; private set; }
 
     /// <summary>The obstacle templates the road lays ("all" or names); null: all of them in play, none on the demo road.</summary>
     public string? Obstacles { get; private set; }
@@ -139,6 +142,9 @@ public sealed class DesktopOptions
                 case "--no-occlusion": o.NoOcclusion = true; break;
                 case "--antialiasing":
                     if ((o.AntiAliasing = Rendering.AntiAliasingSetting.Parse(Value())) is null) return Fail(out error, "--antialiasing needs off, filter or msaa");
+                    break;
+                case "--render-scale":
+                    if ((o.RenderScale = Rendering.RenderScaleSetting.Parse(Value())) is null) return Fail(out error, "--render-scale needs auto or a percentage from 50 to 100");
                     break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--headless": o.Headless = true; break;

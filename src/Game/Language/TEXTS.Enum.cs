@@ -50,4 +50,8 @@ public enum TEXTS
     SMOOTH_EDGES = 36,
     MULTISAMPLING = 37,
     NEXT_START = 38,
+
+    // The render-scale row: its name and its automatic choice.
+    RENDER_SCALE = 39,
+    AUTO = 40,
 }
