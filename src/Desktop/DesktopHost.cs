@@ -168,6 +168,7 @@ public static class DesktopHost
                 continue;
             }
 
+            long drawing = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.ScalePercent = scale.Percent;
@@ -183,10 +184,11 @@ public static class DesktopHost
             // The automatic scale judges what the frame costs to draw, not the wait for the cap that follows it in
             // the swap; a software driver would wait for its drawing in the swap anyway.
             if (scale.IsAuto && !renderer.Profile.Synced) GlNative.Finish();
-            double cost = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+            long drawn = Stopwatch.GetTimestamp();
+            double cost = (drawn - start) / (double)Stopwatch.Frequency, drawCost = (drawn - drawing) / (double)Stopwatch.Frequency;
             bool counted = session.Frames > FrameStats.WarmUpFrames;
             renderer.Present(countedFrame: counted);
-            scale.Observe(cost, PlayerSettings.Current[PlayerSettings.FpsCap], renderer.Profile.Synced, counted);
+            scale.Observe(cost, drawCost, PlayerSettings.Current[PlayerSettings.FpsCap], renderer.Profile.Synced, counted);
             stats.FrameDrawn(work);
             if (session.Frames == 1) { StartupClock.Mark("drawn"); Engine.Log.Write(StartupClock.Summary()); }
         }

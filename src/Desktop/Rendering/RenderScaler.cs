@@ -50,15 +50,17 @@ public sealed class RenderScaler
     }
 
     /// <summary>
-    /// A drawn frame that cost <paramref name="seconds"/> under a frame cap of <paramref name="fpsCap"/> (0: none, judged
-    /// as 60); <paramref name="timedPasses"/> frames wait for the driver after every pass and say nothing of the frame's cost.
+    /// A drawn frame that cost <paramref name="seconds"/>, <paramref name="drawing"/> of them drawing, under a frame cap
+    /// of <paramref name="fpsCap"/> (0: none, judged as 60); <paramref name="timedPasses"/> frames wait for the driver
+    /// after every pass and say nothing of the frame's cost.
     /// </summary>
-    public void Observe(double seconds, int fpsCap, bool timedPasses, bool counted)
+    public void Observe(double seconds, double drawing, int fpsCap, bool timedPasses, bool counted)
     {
         if (counted) _frames[Percent]++;
         if (!IsAuto || timedPasses) return;
         int before = _auto.Percent;
-        if (_auto.Observe(seconds, 1.0 / (fpsCap > 0 ? fpsCap : 60))) Engine.Log.Write("Render scale: auto, " + before + " % to " + _auto.Percent + " %");
+        if (_auto.Observe(seconds, drawing, 1.0 / (fpsCap > 0 ? fpsCap : 60))) 
+            Engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Render scale: auto, {before} % to {_auto.Percent} % (median frame {_auto.LastMedian * 1000:F1} ms)"));
     }
 
     /// <summary>One closing line: the choice, and how many counted frames were drawn at each scale.</summary>
