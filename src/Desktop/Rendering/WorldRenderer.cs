@@ -164,9 +164,11 @@ public sealed class WorldRenderer : IDisposable
         var filter = _antiAliasing == AntiAliasing.EdgeFilter || (scaled && _antiAliasing == AntiAliasing.Multisample) ? Filter() : null;
         if (filter is not null) filter.Begin(pictureWidth, pictureHeight);
         else if (scaled) Raylib.BeginTextureMode(Enlarger().Picture(pictureWidth, pictureHeight));
-        Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        // The first camera's sky covers the whole picture: only depth needs clearing then.
+        Rlgl.DrawRenderBatchActive();
+        if (_cameras.Count == 0 || !GlNative.ClearDepth()) Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         // Only a drawn interface hides anything.
         if (_ui is not null) Occluder.Find(_ui.PrepareScreen(scene, width, height), width, height);
         else Occluder.Clear();
