@@ -170,3 +170,25 @@ public sealed class RenderScalerTests : IDisposable
         Assert.Equal("Render scale: auto, counted frames at 100 %: 600, 50 %: 300", scaler.Summary());
     }
 }
+
+public class PixelRectTests
+{
+    public static TheoryData<PixelRect, int, int, int, int, int, PixelRect> Cases() => new()
+    {
+        // rectangle, from size, to size, inset, expected
+        { new PixelRect(100, 50, 860, 490), 960, 540, 960, 540, 0, new PixelRect(100, 50, 860, 490) },
+        { new PixelRect(100, 50, 860, 490), 960, 540, 480, 270, 0, new PixelRect(50, 25, 430, 245) },
+        // Only whole picture pixels inside: a side between two is pulled in.
+        { new PixelRect(101, 51, 861, 491), 960, 540, 480, 270, 0, new PixelRect(51, 26, 430, 245) },
+        { new PixelRect(100, 50, 860, 490), 1920, 1080, 1440, 810, 6, new PixelRect(81, 44, 639, 361) },
+        { new PixelRect(100, 50, 860, 490), 960, 540, 960, 540, 3, new PixelRect(103, 53, 857, 487) },
+        // Nothing left once pulled in, and nothing to start with.
+        { new PixelRect(100, 50, 110, 60), 960, 540, 480, 270, 3, default },
+        { default, 960, 540, 480, 270, 0, default },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_rectangle_scales_to_the_picture_pixels_wholly_inside_it(PixelRect rect, int fromW, int fromH, int toW, int toH, int inset, PixelRect expected) =>
+        Assert.Equal(expected, rect.Scaled(fromW, fromH, toW, toH, inset));
+}

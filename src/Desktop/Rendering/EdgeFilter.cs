@@ -12,7 +12,8 @@ public sealed class EdgeFilter : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _texel;
-    private RenderTexture2D _target;
+    // Bilinear: the filter blends across an edge by sampling between two pixels.
+    private readonly PictureTarget _target = new();
 
     public EdgeFilter()
     {
@@ -24,15 +25,7 @@ public sealed class EdgeFilter : IDisposable
     /// <summary>Points drawing at the off-screen picture, made again when the window's size changed.</summary>
     public void Begin(int width, int height)
     {
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-            // Bilinear: the filter blends across an edge by sampling between two pixels.
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-        }
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(_target.Of(width, height));
     }
 
     /// <summary>
@@ -43,13 +36,14 @@ public sealed class EdgeFilter : IDisposable
     {
         Raylib.EndTextureMode();
         if (into is { } picture) Raylib.BeginTextureMode(picture);
-        int w = _target.Texture.Width, h = _target.Texture.Height;
+        var source = _target.Current.Texture;
+        int w = source.Width, h = source.Height;
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         // Every pixel is written: nothing to blend with.
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
         // The filter reads its pixels by position, so any quad over a part of the target filters that part.
-        PictureBands.Draw(_target.Texture, hidden, w, h, profile);
+        PictureBands.Draw(source, hidden, w, h, profile);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         if (into is not null) Raylib.EndTextureMode();
@@ -57,11 +51,7 @@ public sealed class EdgeFilter : IDisposable
     }
 
     /// <summary>Lets the off-screen picture go while the filter is not used; the next <see cref="Begin"/> makes it again.</summary>
-    public void Release()
-    {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = default;
-    }
+    public void Release() => _target.Release();
 
     public void Dispose()
     {

@@ -14,13 +14,12 @@ public sealed class RenderScaler
 {
     private readonly AutoRenderScale _auto = new();
     private readonly int[] _frames = new int[RenderScaleSetting.Full + 1];
-    private PlayerSettings? _settings;
-    private int _seenVersion, _seenChoice;
+    private readonly SettingWatch _watch;
 
     public RenderScaler(int start, PlayerSettings settings)
     {
         Choice = start;
-        Watch(settings);
+        _watch = new SettingWatch(PlayerSettings.RenderScale, settings);
     }
 
     /// <summary><see cref="RenderScaleSetting.Auto"/> or a percentage.</summary>
@@ -34,19 +33,10 @@ public sealed class RenderScaler
     /// <summary>Once a frame: a changed row applies from the next frame on.</summary>
     public void Follow(PlayerSettings settings)
     {
-        if (!ReferenceEquals(settings, _settings))
-        {
-            Watch(settings);
-            return;
-        }
-        if (settings.Version == _seenVersion) return;
-        _seenVersion = settings.Version;
-        int chosen = settings[PlayerSettings.RenderScale];
-        if (chosen == _seenChoice) return;
-        _seenChoice = chosen;
-        Choice = chosen;
+        if (_watch.Check(settings) != SettingWatch.Change.NewValue) return;
+        Choice = _watch.Value;
         if (IsAuto) _auto.Reset();
-        Engine.Log.Write("Render scale: " + RenderScaleSetting.Describe(chosen) + " from now on");
+        Engine.Log.Write("Render scale: " + RenderScaleSetting.Describe(Choice) + " from now on");
     }
 
     /// <summary>
@@ -59,7 +49,7 @@ public sealed class RenderScaler
         if (counted) _frames[Percent]++;
         if (!IsAuto || timedPasses) return;
         int before = _auto.Percent;
-        if (_auto.Observe(seconds, drawing, 1.0 / (fpsCap > 0 ? fpsCap : 60))) 
+        if (_auto.Observe(seconds, drawing, 1.0 / (fpsCap > 0 ? fpsCap : 60)))
             Engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Render scale: auto, {before} % to {_auto.Percent} % (median frame {_auto.LastMedian * 1000:F1} ms)"));
     }
 
@@ -75,12 +65,5 @@ public sealed class RenderScaler
             any = true;
         }
         return any ? line.ToString() : line.Append(" none").ToString();
-    }
-
-    private void Watch(PlayerSettings settings)
-    {
-        _settings = settings;
-        _seenChoice = settings[PlayerSettings.RenderScale];
-        _seenVersion = settings.Version;
     }
 }

@@ -43,15 +43,8 @@ public sealed class ScreenOccluder
     /// The rectangle in a picture of <paramref name="pictureWidth"/> × <paramref name="pictureHeight"/> pixels drawn for
     /// the whole window, pulled in by <paramref name="inset"/> of its pixels; empty when nothing is hidden or left.
     /// </summary>
-    public PixelRect In(int pictureWidth, int pictureHeight, int inset)
-    {
-        if (!Found) return default;
-        if (pictureWidth == _width && pictureHeight == _height && inset == 0) return new PixelRect(Left, Top, Right, Bottom);
-        float sx = (float)pictureWidth / _width, sy = (float)pictureHeight / _height;
-        var rect = new PixelRect((int)MathF.Ceiling(Left * sx) + inset, (int)MathF.Ceiling(Top * sy) + inset,
-            (int)MathF.Floor(Right * sx) - inset, (int)MathF.Floor(Bottom * sy) - inset);
-        return rect.IsEmpty ? default : rect;
-    }
+    public PixelRect In(int pictureWidth, int pictureHeight, int inset) =>
+        Found ? new PixelRect(Left, Top, Right, Bottom).Scaled(_width, _height, pictureWidth, pictureHeight, inset) : default;
 
     /// <summary>Nothing hidden this frame (no interface is drawn).</summary>
     public void Clear()

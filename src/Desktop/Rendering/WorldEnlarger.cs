@@ -35,7 +35,8 @@ public sealed class WorldEnlarger : IDisposable
 
     private readonly Shader _shader;
     private readonly int _source, _step;
-    private RenderTexture2D _picture;
+    // Bilinear: each of the filter's reads falls between texels on purpose.
+    private readonly PictureTarget _picture = new();
 
     public WorldEnlarger()
     {
@@ -46,23 +47,12 @@ public sealed class WorldEnlarger : IDisposable
     }
 
     /// <summary>The picture of <paramref name="width"/> × <paramref name="height"/> to draw the world into, made again when the size changed.</summary>
-    public RenderTexture2D Picture(int width, int height)
-    {
-        if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
-        {
-            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
-            _picture = Raylib.LoadRenderTexture(width, height);
-            // Bilinear: each of the filter's reads falls between texels on purpose.
-            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_picture.Texture, TextureWrap.Clamp);
-        }
-        return _picture;
-    }
+    public RenderTexture2D Picture(int width, int height) => _picture.Of(width, height);
 
     /// <summary>Onto the window, which must be the target now, outside <paramref name="hidden"/> (window pixels).</summary>
     public void Enlarge(int width, int height, PixelRect hidden, FrameProfile profile)
     {
-        var source = _picture.Texture;
+        var source = _picture.Current.Texture;
         Raylib.SetShaderValue(_shader, _source, new Vector2(source.Width, source.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _step, new Vector2((float)source.Width / width, (float)source.Height / height), ShaderUniformDataType.Vec2);
         Rlgl.DisableColorBlend();
@@ -74,11 +64,7 @@ public sealed class WorldEnlarger : IDisposable
     }
 
     /// <summary>Lets the picture go while the world is drawn at full size; the next <see cref="Picture"/> makes it again.</summary>
-    public void Release()
-    {
-        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
-        _picture = default;
-    }
+    public void Release() => _picture.Release();
 
     public void Dispose()
     {
