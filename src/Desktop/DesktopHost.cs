@@ -101,7 +101,7 @@ public static class DesktopHost
         audio.Attach();
         renderer.AddUi(ui);
         var antiAliasingRow = new AntiAliasingFollower(renderer, PlayerSettings.Current);
-        var scale = new RenderScaler(options.RenderScale ?? RenderScaleSetting.Read(PlayerSettings.Current), PlayerSettings.Current);
+        var scale = new RenderScaler(RenderScaleSetting.Start(options.RenderScale, RenderScaleSetting.Read(PlayerSettings.Current), options.FixedStep is not null), PlayerSettings.Current);
         var input = new InputFeeder();
 
         var scene = session.Scene;

@@ -121,6 +121,18 @@ public class RenderScaleSettingTests
     public void The_picture_is_the_window_scaled_and_rounded_never_empty(int size, int percent, int expected) =>
         Assert.Equal(expected, RenderScaleSetting.Scaled(size, percent));
 
+    [Theory]
+    [InlineData(null, RenderScaleSetting.Auto, false, RenderScaleSetting.Auto)]
+    [InlineData(null, 75, false, 75)]
+    [InlineData(50, RenderScaleSetting.Auto, false, 50)]
+    // A reproducible capture does not hang on the machine's speed, unless the command line asks for it.
+    [InlineData(null, RenderScaleSetting.Auto, true, 100)]
+    [InlineData(null, 67, true, 67)]
+    [InlineData(RenderScaleSetting.Auto, 85, true, RenderScaleSetting.Auto)]
+    public void A_run_starts_with_the_command_lines_scale_else_the_stored_one_and_a_fixed_step_draws_the_automatic_one_at_full_size(
+        int? commandLine, int stored, bool fixedStep, int expected) =>
+        Assert.Equal(expected, RenderScaleSetting.Start(commandLine, stored, fixedStep));
+
     [Fact]
     public void The_command_line_option_is_read_and_a_bad_one_refused()
     {

@@ -29,6 +29,14 @@ public static class RenderScaleSetting
             && percent >= Smallest && percent <= Full ? percent : null;
     }
 
+    /// <summary>
+    /// The scale a run starts with: the command line's, else the stored one; but a fixed step is a reproducible capture,
+    /// and the automatic scale follows the machine's speed, so there the stored automatic choice draws at full size
+    /// (the command line's <c>auto</c> still asks for it, to measure it).
+    /// </summary>
+    public static int Start(int? commandLine, int stored, bool fixedStep) =>
+        commandLine ?? (fixedStep && stored == Auto ? Full : stored);
+
     /// <summary>The choice as the log says it.</summary>
     public static string Describe(int choice) => choice == Auto ? "auto" : choice + " %";
 
