@@ -137,7 +137,9 @@ public static class DesktopHost
             wasFocused = focused;
             bool inRun = FocusPause.InRun(scene);
             int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
-            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+            // The automatic render scale needs the frame's cost without the wait for the cap: it keeps the cap itself.
+            int libraryCap = scale.IsAuto ? 0 : wanted;
+            if (libraryCap != targetFps) Raylib.SetTargetFPS(targetFps = libraryCap);
 
             // Scripted or automatic input stands in for the player's, so that a run repeats exactly.
             if (session.InputFromOutside) Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -181,13 +183,16 @@ public static class DesktopHost
                 screenshotFailed = !Capture(file);
             }
             long work = Stopwatch.GetTimestamp() - start;
-            // The automatic scale judges what the frame costs to draw, not the wait for the cap that follows it in
-            // the swap; a software driver would wait for its drawing in the swap anyway.
-            if (scale.IsAuto && !renderer.Profile.Synced) GlNative.Finish();
-            long drawn = Stopwatch.GetTimestamp();
-            double cost = (drawn - start) / (double)Stopwatch.Frequency, drawCost = (drawn - drawing) / (double)Stopwatch.Frequency;
             bool counted = session.Frames > FrameStats.WarmUpFrames;
-            renderer.Present(countedFrame: counted);
+            long shown;
+            if (scale.IsAuto) renderer.PresentPaced(counted, start, wanted, out shown);
+            else
+            {
+                renderer.Present(countedFrame: counted);
+                shown = Stopwatch.GetTimestamp();
+            }
+            // What the frame cost up to the picture on screen (a driver draws most of it in the swap), not the wait.
+            double cost = (shown - start) / (double)Stopwatch.Frequency, drawCost = (shown - drawing) / (double)Stopwatch.Frequency;
             scale.Observe(cost, drawCost, PlayerSettings.Current[PlayerSettings.FpsCap], renderer.Profile.Synced, counted);
             stats.FrameDrawn(work);
             if (session.Frames == 1) { StartupClock.Mark("drawn"); Engine.Log.Write(StartupClock.Summary()); }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Drovan.Desktop.Text;
 using System.Numerics;
 using Drovan.Platform;
@@ -214,6 +215,25 @@ public sealed class WorldRenderer : IDisposable
         Profile.Begin(_presentIndex);
         Raylib.EndDrawing();
         Profile.End(_presentIndex);
+        Profile.EndFrame(countedFrame);
+    }
+
+    /// <summary>
+    /// Ends the frame as <see cref="Present"/> does, with the frame cap kept here instead of by the window library:
+    /// the picture is shown, <paramref name="shownAt"/> says when (what the frame cost, without the wait), then the
+    /// frame waits out the rest of a 1/<paramref name="fps"/> second from <paramref name="frameStart"/> and only then
+    /// reads the input, as the library's own cap does, so the next step sees the freshest input.
+    /// </summary>
+    public void PresentPaced(bool countedFrame, long frameStart, int fps, out long shownAt)
+    {
+        Profile.Begin(_presentIndex);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Profile.End(_presentIndex);
+        shownAt = Stopwatch.GetTimestamp();
+        double rest = fps > 0 ? 1.0 / fps - (shownAt - frameStart) / (double)Stopwatch.Frequency : 0;
+        if (rest > 0) Raylib.WaitTime(rest);
+        Raylib.PollInputEvents();
         Profile.EndFrame(countedFrame);
     }
 
