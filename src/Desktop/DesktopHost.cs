@@ -113,6 +113,7 @@ public static class DesktopHost
         audio.Attach();
         renderer.AddUi(ui);
         var antiAliasingRow = new AntiAliasingFollower(renderer, PlayerSettings.Current);
+        var scale = new RenderScaler(RenderScaleSetting.Start(options.RenderScale, RenderScaleSetting.Read(PlayerSettings.Current), options.FixedStep is not null), PlayerSettings.Current);
         var input = new InputFeeder();
         PadMappings.Apply(Engine.Paths.ConfigFolder, Engine.Log);
 
@@ -151,7 +152,9 @@ public static class DesktopHost
             // The idle rate is for a still picture: a crash, a road raced clear or a gliding menu keeps the run's.
             bool moving = inRun || Velkarn.ScreenMotion.Moving(scene);
             int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(moving, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
-            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+            // The automatic render scale needs the frame's cost without the wait for the cap: it keeps the cap itself.
+            int libraryCap = scale.IsAuto ? 0 : wanted;
+            if (libraryCap != targetFps) Raylib.SetTargetFPS(targetFps = libraryCap);
 
             // Feed: the window's size, then the player's devices (or the script or bot standing in for them).
             Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -175,6 +178,7 @@ public static class DesktopHost
             if (session.Frames == 1) StartupClock.Mark("step");
             window.Follow(PlayerSettings.Current);
             antiAliasingRow.Follow(PlayerSettings.Current);
+            scale.Follow(PlayerSettings.Current);
 
             // A paused or background game that nobody touches shows the same picture: it is kept on screen
             // (redrawn now and then) while the game steps on at a walking pace.
@@ -187,8 +191,11 @@ public static class DesktopHost
                 continue;
             }
 
+            long drawing = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.ScalePercent = scale.Percent;
+            renderer.ScaleAuto = scale.IsAuto;
             renderer.Draw(scene, w, h);
             // The whole frame is drawn and no note is on it yet: the picture the player sees.
             if (input.ScreenshotAsked)
@@ -204,7 +211,17 @@ public static class DesktopHost
                 screenshotFailed = !Capture(file);
             }
             long work = Stopwatch.GetTimestamp() - start;
-            renderer.Present(countedFrame: session.Frames > FrameStats.WarmUpFrames);
+            bool counted = session.Frames > FrameStats.WarmUpFrames;
+            long shown;
+            if (scale.IsAuto) renderer.PresentPaced(counted, start, wanted, out shown);
+            else
+            {
+                renderer.Present(countedFrame: counted);
+                shown = Stopwatch.GetTimestamp();
+            }
+            // What the frame cost up to the picture on screen (a driver draws most of it in the swap), not the wait.
+            double cost = (shown - start) / (double)Stopwatch.Frequency, drawCost = (shown - drawing) / (double)Stopwatch.Frequency;
+            scale.Observe(cost, drawCost, PlayerSettings.Current[PlayerSettings.FpsCap], renderer.Profile.Synced, counted);
             stats.FrameDrawn(work);
             if (session.Frames == 1) { StartupClock.Mark("drawn"); Engine.Log.Write(StartupClock.Summary()); }
         }
@@ -220,6 +237,7 @@ public static class DesktopHost
         window.RememberWindowed();
         Engine.Log.Write(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (renderer.Profile.CountedFrames > 0) Engine.Log.Write(renderer.Profile.Summary());
+        Engine.Log.Write(scale.Summary());
         Engine.Log.Write(ui.Summary());
         ui.Dispose();
         renderer.Dispose();

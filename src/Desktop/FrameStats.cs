@@ -85,7 +85,7 @@ public sealed class FrameStats
         return self.TotalProcessorTime;
     }
 
-    /// <summary>Median and 99th percentile of the frame times after the warm-up; empty before there are any.</summary>
+    /// <summary>Median, 95th and 99th percentile of the frame times after the warm-up; empty before there are any.</summary>
     private string Percentiles()
     {
         int n = Math.Min(_recorded, _frameMs.Length);
@@ -93,11 +93,12 @@ public sealed class FrameStats
         var sorted = _frameMs[..n];
         Array.Sort(sorted);
         float median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2f;
+        float p95 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.95) - 1)];
         float p99 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
         // Processor time of every thread (the software driver draws on several) per frame: what the frame costs
         // the machine, which other programs on it change far less than they change the frame rate.
         double cpu = (ProcessorTime() - _cpuAtFirst).TotalMilliseconds / (_frames - WarmUpFrames);
-        return string.Format(CultureInfo.InvariantCulture, "\nFrame time: median {0:F2} ms ({1:F1} FPS), 99th percentile {2:F2} ms, over {3} frames; {4:F2} ms of processor time per frame",
-            median, 1000f / median, p99, n, cpu);
+        return string.Format(CultureInfo.InvariantCulture, "\nFrame time: median {0:F2} ms ({1:F1} FPS), 95th percentile {5:F2} ms ({6:F1} FPS), 99th percentile {2:F2} ms, over {3} frames; {4:F2} ms of processor time per frame",
+            median, 1000f / median, p99, n, cpu, p95, 1000f / p95);
     }
 }

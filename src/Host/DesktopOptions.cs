@@ -42,6 +42,9 @@ public sealed class DesktopOptions
     /// <summary>Edge smoothing for this run, over the player's stored choice; null keeps the stored one.</summary>
     public AntiAliasing? AntiAliasing { get; private set; }
 
+    /// <summary>The render scale to start with: <see cref="RenderScaleSetting.Auto"/> or a percentage; null for the stored choice.</summary>
+    public int? RenderScale { get; private set; }
+
     /// <summary>The obstacle templates the road lays ("all" or names); null: all of them in play, none on the demo road.</summary>
     public string? Obstacles { get; private set; }
 
@@ -125,6 +128,8 @@ public sealed class DesktopOptions
         }),
         new("--antialiasing", "off|filter|msaa", Group.Window, "edge smoothing for this run: none, the edge filter, or 4x multisampling", (o, v) =>
             (o.AntiAliasing = AntiAliasingSetting.Parse(v)) is null ? "--antialiasing needs off, filter or msaa" : null),
+        new("--render-scale", "auto|PERCENT", Group.Window, "draw the world at this share of the window (50 to 100) or let the game choose; the interface stays sharp", (o, v) =>
+            (o.RenderScale = RenderScaleSetting.Parse(v)) is null ? "--render-scale needs auto or a percentage from 50 to 100" : null),
         new("--seed", "N", Group.Developer, "the road's random seed, for a run that repeats", (o, v) =>
         {
             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

@@ -50,21 +50,24 @@ public class MenuScreenshotTests
 
     /// <summary>
     /// The world under a menu's opaque panel is not drawn; the picture must come out the same, pixel for
-    /// pixel, as when it is, with either way of smoothing edges and while a panel is still arriving.
+    /// pixel, as when it is, with either way of smoothing edges, at a smaller render scale and while a panel is still arriving.
     /// </summary>
     [Theory]
-    [InlineData("settings", "1920x1080", "filter", 150)]
-    [InlineData("game-over", "960x540", "filter", 150)]
-    [InlineData("main", "1280x1024", "off", 150)]
-    [InlineData("pause", "960x540", "msaa", 150)]
-    [InlineData("settings", "960x540", "filter", 3)]
-    public void Leaving_out_the_world_under_a_panel_changes_no_pixel(string menu, string size, string antiAliasing, int frames)
+    [InlineData("settings", "1920x1080", "filter", 150, "100")]
+    [InlineData("game-over", "960x540", "filter", 150, "100")]
+    [InlineData("main", "1280x1024", "off", 150, "100")]
+    [InlineData("pause", "960x540", "msaa", 150, "100")]
+    [InlineData("settings", "960x540", "filter", 3, "100")]
+    [InlineData("main", "1920x1080", "filter", 150, "67")]
+    [InlineData("pause", "1280x1024", "off", 150, "50")]
+    [InlineData("game-over", "960x540", "msaa", 150, "75")]
+    public void Leaving_out_the_world_under_a_panel_changes_no_pixel(string menu, string size, string antiAliasing, int frames, string scale)
     {
         using var screen = new VirtualScreen();
         var folder = Directory.CreateTempSubdirectory("drovan-occlusion-").FullName;
         try
         {
-            string[] common = { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", size, "--show-menu", menu, "--antialiasing", antiAliasing, "--profile" };
+            string[] common = { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", size, "--show-menu", menu, "--antialiasing", antiAliasing, "--profile", "--render-scale", scale };
             var (hidden, withOcclusion) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "a")).FullName, menu + ".png", 3, common);
             var (_, without) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "b")).FullName, menu + ".png", 3, [.. common, "--no-occlusion"]);
             if (frames > 120)
@@ -77,7 +80,43 @@ public class MenuScreenshotTests
             for (int y = 0; y < without.Height; y++)
             for (int x = 0; x < without.Width; x++)
                 if (withOcclusion[x, y] != without[x, y]) differing++;
-            Assert.True(differing == 0, $"{menu} at {size} with {antiAliasing}: {differing} pixels differ");
+            Assert.True(differing == 0, $"{menu} at {size} with {antiAliasing} at {scale} %: {differing} pixels differ");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A smaller render scale draws the world smaller and the interface as ever: inside the menu's panel (its
+    /// buttons, texts and icons) every pixel is the full-size picture's, while the world around it changes.
+    /// </summary>
+    [Theory]
+    [InlineData("50", "filter")]
+    [InlineData("75", "off")]
+    public void The_interface_keeps_the_windows_resolution_at_any_render_scale(string scale, string antiAliasing)
+    {
+        using var screen = new VirtualScreen();
+        var folder = Directory.CreateTempSubdirectory("drovan-render-scale-").FullName;
+        try
+        {
+            string[] common = { "--frames", "90", "--size", "960x540", "--show-menu", "main", "--antialiasing", antiAliasing };
+            var (_, full) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "a")).FullName, "main.png", 3, [.. common, "--render-scale", "100"]);
+            var (run, scaled) = ProgramRun.Capture(screen.Display, Directory.CreateDirectory(Path.Combine(folder, "b")).FullName, "main.png", 3, [.. common, "--render-scale", scale]);
+            Assert.Contains("Render scale: " + scale + " %", run.Output, StringComparison.Ordinal);
+            // The panel's buttons (the layout test above finds the first one here) and the row of round buttons under it.
+            int inside = 0;
+            for (int y = 320; y < 500; y++)
+            for (int x = 300; x < 660; x++)
+                if (full[x, y] != scaled[x, y]) inside++;
+            Assert.True(inside == 0, $"{inside} pixels of the panel differ at {scale} %");
+            // The world above the panel: mountains, trees and the logo's board are drawn smaller and enlarged.
+            int world = 0;
+            for (int y = 40; y < 200; y++)
+            for (int x = 0; x < 960; x++)
+                if (full[x, y] != scaled[x, y]) world++;
+            Assert.True(world > 960 * 160 / 20, $"only {world} pixels of the world differ at {scale} %");
         }
         finally
         {

@@ -12,41 +12,27 @@ namespace Drovan.Desktop.Rendering;
 public sealed class AntiAliasingFollower
 {
     private readonly WorldRenderer _renderer;
-    private PlayerSettings? _settings;
-    private int _seenVersion, _seenChoice;
+    private readonly SettingWatch _watch;
 
     public AntiAliasingFollower(WorldRenderer renderer, PlayerSettings settings)
     {
         _renderer = renderer;
-        Watch(settings);
+        _watch = new SettingWatch(PlayerSettings.AntiAliasing, settings);
+        settings.AntiAliasingInUse = (int)_renderer.AntiAliasing;
     }
 
     /// <summary>Once a frame: a changed choice is applied from the next frame on, as far as the window allows.</summary>
     public void Follow(PlayerSettings settings)
     {
-        if (!ReferenceEquals(settings, _settings))
-        {
-            Watch(settings);
-            return;
-        }
-        if (settings.Version == _seenVersion) return;
-        _seenVersion = settings.Version;
-        int chosen = settings[PlayerSettings.AntiAliasing];
-        if (chosen == _seenChoice) return;
-        _seenChoice = chosen;
+        var change = _watch.Check(settings);
+        if (change == SettingWatch.Change.NewSettings) settings.AntiAliasingInUse = (int)_renderer.AntiAliasing;
+        if (change != SettingWatch.Change.NewValue) return;
+        int chosen = _watch.Value;
         var before = _renderer.AntiAliasing;
         var now = _renderer.Use((AntiAliasing)chosen);
         settings.AntiAliasingInUse = (int)now;
         Engine.Log.Write(now == (AntiAliasing)chosen
             ? "Anti-aliasing: " + AntiAliasingSetting.Describe(now) + (now == before ? "" : " from now on")
             : "Anti-aliasing: " + AntiAliasingSetting.Describe((AntiAliasing)chosen) + " at the next start; " + AntiAliasingSetting.Describe(now) + " until then");
-    }
-
-    private void Watch(PlayerSettings settings)
-    {
-        _settings = settings;
-        _seenChoice = settings[PlayerSettings.AntiAliasing];
-        settings.AntiAliasingInUse = (int)_renderer.AntiAliasing;
-        _seenVersion = settings.Version;
     }
 }

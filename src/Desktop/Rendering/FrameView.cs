@@ -16,6 +16,9 @@ public sealed class FrameView
 
     public int Height { get; internal set; }
 
+    /// <summary>What of the target the screen's interface covers whole this frame, in the target's pixels; empty for none.</summary>
+    public PixelRect Hidden { get; internal set; }
+
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
     /// <summary>The camera being drawn for; null in the screen stages.</summary>

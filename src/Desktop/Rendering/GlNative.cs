@@ -5,7 +5,8 @@ namespace Drovan.Desktop.Rendering;
 /// <summary>
 /// The few OpenGL calls raylib does not offer as they are, from the system's OpenGL library: glFinish for the
 /// timed frame profile (a driver, above all a software one, draws long after the call that asked for it, so
-/// a pass is timed once its drawing is done) and glBlitFramebuffer for copying a picture between targets.
+/// a pass is timed once its drawing is done), glBlitFramebuffer for copying a picture between targets and glClear
+/// for clearing depth alone.
 /// Each is null where the library or the call is missing, and its user falls back.
 /// </summary>
 public static unsafe class GlNative
@@ -13,9 +14,10 @@ public static unsafe class GlNative
     private static readonly nint Library = Open();
     private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
+    private static delegate* unmanaged<uint, void> _clear;
     private static bool _loaded;
 
-    public const uint ColorBufferBit = 0x4000, Nearest = 0x2600;
+    public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, Nearest = 0x2600;
     public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
 
     /// <summary>Waits until everything asked of the driver so far is drawn; does nothing without the library.</summary>
@@ -34,6 +36,15 @@ public static unsafe class GlNative
         return true;
     }
 
+    /// <summary>Clears the bound target's depth and leaves its colour; false when the call is missing.</summary>
+    public static bool ClearDepth()
+    {
+        Load();
+        if (_clear == null) return false;
+        _clear(DepthBufferBit);
+        return true;
+    }
+
     // Looked up on first use, with the window's context current (Windows hands out calls per context).
     private static void Load()
     {
@@ -41,6 +52,7 @@ public static unsafe class GlNative
         _loaded = true;
         _finish = (delegate* unmanaged<void>)Find("glFinish");
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
+        _clear = (delegate* unmanaged<uint, void>)Find("glClear");
     }
 
     private static nint Find(string name)

@@ -18,3 +18,8 @@ public interface IWarmUp
     /// <param name="offScreen">The world is drawn into an off-screen picture (the edge filter's), not into the window.</param>
     void WarmUp(bool offScreen);
 }
+
+/// <summary>A world pass drawn at the window's full resolution, after the world's picture is enlarged, when the world is drawn smaller (texts stay sharp).</summary>
+public interface IFullResolution
+{
+}

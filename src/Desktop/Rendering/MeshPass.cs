@@ -8,10 +8,15 @@ using PMaterial = Drovan.Platform.Material;
 
 namespace Drovan.Desktop.Rendering;
 
-/// <summary>Every enabled mesh renderer through the world program, by sorting layer and order, with depth.</summary>
+/// <summary>
+/// Every enabled mesh renderer through the world program of its material's kind (<see cref="WorldProgram"/>), by
+/// sorting layer and order, with depth.
+/// </summary>
 public sealed class MeshPass : IRenderPass, IDisposable
 {
-    private readonly Shader _world;
+    /// <summary>By <see cref="WorldProgram.KindOf"/>: untextured or textured, each without and with fog.</summary>
+    private readonly WorldProgram[] _programs = new WorldProgram[4];
+    private int _frame;
     private readonly GpuResources _gpu;
     private readonly RoadBendMath _bend;
     private readonly List<MeshRenderer> _renderers;
@@ -38,47 +43,24 @@ public sealed class MeshPass : IRenderPass, IDisposable
         : a.Order != b.Order ? a.Order.CompareTo(b.Order)
         : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
         : a.MaterialHash.CompareTo(b.MaterialHash);
-    private readonly int[] _globalLocs;
     private readonly int[] _globalIds;
     private readonly bool[] _globalIsInt;
-    private readonly int _locViewProj, _locModel, _locNormal, _locColor, _locBend, _locTexOffset, _locTexScale, _locLit, _locFogged;
-    private readonly int _locSunDir, _locSunColor, _locAmbientSky, _locAmbientGround, _locUp, _locCameraPos, _locFogColor, _locFogRange;
 
     /// <param name="gpu">The GPU copies, shared with the interface; the pass does not free them.</param>
     public MeshPass(List<MeshRenderer> renderers, RoadBendMath bend, GpuResources gpu)
     {
         _renderers = renderers;
         _bend = bend;
-        _world = Raylib.LoadShaderFromMemory(WorldShaders.WorldVertex, WorldShaders.WorldFragment);
-        if (!Raylib.IsShaderValid(_world)) throw new InvalidOperationException("The world's shaders did not compile (OpenGL 3.3 is needed).");
+        for (int kind = 0; kind < _programs.Length; kind++) _programs[kind] = new WorldProgram(textured: (kind & 1) != 0, fogged: (kind & 2) != 0);
         _gpu = gpu;
         var globals = RoadShaderParameters.All;
-        _globalLocs = new int[globals.Count];
         _globalIds = new int[globals.Count];
         _globalIsInt = new bool[globals.Count];
         for (int i = 0; i < globals.Count; i++)
         {
-            _globalLocs[i] = Raylib.GetShaderLocation(_world, globals[i].Name);
             _globalIds[i] = ShaderGlobals.PropertyToID(globals[i].Name);
             _globalIsInt[i] = globals[i].IsInt;
         }
-        _locViewProj = Loc(_world, "uViewProj");
-        _locModel = Loc(_world, "matModel");
-        _locNormal = Loc(_world, "matNormal");
-        _locColor = Loc(_world, "colDiffuse");
-        _locBend = Loc(_world, "uBend");
-        _locTexOffset = Loc(_world, "uTexOffset");
-        _locTexScale = Loc(_world, "uTexScale");
-        _locLit = Loc(_world, "uLit");
-        _locFogged = Loc(_world, "uFogged");
-        _locSunDir = Loc(_world, "uSunDir");
-        _locSunColor = Loc(_world, "uSunColor");
-        _locAmbientSky = Loc(_world, "uAmbientSky");
-        _locAmbientGround = Loc(_world, "uAmbientGround");
-        _locUp = Loc(_world, "uUp");
-        _locCameraPos = Loc(_world, "uCameraPos");
-        _locFogColor = Loc(_world, "uFogColor");
-        _locFogRange = Loc(_world, "uFogRange");
     }
 
     public string Name => "world";
@@ -89,21 +71,8 @@ public sealed class MeshPass : IRenderPass, IDisposable
         int count = Gather(eye);
         // Raylib's own batch (texts, rectangles) goes out first: what follows bypasses it.
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValueMatrix(_world, _locViewProj, ViewMath.ForGpu(view.ViewProjection));
-        for (int g = 0; g < _globalLocs.Length; g++)
-        {
-            if (_globalIsInt[g]) SetInt(_world, _globalLocs[g], ShaderGlobals.GetGlobalInt(_globalIds[g]));
-            else SetFloat(_world, _globalLocs[g], ShaderGlobals.GetGlobalFloat(_globalIds[g]));
-        }
-        SetVec3(_world, _locSunDir, Vector3.Normalize(RenderSettings.SunDirection));
-        SetVec3(_world, _locSunColor, ToVec3(RenderSettings.SunColor));
-        SetVec3(_world, _locAmbientSky, ToVec3(RenderSettings.AmbientSky));
-        SetVec3(_world, _locAmbientGround, ToVec3(RenderSettings.AmbientGround));
-        SetVec3(_world, _locUp, RenderSettings.Up);
-        SetVec3(_world, _locCameraPos, eye);
-        SetVec3(_world, _locFogColor, ToVec3(RenderSettings.SkyHorizon));
-        SetVec2(_world, _locFogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
-
+        // Each program gets the frame's view and light when it is first used in the frame.
+        _frame++;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // The view keeps the world's handedness, which turns every triangle's winding over on screen: the
@@ -113,8 +82,7 @@ public sealed class MeshPass : IRenderPass, IDisposable
         Rlgl.EnableBackfaceCulling();
         // Straight to the driver, not through raylib's mesh call: that binds and unbinds the program and
         // every texture around each draw, which a software driver answers by checking its whole state again.
-        Rlgl.EnableShader(_world.Id);
-        profile.StateChange();
+        WorldProgram? program = null;
         PMaterial? last = null;
         for (int i = 0; i < count; i++)
         {
@@ -126,16 +94,28 @@ public sealed class MeshPass : IRenderPass, IDisposable
             {
                 // Renderers sharing a material come one after the other: its uniforms are set once for the run.
                 last = material;
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(_gpu.TextureIdFor(material));
+                var kind = _programs[WorldProgram.KindOf(material)];
+                if (!ReferenceEquals(kind, program))
+                {
+                    program = kind;
+                    Rlgl.EnableShader(program.Shader.Id);
+                    if (program.FrameSet != _frame) SetFrame(program, view);
+                    profile.StateChange();
+                }
+                var world = program.Shader;
+                if (program.Textured)
+                {
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(_gpu.TextureIdFor(material));
+                    profile.StateChange();
+                }
                 var c = material.Color;
-                SetVec4(_world, _locColor, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
-                SetInt(_world, _locBend, material.Program == VertexProgram.BentWorld ? 1 : 0);
-                SetInt(_world, _locLit, material.Lit ? 1 : 0);
-                SetInt(_world, _locFogged, material.Fogged ? 1 : 0);
-                SetVec2(_world, _locTexOffset, material.MainTextureOffset);
-                SetVec2(_world, _locTexScale, material.MainTextureScale);
-                profile.StateChange(2);
+                SetVec4(world, program.Color, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
+                SetInt(world, program.Bend, material.Program == VertexProgram.BentWorld ? 1 : 0);
+                SetInt(world, program.Lit, material.Lit ? 1 : 0);
+                SetVec2(world, program.TexOffset, material.MainTextureOffset);
+                SetVec2(world, program.TexScale, material.MainTextureScale);
+                profile.StateChange();
                 if (material.DoubleSided == culling)
                 {
                     culling = !material.DoubleSided;
@@ -144,9 +124,9 @@ public sealed class MeshPass : IRenderPass, IDisposable
                     profile.StateChange();
                 }
             }
-            Rlgl.SetUniformMatrix(_locModel, ViewMath.ForGpu(model));
+            Rlgl.SetUniformMatrix(program!.Model, ViewMath.ForGpu(model));
             // Only lit materials read the normals' matrix, and making it takes a matrix inverse.
-            if (material.Lit) Rlgl.SetUniformMatrix(_locNormal, ViewMath.NormalForGpu(model));
+            if (material.Lit) Rlgl.SetUniformMatrix(program.Normal, ViewMath.NormalForGpu(model));
             var gpu = _gpu.MeshFor(mesh);
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.DrawVertexArray(0, gpu.VertexCount);
@@ -161,6 +141,27 @@ public sealed class MeshPass : IRenderPass, IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The view, the road's bend and the light, the same for every draw of the frame.</summary>
+    private void SetFrame(WorldProgram program, FrameView view)
+    {
+        program.FrameSet = _frame;
+        var world = program.Shader;
+        Raylib.SetShaderValueMatrix(world, program.ViewProj, ViewMath.ForGpu(view.ViewProjection));
+        for (int g = 0; g < _globalIds.Length; g++)
+        {
+            if (_globalIsInt[g]) SetInt(world, program.GlobalLocs[g], ShaderGlobals.GetGlobalInt(_globalIds[g]));
+            else SetFloat(world, program.GlobalLocs[g], ShaderGlobals.GetGlobalFloat(_globalIds[g]));
+        }
+        SetVec3(world, program.SunDir, Vector3.Normalize(RenderSettings.SunDirection));
+        SetVec3(world, program.SunColor, ToVec3(RenderSettings.SunColor));
+        SetVec3(world, program.AmbientSky, ToVec3(RenderSettings.AmbientSky));
+        SetVec3(world, program.AmbientGround, ToVec3(RenderSettings.AmbientGround));
+        SetVec3(world, program.Up, RenderSettings.Up);
+        SetVec3(world, program.CameraPos, view.Eye);
+        SetVec3(world, program.FogColor, ToVec3(RenderSettings.SkyHorizon));
+        SetVec2(world, program.FogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
     }
 
     /// <summary>
@@ -203,7 +204,7 @@ public sealed class MeshPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_world);
+        foreach (var program in _programs) program.Dispose();
     }
 
     /// <summary>Sorting layers in the order first seen, "Default" first.</summary>

@@ -4,12 +4,12 @@ namespace Drovan.Desktop.Rendering;
 
 /// <summary>
 /// Before the world: writes the nearest depth, and no colour, over the rectangle the screen's interface hides
-/// this frame (<see cref="ScreenOccluder"/>), so that a software driver rejects the world's pixels there
+/// this frame (<see cref="ScreenOccluder"/>, as <see cref="FrameView.Hidden"/>), so that a software driver rejects the world's pixels there
 /// before shading them.
 /// </summary>
 public sealed class OcclusionPass : IRenderPass, IDisposable
 {
-    // Corners come in window pixels, y down; the quad lies on the near plane whatever the camera.
+    // Corners come in the target's pixels, y down; the quad lies on the near plane whatever the camera.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -27,13 +27,11 @@ public sealed class OcclusionPass : IRenderPass, IDisposable
         void main() { finalColor = vec4(0.0); }
         """;
 
-    private readonly ScreenOccluder _occluder;
     private readonly Shader _shader;
     private readonly int _window;
 
-    public OcclusionPass(ScreenOccluder occluder)
+    public OcclusionPass()
     {
-        _occluder = occluder;
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The occlusion shader did not compile (OpenGL 3.3 is needed).");
         _window = Raylib.GetShaderLocation(_shader, "uWindow");
@@ -44,7 +42,8 @@ public sealed class OcclusionPass : IRenderPass, IDisposable
     public void Draw(FrameView view, FrameProfile profile)
     {
         // The depth buffer is cleared once a frame: the first camera's rectangle holds for the others.
-        if (!_occluder.Found || view.CameraIndex != 0) return;
+        var hidden = view.Hidden;
+        if (hidden.IsEmpty || view.CameraIndex != 0) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shader);
         Uniforms.SetVec2(_shader, _window, new System.Numerics.Vector2(view.Width, view.Height));
@@ -52,7 +51,7 @@ public sealed class OcclusionPass : IRenderPass, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
-        float l = _occluder.Left, t = _occluder.Top, r = _occluder.Right, b = _occluder.Bottom;
+        float l = hidden.Left, t = hidden.Top, r = hidden.Right, b = hidden.Bottom;
         Rlgl.Vertex2f(l, t);
         Rlgl.Vertex2f(l, b);
         Rlgl.Vertex2f(r, b);

@@ -6,7 +6,7 @@ namespace Drovan.Desktop.Rendering;
 
 /// <summary>
 /// The F3 read-out in the top left corner. The first press shows the frame rate with the frame's draw calls,
-/// triangles and state changes; the second adds the time of every pass, each waited for (which costs a
+/// triangles and state changes and the render scale in use; the second adds the time of every pass, each waited for (which costs a
 /// little frame rate while it is shown); the third hides it. Lines are written into byte buffers, so
 /// showing it allocates nothing.
 /// </summary>
@@ -32,6 +32,12 @@ public sealed unsafe class ProfileOverlay : IRenderPass
     /// <summary>The game's own frame-rate text, shown on the first line.</summary>
     public WorldText? FrameRateText { get; set; }
 
+    /// <summary>The render scale the world is drawn at, in per cent (the renderer's own).</summary>
+    public int ScalePercent { get; set; } = 100;
+
+    /// <summary>The render scale is chosen automatically: the line says so.</summary>
+    public bool ScaleAuto { get; set; }
+
     public void Cycle()
     {
         Mode = (Mode + 1) % 3;
@@ -56,6 +62,8 @@ public sealed unsafe class ProfileOverlay : IRenderPass
             states += s.States;
         }
         Start().Number(draws, 0).Text(" draws  ").Number(triangles, 0).Text(" triangles  ").Number(states, 0).Text(" state changes");
+        Show(ref at);
+        Start().Text("render scale ").Number(ScalePercent, 0).Text(ScaleAuto ? " % (auto)" : " %");
         Show(ref at);
         if (Mode < 2) return;
         for (int i = 0; i < _profile.PassCount; i++)

@@ -39,6 +39,13 @@ public sealed class ScreenOccluder
     /// </summary>
     public int ImageIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// The rectangle in a picture of <paramref name="pictureWidth"/> × <paramref name="pictureHeight"/> pixels drawn for
+    /// the whole window, pulled in by <paramref name="inset"/> of its pixels; empty when nothing is hidden or left.
+    /// </summary>
+    public PixelRect In(int pictureWidth, int pictureHeight, int inset) =>
+        Found ? new PixelRect(Left, Top, Right, Bottom).Scaled(_width, _height, pictureWidth, pictureHeight, inset) : default;
+
     /// <summary>Nothing hidden this frame (no interface is drawn).</summary>
     public void Clear()
     {

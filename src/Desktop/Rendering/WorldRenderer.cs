@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Drovan.Desktop.Text;
 using System.Numerics;
 using Drovan.Platform;
@@ -16,13 +17,18 @@ namespace Drovan.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    private readonly List<(RenderStage Stage, IRenderPass Pass, int ProfileIndex)> _passes = new();
+    // Picture pixels left round the hidden rectangle when the world is scaled: the edge filter reads two either way,
+    // the enlarging filter two more, and rounding to the smaller picture one.
+    private const int WorldInset = 6, FilterInset = 3;
+
+    private readonly List<(RenderStage Stage, IRenderPass Pass, int ProfileIndex, bool FullResolution)> _passes = new();
     private readonly List<PCamera> _cameras;
     private readonly FrameView _view = new();
     private readonly TextPainter _painter;
     private readonly int _clearIndex, _presentIndex;
-    private int _filterIndex = -1;
+    private int _filterIndex = -1, _enlargeIndex = -1;
     private EdgeFilter? _edgeFilter;
+    private WorldEnlarger? _enlarger;
     private UiRenderer? _ui;
     private AntiAliasing _antiAliasing;
 
@@ -31,7 +37,6 @@ public sealed class WorldRenderer : IDisposable
     {
         WindowMultisampled = antiAliasing == AntiAliasing.Multisample;
         _antiAliasing = antiAliasing;
-        if (antiAliasing == AntiAliasing.EdgeFilter) _edgeFilter = new EdgeFilter();
         _painter = new TextPainter(font);
         _cameras = Walk.Track<PCamera>();
         var bend = new RoadBendMath();
@@ -40,12 +45,12 @@ public sealed class WorldRenderer : IDisposable
         // A multisampled target cannot take a copy of the sky's picture: it gets a quad instead.
         AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
         // After the sky, before any mesh: the part of the window a menu's panel hides is not shaded.
-        AddPass(RenderStage.Backdrop, new OcclusionPass(Occluder));
+        AddPass(RenderStage.Backdrop, new OcclusionPass());
         AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared, Walk.Track<ParticleEmitter>()));
         AddPass(RenderStage.WorldOverlay, new WorldTextPass(Walk.Track<WorldText>(), _painter, bend));
         Overlay = new ProfileOverlay(Profile, _painter);
         AddPass(RenderStage.Debug, Overlay);
-        if (_edgeFilter is not null) _filterIndex = Profile.Register("edge filter");
+        if (antiAliasing == AntiAliasing.EdgeFilter) Filter();
         _presentIndex = Profile.Register("present");
     }
 
@@ -71,15 +76,48 @@ public sealed class WorldRenderer : IDisposable
     public AntiAliasing Use(AntiAliasing chosen)
     {
         var mode = WindowMultisampled ? AntiAliasing.Multisample : chosen == AntiAliasing.Multisample ? AntiAliasing.EdgeFilter : chosen;
-        if (mode == AntiAliasing.EdgeFilter && _edgeFilter is null)
-        {
-            _edgeFilter = new EdgeFilter();
-            _filterIndex = Profile.Register("edge filter");
-        }
+        if (mode == AntiAliasing.EdgeFilter) Filter();
         // Off lets the filter's window-sized picture go; its shader stays for a way back.
         if (mode != AntiAliasing.EdgeFilter) _edgeFilter?.Release();
         _antiAliasing = mode;
         return mode;
+    }
+
+    /// <summary>
+    /// The share of the window's width and height the world is drawn at, in per cent, from the next frame on; the
+    /// interface and the texts keep the window's resolution.
+    /// </summary>
+    public int ScalePercent
+    {
+        get => Overlay.ScalePercent;
+        set => Overlay.ScalePercent = Math.Clamp(value, RenderScaleSetting.Smallest, RenderScaleSetting.Full);
+    }
+
+    /// <summary>The render scale is chosen automatically (the F3 read-out says so).</summary>
+    public bool ScaleAuto
+    {
+        get => Overlay.ScaleAuto;
+        set => Overlay.ScaleAuto = value;
+    }
+
+    private EdgeFilter Filter()
+    {
+        if (_edgeFilter is null)
+        {
+            _edgeFilter = new EdgeFilter();
+            _filterIndex = Profile.Register("edge filter");
+        }
+        return _edgeFilter;
+    }
+
+    private WorldEnlarger Enlarger()
+    {
+        if (_enlarger is null)
+        {
+            _enlarger = new WorldEnlarger();
+            _enlargeIndex = Profile.Register("enlarge");
+        }
+        return _enlarger;
     }
 
     /// <summary>The scene walk that fills the passes' lists of components each frame.</summary>
@@ -102,45 +140,73 @@ public sealed class WorldRenderer : IDisposable
     {
         int at = _passes.Count;
         while (at > 0 && _passes[at - 1].Stage > stage) at--;
-        _passes.Insert(at, (stage, pass, Profile.Register(pass.Name)));
+        _passes.Insert(at, (stage, pass, Profile.Register(pass.Name), pass is IFullResolution));
     }
 
     /// <summary>Has the driver compile the passes' shaders now, while the start waits for something else anyway.</summary>
     public void WarmUp()
     {
-        foreach (var (_, pass, _) in _passes) (pass as IWarmUp)?.WarmUp(offScreen: _edgeFilter is not null);
+        foreach (var (_, pass, _, _) in _passes) (pass as IWarmUp)?.WarmUp(offScreen: _edgeFilter is not null);
     }
 
     /// <summary>Draws one frame of the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
     {
+        // Below full scale the world goes to a smaller picture, which is enlarged onto the window before the texts.
+        int pictureWidth = RenderScaleSetting.Scaled(width, ScalePercent), pictureHeight = RenderScaleSetting.Scaled(height, ScalePercent);
+        bool scaled = pictureWidth != width || pictureHeight != height;
+        if (!scaled) _enlarger?.Release();
         _view.Scene = scene;
-        _view.Width = width;
-        _view.Height = height;
+        _view.Width = pictureWidth;
+        _view.Height = pictureHeight;
         Profile.Begin(_clearIndex);
         // With the edge filter the world goes to an off-screen picture first; the screen stages draw after it.
-        var filter = _antiAliasing == AntiAliasing.EdgeFilter ? _edgeFilter : null;
-        filter?.Begin(width, height);
-        Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
+        // Multisampling is the window's: a smaller picture has none, and the filter stands in for it.
+        var filter = _antiAliasing == AntiAliasing.EdgeFilter || (scaled && _antiAliasing == AntiAliasing.Multisample) ? Filter() : null;
+        if (filter is not null) filter.Begin(pictureWidth, pictureHeight);
+        else if (scaled) Raylib.BeginTextureMode(Enlarger().Picture(pictureWidth, pictureHeight));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        // The first camera's sky covers the whole picture: only depth needs clearing then.
+        Rlgl.DrawRenderBatchActive();
+        if (_cameras.Count == 0 || !GlNative.ClearDepth()) Raylib.ClearBackground(Uniforms.ToColor(RenderSettings.SkyHorizon));
         // Only a drawn interface hides anything.
         if (_ui is not null) Occluder.Find(_ui.PrepareScreen(scene, width, height), width, height);
         else Occluder.Clear();
+        _view.Hidden = Occluder.In(pictureWidth, pictureHeight, scaled ? WorldInset : 0);
         Profile.End(_clearIndex);
-        for (int c = 0; c < _cameras.Count; c++)
-        {
-            _view.SetCamera(_cameras[c], c);
-            Run(RenderStage.Backdrop, RenderStage.WorldOverlay);
-        }
-        _view.ClearCamera();
+        RunCameras(RenderStage.Backdrop, RenderStage.WorldOverlay, scaled ? Resolution.Scaled : Resolution.Any);
         if (filter is not null)
         {
             Profile.Begin(_filterIndex);
-            filter.Resolve(Profile, Occluder);
+            filter.Resolve(Profile, Occluder.In(pictureWidth, pictureHeight, scaled ? FilterInset : 0), scaled ? Enlarger().Picture(pictureWidth, pictureHeight) : null);
             Profile.End(_filterIndex);
         }
-        Run(RenderStage.Screen, RenderStage.Debug);
+        else if (scaled) Raylib.EndTextureMode();
+        _view.Width = width;
+        _view.Height = height;
+        _view.Hidden = Occluder.In(width, height, 0);
+        if (scaled)
+        {
+            var enlarger = Enlarger();
+            Profile.Begin(_enlargeIndex);
+            enlarger.Enlarge(width, height, _view.Hidden, Profile);
+            Profile.End(_enlargeIndex);
+            RunCameras(RenderStage.WorldOverlay, RenderStage.WorldOverlay, Resolution.Full);
+        }
+        Run(RenderStage.Screen, RenderStage.Debug, Resolution.Any);
+    }
+
+    private enum Resolution { Any, Scaled, Full }
+
+    private void RunCameras(RenderStage from, RenderStage to, Resolution resolution)
+    {
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            _view.SetCamera(_cameras[c], c);
+            Run(from, to, resolution);
+        }
+        _view.ClearCamera();
     }
 
     /// <summary>Ends the frame: shows it on screen (the swap, and for a software driver most of the drawing).</summary>
@@ -152,17 +218,38 @@ public sealed class WorldRenderer : IDisposable
         Profile.EndFrame(countedFrame);
     }
 
+    /// <summary>
+    /// Ends the frame as <see cref="Present"/> does, with the frame cap kept here instead of by the window library:
+    /// the picture is shown, <paramref name="shownAt"/> says when (what the frame cost, without the wait), then the
+    /// frame waits out the rest of a 1/<paramref name="fps"/> second from <paramref name="frameStart"/> and only then
+    /// reads the input, as the library's own cap does, so the next step sees the freshest input.
+    /// </summary>
+    public void PresentPaced(bool countedFrame, long frameStart, int fps, out long shownAt)
+    {
+        Profile.Begin(_presentIndex);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Profile.End(_presentIndex);
+        shownAt = Stopwatch.GetTimestamp();
+        double rest = fps > 0 ? 1.0 / fps - (shownAt - frameStart) / (double)Stopwatch.Frequency : 0;
+        if (rest > 0) Raylib.WaitTime(rest);
+        Raylib.PollInputEvents();
+        Profile.EndFrame(countedFrame);
+    }
+
     /// <summary>A text flat on the screen at a pixel position, with the same cache as world texts.</summary>
     public void DrawScreenText(WorldText text, Vector2 at, float size) => _painter.DrawAt(text, at, size);
 
     public float MeasureScreenText(WorldText text, float size) => _painter.Width(text, size);
 
-    private void Run(RenderStage from, RenderStage to)
+    /// <param name="resolution">Which passes: all, those drawn into the scaled picture, or those kept at the window's resolution.</param>
+    private void Run(RenderStage from, RenderStage to, Resolution resolution)
     {
         for (int i = 0; i < _passes.Count; i++)
         {
-            var (stage, pass, index) = _passes[i];
+            var (stage, pass, index, full) = _passes[i];
             if (stage < from || stage > to) continue;
+            if (resolution == Resolution.Scaled && full || resolution == Resolution.Full && !full) continue;
             Profile.Begin(index);
             pass.Draw(_view, Profile);
             Profile.End(index);
@@ -171,8 +258,9 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, pass, _) in _passes) (pass as IDisposable)?.Dispose();
+        foreach (var (_, pass, _, _) in _passes) (pass as IDisposable)?.Dispose();
         _edgeFilter?.Dispose();
+        _enlarger?.Dispose();
         Gpu.Dispose();
     }
 }

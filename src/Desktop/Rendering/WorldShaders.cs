@@ -67,9 +67,15 @@ public static class WorldShaders
         }
         """;
 
+    /// <summary>
+    /// <see cref="WorldFragment"/> for one kind of material: with or without a texture and fog. A software driver runs
+    /// every instruction of a fragment program for every pixel, so the kinds that need less get a program of their own.
+    /// </summary>
+    public static string WorldFragmentFor(bool textured, bool fogged) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (fogged ? "#define FOGGED\n" : "") + WorldFragment;
+
     /// <summary>The light from the vertices (one sun and a sky-and-ground ambient), then distance fog into the horizon colour, per pixel.</summary>
-    public const string WorldFragment = """
-        #version 330
+    private const string WorldFragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
@@ -77,7 +83,6 @@ public static class WorldShaders
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int uFogged;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform vec2 uFogRange;
@@ -86,13 +91,16 @@ public static class WorldShaders
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 c = base.rgb * fragLight;
-            if (uFogged == 1)
-            {
-                float f = smoothstep(uFogRange.x, uFogRange.y, length(fragWorld - uCameraPos));
-                c = mix(c, uFogColor, f);
-            }
+        #ifdef FOGGED
+            float f = smoothstep(uFogRange.x, uFogRange.y, length(fragWorld - uCameraPos));
+            c = mix(c, uFogColor, f);
+        #endif
             finalColor = vec4(c, base.a);
         }
         """;

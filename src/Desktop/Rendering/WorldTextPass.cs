@@ -4,7 +4,7 @@ using Drovan.Platform;
 namespace Drovan.Desktop.Rendering;
 
 /// <summary>World texts: placed where their node is (bent with the road), drawn flat and upright on the screen.</summary>
-public sealed class WorldTextPass : IRenderPass
+public sealed class WorldTextPass : IRenderPass, IFullResolution
 {
     private readonly List<WorldText> _texts;
     private readonly TextPainter _painter;

@@ -145,4 +145,8 @@ public enum TEXTS
     BALANCE = 124,
     NEW_BEST = 125,
     COINS_MISSING = 126,
+
+    // The render-scale row: its name and its automatic choice.
+    RENDER_SCALE = 127,
+    AUTO = 128,
 }

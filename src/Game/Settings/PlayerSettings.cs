@@ -23,6 +23,8 @@ public sealed class PlayerSettings
     public static readonly Setting FpsCap = new("DROVAN_FPS_CAP", 60, 30, 60, 120, 144, 0);
     /// <summary>How edges are smoothed: 0 not at all, 1 an edge filter over the picture, 2 the window's 4 × multisampling.</summary>
     public static readonly Setting AntiAliasing = new("DROVAN_ANTIALIASING", 1, 0, 2);
+    /// <summary>The share of the window's pixels the world is drawn at, in per cent; 0 is automatic (held to the frame cap's budget).</summary>
+    public static readonly Setting RenderScale = new("DROVAN_RENDER_SCALE", 0, 0, 100, 85, 75, 67, 50);
     public static readonly Setting PauseOnFocusLoss = new("DROVAN_PAUSE_ON_FOCUS_LOSS", 1, 0, 1);
     public static readonly Setting MuteUnfocused = new("DROVAN_MUTE_UNFOCUSED", 1, 0, 1);
     public static readonly Setting ReducedMotion = new("DROVAN_REDUCED_MOTION", 0, 0, 1);
@@ -42,7 +44,7 @@ public sealed class PlayerSettings
     {
         EffectsVolume, MusicVolume, FullScreen, WindowWidth, WindowHeight, WindowX, WindowY, VSync, FpsCap, AntiAliasing,
         PauseOnFocusLoss, MuteUnfocused, ReducedMotion, ReducedFlashes, LargeHudText, JumpKey, PauseKey, PadJump, PadPause,
-        ScreenshotKey,
+        ScreenshotKey, RenderScale,
     };
 
     /// <summary>The keyboard's actions: no two of them share a key.</summary>

@@ -8,7 +8,7 @@ namespace Velkarn.Settings;
 /// <summary>One line of the settings screen: what it is called, what it changes and how its value reads.</summary>
 public sealed class SettingsRow
 {
-    public enum KIND { VOLUME, SWITCH, MUSIC_SWITCH, CHOICE, NAMED_CHOICE, KEY, PAD, ACTION }
+    public enum KIND { VOLUME, SWITCH, MUSIC_SWITCH, CHOICE, NAMED_CHOICE, KEY, PAD, ACTION, SCALE }
 
     /// <summary>The screen's rows, left column first, then the right one.</summary>
     public static readonly SettingsRow[] All =
@@ -20,6 +20,7 @@ public sealed class SettingsRow
         new(BUTTON_ID.SET_VSYNC, TEXTS.VSYNC, KIND.SWITCH, PlayerSettings.VSync),
         new(BUTTON_ID.SET_FRAME_RATE, TEXTS.FRAME_RATE, KIND.CHOICE, PlayerSettings.FpsCap),
         new(BUTTON_ID.SET_ANTI_ALIASING, TEXTS.ANTI_ALIASING, KIND.NAMED_CHOICE, PlayerSettings.AntiAliasing, TEXTS.OFF, TEXTS.SMOOTH_EDGES, TEXTS.MULTISAMPLING),
+        new(BUTTON_ID.SET_RENDER_SCALE, TEXTS.RENDER_SCALE, KIND.SCALE, PlayerSettings.RenderScale),
         new(BUTTON_ID.SET_PAUSE_ON_FOCUS_LOSS, TEXTS.PAUSE_ON_FOCUS_LOSS, KIND.SWITCH, PlayerSettings.PauseOnFocusLoss),
         new(BUTTON_ID.SET_MUTE_UNFOCUSED, TEXTS.MUTE_UNFOCUSED, KIND.SWITCH, PlayerSettings.MuteUnfocused),
         new(BUTTON_ID.SET_REDUCED_MOTION, TEXTS.REDUCED_MOTION, KIND.SWITCH, PlayerSettings.ReducedMotion),
@@ -71,7 +72,7 @@ public sealed class SettingsRow
         if (text != TEXTS.NONE) return Texts.Get(text);
         return Kind switch
         {
-            KIND.VOLUME => s[Setting!].ToString(CultureInfo.InvariantCulture) + " %",
+            KIND.VOLUME or KIND.SCALE => s[Setting!].ToString(CultureInfo.InvariantCulture) + " %",
             KIND.CHOICE => s[Setting!].ToString(CultureInfo.InvariantCulture),
             KIND.KEY => KeyName((Key)s[Setting!]),
             KIND.PAD => PadName((PadButton)s[Setting!]),
@@ -85,6 +86,7 @@ public sealed class SettingsRow
         KIND.SWITCH => s.IsOn(Setting!) ? TEXTS.ON : TEXTS.OFF,
         KIND.MUSIC_SWITCH => SoundManager.IsMusicOn ? TEXTS.ON : TEXTS.OFF,
         KIND.CHOICE when s[Setting!] == 0 => TEXTS.UNLIMITED,
+        KIND.SCALE when s[Setting!] == 0 => TEXTS.AUTO,
         KIND.NAMED_CHOICE => _names[s[Setting!] - Setting!.Min],
         _ => TEXTS.NONE,
     };
@@ -101,14 +103,14 @@ public sealed class SettingsRow
             case KIND.VOLUME: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], 1, VolumeStep));
             case KIND.SWITCH: return s.Set(Setting!, !s.IsOn(Setting!));
             case KIND.MUSIC_SWITCH: SoundManager.SetMusic(!SoundManager.IsMusicOn); return true;
-            case KIND.CHOICE or KIND.NAMED_CHOICE: return s.Set(Setting!, Setting!.Step(s[Setting!], 1));
+            case KIND.CHOICE or KIND.NAMED_CHOICE or KIND.SCALE: return s.Set(Setting!, Setting!.Step(s[Setting!], 1));
             case KIND.ACTION: s.RestoreDefaultControls(); return true;
             default: return false;
         }
     }
 
     /// <summary>Rows whose value the back and forward arrows step.</summary>
-    public bool Steps => Kind is KIND.VOLUME or KIND.SWITCH or KIND.MUSIC_SWITCH or KIND.CHOICE or KIND.NAMED_CHOICE;
+    public bool Steps => Kind is KIND.VOLUME or KIND.SWITCH or KIND.MUSIC_SWITCH or KIND.CHOICE or KIND.NAMED_CHOICE or KIND.SCALE;
 
     /// <summary>The row's choice may wait for the next start (the window's multisampling): it has a note to say so.</summary>
     public bool MayWait => Setting == PlayerSettings.AntiAliasing;
@@ -125,7 +127,7 @@ public sealed class SettingsRow
         switch (Kind)
         {
             case KIND.VOLUME: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction, VolumeStep));
-            case KIND.CHOICE or KIND.NAMED_CHOICE: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction));
+            case KIND.CHOICE or KIND.NAMED_CHOICE or KIND.SCALE: return s.Set(Setting!, Setting!.StepClamped(s[Setting!], direction));
             case KIND.SWITCH or KIND.MUSIC_SWITCH: return Advance(s);
             default: return false;
         }

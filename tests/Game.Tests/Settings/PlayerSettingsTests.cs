@@ -14,7 +14,7 @@ public sealed class PlayerSettingsTests
         { PlayerSettings.PauseOnFocusLoss.Key, 0 }, { PlayerSettings.MuteUnfocused.Key, 0 }, { PlayerSettings.ReducedMotion.Key, 1 },
         { PlayerSettings.ReducedFlashes.Key, 1 }, { PlayerSettings.LargeHudText.Key, 1 }, { PlayerSettings.JumpKey.Key, (int)Key.J },
         { PlayerSettings.PauseKey.Key, (int)Key.P }, { PlayerSettings.PadJump.Key, (int)PadButton.West }, { PlayerSettings.PadPause.Key, (int)PadButton.Select },
-        { PlayerSettings.ScreenshotKey.Key, (int)Key.S },
+        { PlayerSettings.ScreenshotKey.Key, (int)Key.S }, { PlayerSettings.RenderScale.Key, 67 },
     };
 
     [Fact]

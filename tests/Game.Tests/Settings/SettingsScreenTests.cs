@@ -136,7 +136,27 @@ public sealed class SettingsScreenTests : IDisposable
         { BUTTON_ID.SET_FRAME_RATE, 1, 9, 0 },
         { BUTTON_ID.SET_VSYNC, -1, 1, 0 },
         { BUTTON_ID.SET_VSYNC, 1, 2, 1 },
+        { BUTTON_ID.SET_RENDER_SCALE, 1, 1, 100 },
+        { BUTTON_ID.SET_RENDER_SCALE, 1, 3, 75 },
+        { BUTTON_ID.SET_RENDER_SCALE, 1, 9, 50 },
+        { BUTTON_ID.SET_RENDER_SCALE, -1, 1, 0 },
     };
+
+    [Fact]
+    public void The_render_scale_row_reads_auto_or_a_percentage_and_its_press_runs_round_from_the_smallest_to_auto()
+    {
+        using var screens = new ScreensScope(1280, 720);
+        var row = SettingsRow.All[IndexOf(BUTTON_ID.SET_RENDER_SCALE)];
+        var s = PlayerSettings.Current;
+        Assert.Equal("Auto", row.Value(s));
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(row.Advance(s));
+            seen.Add(row.Value(s));
+        }
+        Assert.Equal("100 %|85 %|75 %|67 %|50 %|Auto", string.Join('|', seen));
+    }
 
     [Theory]
     [MemberData(nameof(ArrowSteps))]
