@@ -35,7 +35,7 @@ public sealed class SettingsRow
     };
 
     /// <summary>Rows in each of the two columns.</summary>
-    public const int PerColumn = 9;
+    public const int PerColumn = 10;
 
     public const int VolumeStep = 10;
 

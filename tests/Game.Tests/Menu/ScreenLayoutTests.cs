@@ -50,6 +50,29 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    /// <summary>
+    /// The settings' rows are smaller than the menus' buttons, so they have a test of their own: every row and the back
+    /// button inside the window and the panel, none over another, whatever the number of rows the screen has grown to.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_settings_row_has_a_place_of_its_own_on_the_panel(int width, int height)
+    {
+        using var s = new ScreensScope(width, height);
+        var menu = s.Show(MENU_ID.SETTINGS_MENU);
+        var window = new UiRect(0f, 0f, width, height);
+        var panel = menu.Node.GetComponentsInChildren<LayoutRect>().First(r => r.Node.Name == "Panel").ScreenRect;
+        var buttons = ScreensScope.Shown(menu);
+        Assert.Equal(Velkarn.Settings.SettingsRow.All.Length + 1, buttons.Count);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var r = buttons[i].Node.GetComponent<LayoutRect>()!.ScreenRect;
+            Assert.True(window.Encloses(r, 1f) && panel.Encloses(r, 1f), $"{buttons[i].ID} at {r} leaves the panel {panel} in {width}x{height}");
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(r, buttons[j].Node.GetComponent<LayoutRect>()!.ScreenRect), $"{buttons[i].ID} {r} overlaps {buttons[j].ID} {buttons[j].Node.GetComponent<LayoutRect>()!.ScreenRect} in {width}x{height}");
+        }
+    }
+
     [Fact]
     public void Pictures_and_labels_on_one_button_or_panel_row_do_not_cover_each_other()
     {

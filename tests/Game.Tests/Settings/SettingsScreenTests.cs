@@ -63,7 +63,8 @@ public sealed class SettingsScreenTests : IDisposable
         // Right changes the row's value; the rows go on in reading order into the right column.
         s.Key(right);
         Assert.Equal(90, settings[PlayerSettings.MusicVolume]);
-        Reach(s, BUTTON_ID.SET_REDUCED_FLASHES, Enumerable.Repeat(down, SettingsRow.PerColumn + 1).ToArray());
+        int rowsDown = Array.FindIndex(SettingsRow.All, r => r.ID == BUTTON_ID.SET_REDUCED_FLASHES) - Array.FindIndex(SettingsRow.All, r => r.ID == BUTTON_ID.SET_MUSIC_VOLUME);
+        Reach(s, BUTTON_ID.SET_REDUCED_FLASHES, Enumerable.Repeat(down, rowsDown).ToArray());
         s.Key(submit);
         Assert.True(settings.IsOn(PlayerSettings.ReducedFlashes));
         Assert.Equal("On", s.Screens.Settings._values[Array.FindIndex(SettingsRow.All, r => r.ID == BUTTON_ID.SET_REDUCED_FLASHES)]!.Text);

@@ -12,9 +12,9 @@ public static class SettingsScreen
 {
     private static Texture? _gear;
 
-    public static readonly Vec2 RowSize = new(800f, 74f);
-    public const float RowStep = 82f;
-    public const float FirstRowY = -128f;
+    public static readonly Vec2 RowSize = new(800f, 68f);
+    public const float RowStep = 75f;
+    public const float FirstRowY = -124f;
     public const float ColumnX = 420f;
     public const float LabelSize = 34f;
 
