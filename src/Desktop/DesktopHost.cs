@@ -20,6 +20,12 @@ public static class DesktopHost
 
     public static int Run(string[] args)
     {
+        CrashReport.Install();
+        return CrashReport.Guard(() => Play(args), Console.Error);
+    }
+
+    private static int Play(string[] args)
+    {
         StartupClock.Mark("main");
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
@@ -37,12 +43,22 @@ public static class DesktopHost
 
         StartupJit.Begin();
 
+        using var folderLock = DataFolderLock.Take(AppPaths.ForUser(options.DataDir, options.ConfigDir).DataFolder, out var busy);
         // Before the session opens: a start that fails here keeps the last good run's log.
-        if (DisplayProbe.Problem() is { } problem)
+        var problem = DisplayProbe.Problem();
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(busy);
+            // Started from an icon, the player sees no console: the line comes in a window too.
+            if (problem is null) MessageWindow.Show(busy!, options);
+            return DataFolderLock.ExitCode;
+        }
+        if (problem is not null)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
+        using var signals = QuitSignals.Listen();
         StartupClock.Mark("probe");
         var opening = GameSession.Prepare(options, Console.Out, Console.Error);
         if (opening is null) return 2;
@@ -61,8 +77,9 @@ public static class DesktopHost
         var audio = new AudioOutput();
         WorldRenderer? renderer = null;
         UiRenderer? ui = null;
-        string? failed = window is null ? NoWindow : null;
-        if (window is not null)
+        // A context older than 3.3 (an old driver, or one told to claim less) cannot run the shaders.
+        string? failed = window is null ? NoWindow : GlContext.Problem();
+        if (failed is null)
         {
             try
             {
@@ -92,6 +109,7 @@ public static class DesktopHost
             if (window is not null) Raylib.CloseWindow();
             return 1;
         }
+        opening.StartLog();
         // Escape belongs to the game (pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var pacer = new FramePacer();
@@ -199,6 +217,7 @@ public static class DesktopHost
         ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
+        if (session.CrashedOn is not null) return CrashReport.ExitCode;
         // A capture that was asked for and not written is a failed run.
         return screenshotFailed ? 3 : 0;
     }
