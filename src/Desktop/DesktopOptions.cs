@@ -108,9 +108,11 @@ public sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     if ((o.DataDir = Dir(Value())) is null) return Fail(out error, "--data-dir needs a folder");
+                    if (File.Exists(o.DataDir)) return Fail(out error, "--data-dir " + o.DataDir + " is a file, not a folder");
                     break;
                 case "--config-dir":
                     if ((o.ConfigDir = Dir(Value())) is null) return Fail(out error, "--config-dir needs a folder");
+                    if (File.Exists(o.ConfigDir)) return Fail(out error, "--config-dir " + o.ConfigDir + " is a file, not a folder");
                     break;
                 case "--seed":
                     var seedText = Value();

@@ -17,7 +17,8 @@ public static class MessageWindow
         Raylib.InitWindow(Width, Height, "Drovan");
         if (!Raylib.IsWindowReady()) return;
         Raylib.SetTargetFPS(30);
-        var lines = Wrap(message, Width - 2 * Margin);
+        // The window is the game's own: no need to name it again.
+        var lines = Wrap(message.StartsWith("Drovan: ", StringComparison.Ordinal) ? message[8..] : message, Width - 2 * Margin);
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
