@@ -42,13 +42,15 @@ public sealed class SessionProcessTests : IDisposable
 
         public Player(string dataFolder, params string[] args)
         {
+            _log = Path.Combine(dataFolder, "drovan.log");
+            // Set aside as the game would, so that only this start's lines are read.
+            if (File.Exists(_log)) File.Move(_log, Path.Combine(dataFolder, "drovan.prev.log"), overwrite: true);
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add(ProgramRun.ProgramPath);
             foreach (var a in new[] { "--headless", "--obstacles", "all", "--fixed-step", "0.05", "--frames", "2000000", "--no-analytics" }.Concat(args)) start.ArgumentList.Add(a);
             _process = Process.Start(start)!;
             _stdout = _process.StandardOutput.ReadToEndAsync();
             _stderr = _process.StandardError.ReadToEndAsync();
-            _log = Path.Combine(dataFolder, "drovan.log");
         }
 
         public int Id => _process.Id;

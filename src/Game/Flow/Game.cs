@@ -101,7 +101,9 @@ public class Game : Component, IRunTally
                 if (_state == STATE.SHOWING_PAUSE_MENU) _resume = true;
                 else if (_state == STATE.SHOWING_EXIT_CONFIRM) _no = true;
                 break;
-            case BUTTON_ID.PAUSE: _pause = true; break;
+            // A menu's request counts only while its menu is the one in play: a click that reaches the game
+            // from a menu on its way out (the in-game menu at a death, the exit question after Escape) is dropped.
+            case BUTTON_ID.PAUSE: if (_state == STATE.SHOWING_GAME) _pause = true; break;
             // The main menu's Play starts a run as Retry does.
             case BUTTON_ID.START_GAME:
             case BUTTON_ID.RETRY:
@@ -109,9 +111,9 @@ public class Game : Component, IRunTally
                 _newCar = SelectedCar;
                 _retry = true;
                 break;
-            case BUTTON_ID.YES: _yes = true; break;
-            case BUTTON_ID.NO: _no = true; break;
-            case BUTTON_ID.QUIT: _quit = true; break;
+            case BUTTON_ID.YES: if (_state == STATE.SHOWING_EXIT_CONFIRM) _yes = true; break;
+            case BUTTON_ID.NO: if (_state == STATE.SHOWING_EXIT_CONFIRM) _no = true; break;
+            case BUTTON_ID.QUIT: if (_state == STATE.SHOWING_PAUSE_MENU) _quit = true; break;
             case BUTTON_ID.CAR_1:
             case BUTTON_ID.CAR_2:
             case BUTTON_ID.CAR_3:
@@ -190,6 +192,14 @@ public class Game : Component, IRunTally
         bool escape = input.GetKeyDown(Key.Escape);
         // Saves are written in the background; how they went is told here, a frame or more later.
         DrovanPersistenceManager.ReportSaves();
+        var was = _state;
+        Step(input, escape);
+        // What the menu that went away asked for in its last frame goes with it.
+        if (_state != was) _pause = _resume = _quit = _yes = _no = false;
+    }
+
+    private void Step(InputState input, bool escape)
+    {
         switch (_state)
         {
             case STATE.LIMBO:
