@@ -44,22 +44,17 @@ public static class DesktopHost
         StartupJit.Begin();
 
         using var folderLock = DataFolderLock.Take(AppPaths.ForUser(options.DataDir, options.ConfigDir).DataFolder, out var busy);
-        // Before the session opens: a start that fails here keeps the last good run's log.
-        var problem = DisplayProbe.Problem();
+        // Asked on a worker while the services start: the test context costs a software driver some 70 ms. The
+        // log file is opened only once the window is up, so a start that fails keeps the last good run's log.
+        var probe = Task.Factory.StartNew(DisplayProbe.Problem, TaskCreationOptions.LongRunning);
         if (folderLock is null)
         {
             Console.Error.WriteLine(busy);
             // Started from an icon, the player sees no console: the line comes in a window too.
-            if (problem is null) MessageWindow.Show(busy!, options);
+            if (probe.Result is null) MessageWindow.Show(busy!, options);
             return DataFolderLock.ExitCode;
         }
-        if (problem is not null)
-        {
-            Console.Error.WriteLine(problem);
-            return 1;
-        }
         using var signals = QuitSignals.Listen();
-        StartupClock.Mark("probe");
         var opening = GameSession.Prepare(options, Console.Out, Console.Error);
         if (opening is null) return 2;
         StartupClock.Mark("services");
@@ -72,13 +67,15 @@ public static class DesktopHost
         var glyphs = GlyphAtlas.Begin(FontBook.PathOf(FontAsset.Default!));
         // Multisampling is the window's own: it is asked for before the window exists.
         var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
-        var window = DesktopWindow.Open(options, PlayerSettings.Current, multisample);
+        string? failed = probe.Result;
+        StartupClock.Mark("probe");
+        var window = failed is null ? DesktopWindow.Open(options, PlayerSettings.Current, multisample) : null;
         StartupClock.Mark("window");
         var audio = new AudioOutput();
         WorldRenderer? renderer = null;
         UiRenderer? ui = null;
         // A context older than 3.3 (an old driver, or one told to claim less) cannot run the shaders.
-        string? failed = window is null ? NoWindow : GlContext.Problem();
+        failed ??= window is null ? NoWindow : GlContext.Problem();
         if (failed is null)
         {
             try
