@@ -195,7 +195,7 @@ public class Game : Component, IRunTally
         var was = _state;
         Step(input, escape);
         // What the menu that went away asked for in its last frame goes with it.
-        if (_state != was) _pause = _resume = _quit = _yes = _no = false;
+        if (_state != was) _pause = _resume = _quit = _yes = _no = _retry = _showPrivacy = false;
     }
 
     private void Step(InputState input, bool escape)

@@ -103,6 +103,22 @@ public class GameRulesTests
     }
 
     [Fact]
+    public void Retry_clicked_as_the_game_over_menu_goes_does_not_skip_the_next_game_over()
+    {
+        using var g = InRun(adverts: false);
+        g.DieAndWait();
+        g.UntilShown(MENU_ID.GAME_OVER_MENU);
+        g.Click(BUTTON_ID.RETRY);
+        // A second tap on the menu on its way out, and one after the run began.
+        g.Game.ButtonHandler(BUTTON_ID.RETRY, MENU_ID.GAME_OVER_MENU);
+        g.StepUntilState(Game.STATE.SHOWING_GAME);
+        g.Game.ButtonHandler(BUTTON_ID.RETRY, MENU_ID.GAME_OVER_MENU);
+        g.DieAndWait();
+        g.H.StepFrames(30);
+        Assert.Equal(Game.STATE.SHOWING_GAME_OVER, g.State);
+    }
+
+    [Fact]
     public void Quit_clicked_as_escape_resumes_and_yes_clicked_as_escape_leaves_the_question_are_dropped()
     {
         using var g = InRun();
