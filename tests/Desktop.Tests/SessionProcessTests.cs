@@ -135,6 +135,13 @@ public sealed class SessionProcessTests : IDisposable
         int saves = SavesLogged(Data);
         Assert.True(saves >= 1);
         Assert.Equal(saves, SavedTag(Data));
+
+        // The next start reads that save: how it read it is for the log file too, not the console.
+        var next = ProgramRun.Start(":9999", _dir, ["--headless", "--frames", "5", .. Folders]);
+        Assert.Equal(0, next.ExitCode);
+        static bool Header(string l) => l.StartsWith("Header version:", StringComparison.Ordinal);
+        Assert.DoesNotContain(next.Error.Split('\n'), Header);
+        Assert.Contains(File.ReadLines(Path.Combine(Data, "drovan.log")), Header);
     }
 
     [Fact]
