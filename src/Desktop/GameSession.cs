@@ -197,7 +197,10 @@ public sealed class GameSession : IDisposable
         if (Scene.EssentialFault is { } broken && CrashedOn is null) EndOnFault(broken);
     }
 
-    /// <summary>The report written when a component the game cannot run without failed; the session then ends.</summary>
+    /// <summary>
+    /// Set when a component the game cannot run without failed, and the session ends: the path of the report
+    /// written then ("" when the data folder would not take one).
+    /// </summary>
     public string? CrashedOn { get; private set; }
 
     /// <summary>
