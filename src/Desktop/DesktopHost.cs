@@ -20,6 +20,12 @@ public static class DesktopHost
 
     public static int Run(string[] args)
     {
+        CrashReport.Install();
+        return CrashReport.Guard(() => Play(args), Console.Error);
+    }
+
+    private static int Play(string[] args)
+    {
         StartupClock.Mark("main");
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
@@ -47,13 +53,18 @@ public static class DesktopHost
 
         StartupJit.Begin();
 
-        // Before the session opens: a start that fails here keeps the last good run's log.
-        if (DisplayProbe.Problem() is { } problem)
+        using var folderLock = DataFolderLock.Take(AppPaths.ForUser(options.DataDir, options.ConfigDir).DataFolder, out var busy);
+        // Asked on a worker while the services start: the test context costs a software driver some 70 ms. The
+        // log file is opened only once the window is up, so a start that fails keeps the last good run's log.
+        var probe = Task.Factory.StartNew(DisplayProbe.Problem, TaskCreationOptions.LongRunning);
+        if (folderLock is null)
         {
-            Console.Error.WriteLine(problem);
-            return 1;
+            Console.Error.WriteLine(busy);
+            // Started from an icon, the player sees no console: the line comes in a window too.
+            if (probe.Result is null) MessageWindow.Show(busy!, options);
+            return DataFolderLock.ExitCode;
         }
-        StartupClock.Mark("probe");
+        using var signals = QuitSignals.Listen();
         var opening = GameSession.Prepare(options, Console.Out, Console.Error);
         if (opening is null) return 2;
         FontBook.RegisterDefault();
@@ -67,13 +78,16 @@ public static class DesktopHost
         var glyphs = GlyphAtlas.Begin(FontBook.PathOf(FontAsset.Default!));
         // Multisampling is the window's own: it is asked for before the window exists.
         var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
-        var window = DesktopWindow.Open(options, PlayerSettings.Current, multisample);
+        string? failed = probe.Result;
+        StartupClock.Mark("probe");
+        var window = failed is null ? DesktopWindow.Open(options, PlayerSettings.Current, multisample) : null;
         StartupClock.Mark("window");
         var audio = new AudioOutput();
         WorldRenderer? renderer = null;
         UiRenderer? ui = null;
-        string? failed = window is null ? NoWindow : null;
-        if (window is not null)
+        // A context older than 3.3 (an old driver, or one told to claim less) cannot run the shaders.
+        failed ??= window is null ? NoWindow : GlContext.Problem();
+        if (failed is null)
         {
             try
             {
@@ -103,6 +117,7 @@ public static class DesktopHost
             if (window is not null) Raylib.CloseWindow();
             return 1;
         }
+        opening.StartLog();
         // Escape belongs to the game (pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var pacer = new FramePacer();
@@ -245,6 +260,7 @@ public static class DesktopHost
         ParticleRenderer.Shared.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
+        if (session.CrashedOn is not null) return CrashReport.ExitCode;
         // A capture that was asked for and not written is a failed run.
         return screenshotFailed ? 3 : 0;
     }

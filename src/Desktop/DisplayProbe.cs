@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Drovan.Desktop;
@@ -44,9 +45,9 @@ public static partial class DisplayProbe
 
     private static string? GlxProblem(IntPtr display, string name)
     {
+        // Kept loaded: the window library loads it again, and unloading a driver that made a context crashes.
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return Prefix + "libGL.so.1 is not installed (OpenGL 3.3 is needed; Mesa's drivers serve it).";
-        try
         {
             if (!NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var query))
                 return Prefix + "libGL.so.1 has no GLX (OpenGL 3.3 is needed).";
@@ -60,13 +61,87 @@ public static partial class DisplayProbe
             if (!ok) return Prefix + $"OpenGL does not answer on the display {name} (OpenGL 3.3 is needed).";
             if (major < GlxMajor || (major == GlxMajor && minor < GlxMinor))
                 return Prefix + $"the display {name} offers GLX {major}.{minor}, too old for OpenGL 3.3 (GLX {GlxMajor}.{GlxMinor} is needed).";
+            return ContextProblem(display, name, gl);
+        }
+    }
+
+    private const int GLX_RENDER_TYPE = 0x8011, GLX_RGBA_BIT = 1, GLX_DRAWABLE_TYPE = 0x8010, GLX_WINDOW_BIT = 1, GLX_DOUBLEBUFFER = 5;
+    private const int GLX_CONTEXT_MAJOR_VERSION_ARB = 0x2091, GLX_CONTEXT_MINOR_VERSION_ARB = 0x2092;
+    private const int GLX_CONTEXT_PROFILE_MASK_ARB = 0x9126, GLX_CONTEXT_CORE_PROFILE_BIT_ARB = 1;
+
+    private static volatile int _xErrors;
+
+    /// <summary>
+    /// Makes, and drops at once, the context the window library will ask for (OpenGL 3.3, core profile). A
+    /// driver that cannot (an old one, or one told to claim less) makes the window library crash on a window
+    /// it never got, so it is asked here first.
+    /// </summary>
+    private static unsafe string? ContextProblem(IntPtr display, string name, IntPtr gl)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out var choose)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var lookup)
+            || !NativeLibrary.TryGetExport(gl, "glXDestroyContext", out var destroy))
+            return Prefix + "libGL.so.1 lacks GLX 1.3 (OpenGL 3.3 is needed).";
+        int* configAttributes = stackalloc int[] { GLX_RENDER_TYPE, GLX_RGBA_BIT, GLX_DRAWABLE_TYPE, GLX_WINDOW_BIT, GLX_DOUBLEBUFFER, 1, 0 };
+        int count = 0;
+        var configs = ((delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)choose)(display, XDefaultScreen(display), configAttributes, &count);
+        if (configs is null || count == 0)
+            return Prefix + $"the display {name} offers no OpenGL framebuffer for a window (OpenGL 3.3 is needed).";
+        try
+        {
+            var createName = "glXCreateContextAttribsARB"u8;
+            IntPtr create;
+            fixed (byte* n = createName) create = ((delegate* unmanaged<byte*, IntPtr>)lookup)(n);
+            if (create == IntPtr.Zero)
+                return Prefix + $"OpenGL on the display {name} cannot make versioned contexts (OpenGL 3.3 is needed).";
+            int* contextAttributes = stackalloc int[]
+            {
+                GLX_CONTEXT_MAJOR_VERSION_ARB, 3, GLX_CONTEXT_MINOR_VERSION_ARB, 3,
+                GLX_CONTEXT_PROFILE_MASK_ARB, GLX_CONTEXT_CORE_PROFILE_BIT_ARB, 0,
+            };
+            // A refused context is an X error, which by default ends the process: counted here instead.
+            _xErrors = 0;
+            var previous = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnXError);
+            IntPtr context;
+            try
+            {
+                context = ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(display, configs[0], IntPtr.Zero, 1, contextAttributes);
+                XSync(display, 0);
+                if (context != IntPtr.Zero) ((delegate* unmanaged<IntPtr, IntPtr, void>)destroy)(display, context);
+                XSync(display, 0);
+            }
+            finally
+            {
+                XSetErrorHandler(previous);
+            }
+            if (context == IntPtr.Zero || _xErrors > 0)
+                return Prefix + $"the OpenGL driver on the display {name} cannot make an OpenGL 3.3 context (an old driver, or MESA_GL_VERSION_OVERRIDE below 3.3?).";
             return null;
         }
         finally
         {
-            NativeLibrary.Free(gl);
+            XFree((IntPtr)configs);
         }
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        _xErrors++;
+        return 0;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

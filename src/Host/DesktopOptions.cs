@@ -116,8 +116,10 @@ public sealed class DesktopOptions
         }),
         new("--no-analytics", null, Group.Play, "keep game events out of the local analytics.jsonl (nothing is ever sent)", (o, _) => { o.NoAnalytics = true; return null; }),
         new("--no-ads", null, Group.Play, "no adverts (the game's own card) between runs", (o, _) => { o.NoAds = true; return null; }),
-        new("--data-dir", "DIR", Group.Play, "keep the save, the log and the analytics file in DIR", (o, v) => (o.DataDir = Dir(v)) is null ? "--data-dir needs a folder" : null),
-        new("--config-dir", "DIR", Group.Play, "keep the preferences in DIR", (o, v) => (o.ConfigDir = Dir(v)) is null ? "--config-dir needs a folder" : null),
+        new("--data-dir", "DIR", Group.Play, "keep the save, the log and the analytics file in DIR", (o, v) =>
+            (o.DataDir = Dir(v)) is null ? "--data-dir needs a folder" : File.Exists(o.DataDir) ? "--data-dir " + o.DataDir + " is a file, not a folder" : null),
+        new("--config-dir", "DIR", Group.Play, "keep the preferences in DIR", (o, v) =>
+            (o.ConfigDir = Dir(v)) is null ? "--config-dir needs a folder" : File.Exists(o.ConfigDir) ? "--config-dir " + o.ConfigDir + " is a file, not a folder" : null),
         new("--windowed", null, Group.Window, "open in a window (the default), whatever was chosen last time", (o, _) => { o.Windowed = true; return null; }),
         new("--fullscreen", null, Group.Window, "a borderless window over the desktop (the monitor's mode is never changed)", (o, _) => { o.FullScreen = true; return null; }),
         new("--size", "WxH", Group.Window, "the window's size (960x540 by default)", (o, v) =>

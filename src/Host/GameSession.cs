@@ -12,15 +12,13 @@ namespace Drovan.Host;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly StreamWriter? _logFile;
     private readonly StreamWriter? _traceFile;
     private readonly ScriptedInput? _script;
     private readonly AutoplayBot? _bot;
 
-    private GameSession(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
+    private GameSession(DesktopOptions options, StreamWriter? traceFile, ScriptedInput? script, Scene scene, WorldText fpsText)
     {
         Options = options;
-        _logFile = logFile;
         _traceFile = traceFile;
         _script = script;
         Scene = scene;
@@ -56,8 +54,13 @@ public sealed class GameSession : IDisposable
     /// input script or the trace file cannot be used.
     /// </summary>
     /// <param name="console">Where the log's lines are echoed besides the log file.</param>
-    public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error) =>
-        Prepare(options, console, error)?.Build();
+    public static GameSession? Open(DesktopOptions options, TextWriter console, TextWriter error)
+    {
+        var opening = Prepare(options, console, error);
+        if (opening is null) return null;
+        opening.StartLog();
+        return opening.Build();
+    }
 
     /// <summary>
     /// The first half of <see cref="Open"/>: the services, the settings and the log. The scene is built by
@@ -94,6 +97,11 @@ public sealed class GameSession : IDisposable
         StreamWriter? traceFile = null;
         if (options.TraceFile is { } tracePath)
         {
+            if (GameFiles.Owns(paths, tracePath))
+            {
+                error.WriteLine($"Drovan: --trace {tracePath} is one of the game's own files; choose another name");
+                return null;
+            }
             try
             {
                 var dir = Path.GetDirectoryName(tracePath);
@@ -109,36 +117,41 @@ public sealed class GameSession : IDisposable
 
         // Written back whole, so that a bad value is mended in the file and every choice is listed in it.
         Velkarn.Settings.PlayerSettings.Use(Engine.Prefs, Engine.Log).Save();
-        // Opened once the start cannot fail any more, so a failed start keeps the last good run's log;
-        // the lines logged so far (a damaged preferences file) go into it first.
-        var logFile = LogFile.Open(paths.DataFolder, Engine.Log.Lines);
-        if (logFile is not null) Engine.Log.Echo = new TeeWriter(console, logFile);
         Engine.Log.Write("Settings: " + Velkarn.Settings.PlayerSettings.Current.Describe());
+        var crash = CrashReport.TakePending(paths.DataFolder);
 
         // As if the player had picked it: shown at once and kept for the next start.
         if (options.Language is { } language) Texts.CurrentLanguage = language;
 
-        return new Opening(options, console, logFile, traceFile, script, scene => sceneRef = scene);
+        return new Opening(options, traceFile, script, scene =>
+        {
+            sceneRef = scene;
+            if (crash is not null) scene.FindFirst<NoticeBanner>(includeInactive: true)?.Show(CrashReport.Notice(crash));
+        });
     }
 
     /// <summary>A session whose services are up and whose scene is still to be built.</summary>
     public sealed class Opening
     {
         private readonly DesktopOptions _options;
-        private readonly TextWriter _console;
-        private readonly StreamWriter? _logFile, _traceFile;
+        private readonly StreamWriter? _traceFile;
         private readonly ScriptedInput? _script;
         private readonly Action<Scene> _built;
 
-        internal Opening(DesktopOptions options, TextWriter console, StreamWriter? logFile, StreamWriter? traceFile, ScriptedInput? script, Action<Scene> built)
+        internal Opening(DesktopOptions options, StreamWriter? traceFile, ScriptedInput? script, Action<Scene> built)
         {
             _options = options;
-            _console = console;
-            _logFile = logFile;
             _traceFile = traceFile;
             _script = script;
             _built = built;
         }
+
+        /// <summary>
+        /// Opens the log file, the last run's kept aside. Called once the start cannot fail any more (the
+        /// window is up), so that failed starts keep the last good run's log; the lines logged so far (a
+        /// damaged preferences file) go into it first.
+        /// </summary>
+        public void StartLog() => LogFile.Start(Engine.Log, Engine.Paths.DataFolder);
 
         public GameSession Build()
         {
@@ -149,7 +162,7 @@ public sealed class GameSession : IDisposable
             // Shown in the corner by the window (F3), not in the world.
             fpsText.Enabled = false;
             fpsNode.AddComponent<FPS>().DebugText = fpsText;
-            return new GameSession(_options, _console, _logFile, _traceFile, _script, scene, fpsText);
+            return new GameSession(_options, _traceFile, _script, scene, fpsText);
         }
     }
 
@@ -196,10 +209,30 @@ public sealed class GameSession : IDisposable
         Frame.Step(realDelta, focused);
         Frames++;
         Trace?.Sample(Frames);
+        if (Scene.EssentialFault is { } broken && CrashedOn is null) EndOnFault(broken);
+    }
+
+    /// <summary>
+    /// Set when a component the game cannot run without failed, and the session ends: the path of the report
+    /// written then ("" when the data folder would not take one).
+    /// </summary>
+    public string? CrashedOn { get; private set; }
+
+    /// <summary>
+    /// With the game's flow or the car switched off no run could end and nothing would be saved again: the
+    /// coins and best held so far are saved, a crash report is written (the next start shows where), and the
+    /// session ends rather than leave the player on a screen that no longer answers.
+    /// </summary>
+    private void EndOnFault(Component broken)
+    {
+        CrashedOn = CrashReport.Write(broken.GetType().Name + " on " + Scene.PathOf(broken.Node), Scene.EssentialFaultError!) ?? "";
+        // What the record holds was whole at the end of every earlier frame; the failed frame adds single values.
+        Scene.AcceptFaultedFrame();
+        DrovanPersistenceManager.SaveIfDirty(true);
     }
 
     /// <summary>Should the loop go on after this frame?</summary>
-    public bool Running => !Engine.App.QuitRequested && (Options.Frames is not { } limit || Frames < limit);
+    public bool Running => !Engine.App.QuitRequested && !QuitSignals.Received && CrashedOn is null && (Options.Frames is not { } limit || Frames < limit);
 
     public void Dispose()
     {
@@ -207,9 +240,12 @@ public sealed class GameSession : IDisposable
         DrovanPersistenceManager.Flush();
         Velkarn.RecordsManager.Flush();
         Engine.Prefs.Flush();
-        Trace?.Dispose();
-        _traceFile?.Dispose();
+        // A trace on a full disk has already said so; its writer still holds what it could not write.
+        try { Trace?.Dispose(); _traceFile?.Dispose(); }
+        catch (IOException) { }
         Engine.Log.Echo = null;
-        _logFile?.Dispose();
+        var logFile = Engine.Log.File;
+        Engine.Log.File = null;
+        logFile?.Dispose();
     }
 }

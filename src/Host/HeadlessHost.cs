@@ -14,6 +14,13 @@ public static class HeadlessHost
 {
     public static int Run(DesktopOptions options)
     {
+        using var folderLock = DataFolderLock.Take(AppPaths.ForUser(options.DataDir, options.ConfigDir).DataFolder, out var busy);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(busy);
+            return DataFolderLock.ExitCode;
+        }
+        using var signals = QuitSignals.Listen();
         using var session = GameSession.Open(options, Console.Error, Console.Error);
         if (session is null) return 2;
         float step = options.FixedStep ?? 1f / 60f;
@@ -27,7 +34,7 @@ public static class HeadlessHost
         }
         wall.Stop();
         Console.Out.WriteLine(Summary(session, wall.Elapsed.TotalSeconds));
-        return 0;
+        return session.CrashedOn is null ? 0 : CrashReport.ExitCode;
     }
 
     /// <summary>The closing line: frames, game time, runs and deaths, the distance of the current or last run, and the save's best, coins and car.</summary>

@@ -90,6 +90,18 @@ public class StartUpTests
         }
     }
 
+    [Theory]
+    [InlineData("3.3 (Core Profile) Mesa 24.0.5", true)]
+    [InlineData("4.6.0 NVIDIA 550.54.14", true)]
+    [InlineData("10.0", true)]
+    [InlineData("3.2 (Core Profile) Mesa 24.0.5", false)]
+    [InlineData("3.0 Mesa 24.0.5", false)]
+    [InlineData("2.1 Mesa 24.0.5", false)]
+    // A version the driver writes in a way not known here is left to the shaders to judge.
+    [InlineData("OpenGL ES", true)]
+    public void The_contexts_version_is_read_from_the_drivers_own_text(string version, bool enough) =>
+        Assert.Equal(enough, Drovan.Desktop.Window.GlContext.Enough(version));
+
     private sealed class Thrower : Drovan.Platform.Component
     {
         protected override void Update() => throw new InvalidOperationException("broken");

@@ -13,6 +13,9 @@ namespace Velkarn;
 /// </summary>
 public class Game : Component, IRunTally
 {
+    // Without it no run ends and nothing is saved: a fault here ends the session with a report.
+    public override bool Essential => true;
+
     public enum STATE
     {
         LIMBO = 0,
@@ -114,7 +117,9 @@ public class Game : Component, IRunTally
                 if (_state == STATE.SHOWING_PAUSE_MENU) _resume = true;
                 else if (_state == STATE.SHOWING_EXIT_CONFIRM) _no = true;
                 break;
-            case BUTTON_ID.PAUSE: _pause = true; break;
+            // A menu's request counts only while its menu is the one in play: a click that reaches the game
+            // from a menu on its way out (the in-game menu at a death, the exit question after Escape) is dropped.
+            case BUTTON_ID.PAUSE: if (_state == STATE.SHOWING_GAME) _pause = true; break;
             // The main menu's Play and Daily start a run as Retry does; a retry keeps the road it had.
             case BUTTON_ID.START_GAME:
             case BUTTON_ID.DAILY:
@@ -125,9 +130,10 @@ public class Game : Component, IRunTally
                 _newCar = SelectedCar;
                 _retry = true;
                 break;
-            case BUTTON_ID.YES: _yes = true; break;
-            case BUTTON_ID.NO: _no = true; break;
-            case BUTTON_ID.QUIT: _quit = true; break;
+            case BUTTON_ID.YES: if (_state == STATE.SHOWING_EXIT_CONFIRM) _yes = true; break;
+            case BUTTON_ID.NO: if (_state == STATE.SHOWING_EXIT_CONFIRM) _no = true; break;
+            // Quit asks first, from the pause menu or the main menu.
+            case BUTTON_ID.QUIT: if (_state is STATE.SHOWING_PAUSE_MENU or STATE.SHOWING_MAIN_MENU) _quit = true; break;
             case BUTTON_ID.CAR_1:
             case BUTTON_ID.CAR_2:
             case BUTTON_ID.CAR_3:
@@ -217,6 +223,14 @@ public class Game : Component, IRunTally
         bool escape = input.GetKeyDown(Key.Escape);
         // Saves are written in the background; how they went is told here, a frame or more later.
         DrovanPersistenceManager.ReportSaves();
+        var was = _state;
+        Step(input, escape);
+        // What the menu that went away asked for in its last frame goes with it.
+        if (_state != was) _pause = _resume = _quit = _yes = _no = _retry = _showPrivacy = _toMainMenu = false;
+    }
+
+    private void Step(InputState input, bool escape)
+    {
         switch (_state)
         {
             case STATE.LIMBO:

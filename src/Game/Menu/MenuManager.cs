@@ -10,6 +10,9 @@ namespace Quendral.UI.Menu;
 /// </summary>
 public class MenuManager : Component
 {
+    // Without it no run ends and nothing is saved: a fault here ends the session with a report.
+    public override bool Essential => true;
+
     public enum STATE
     {
         LIMBO = 0,

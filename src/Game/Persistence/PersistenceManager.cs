@@ -124,7 +124,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     /// </summary>
     public static void Save(bool incrementTag)
     {
-        Engine.Log.Write("SAVE");
+        Engine.Log.Detail("SAVE");
         CloseStream();
         Data ??= new T();
         // Earlier saves are told at the top of a frame, not here: told inside a caller's save, an older
@@ -224,13 +224,13 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     public static void SaveIfDirty(bool incrementTag)
     {
         if (!_dirty) return;
-        Engine.Log.Write("Dirty");
+        Engine.Log.Detail("Dirty");
         Save(incrementTag);
     }
 
     public static void SetDirty()
     {
-        Engine.Log.Write("Dirtied");
+        Engine.Log.Detail("Dirtied");
         _dirty = true;
     }
 

@@ -49,7 +49,7 @@ public class SyncDataBase
         DamagedTail = null;
         _version = reader.ReadInt32();
         _headerVersionFromFile = _version < FirstVersionWithHeader ? -1 : reader.ReadInt32();
-        Engine.Log.Write("Header version:" + _headerVersionFromFile.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Detail("Header version:" + _headerVersionFromFile.ToString(CultureInfo.InvariantCulture));
         GoogleID = reader.ReadString();
         SaveTag = _headerVersionFromFile == 1 ? reader.ReadInt32() : reader.ReadInt64();
         FirstTime = reader.ReadBoolean();

@@ -34,6 +34,9 @@ public sealed class GameTrace : IDisposable
     /// <summary>Lines written so far.</summary>
     public int LinesWritten { get; private set; }
 
+    /// <summary>True once the output failed (a full disk): the trace has stopped and the game goes on.</summary>
+    public bool Stopped { get; private set; }
+
     /// <summary>Where the distance of the run comes from; 0 without one.</summary>
     public void WatchDistance(Func<float> distance) => _distance = distance;
 
@@ -100,6 +103,7 @@ public sealed class GameTrace : IDisposable
     /// <summary>Looks for changes after a frame; <paramref name="frame"/> is the number of the frame just stepped.</summary>
     public void Sample(long frame)
     {
+        if (Stopped) return;
         float scale = Engine.Clock.TimeScale;
         if (scale != _lastScale)
         {
@@ -126,6 +130,7 @@ public sealed class GameTrace : IDisposable
 
     private void Line(long frame, string eventName, string? value, float number)
     {
+        if (Stopped) return;
         _buffer.ResetWrittenCount();
         using (var json = new Utf8JsonWriter(_buffer))
         {
@@ -142,9 +147,33 @@ public sealed class GameTrace : IDisposable
             json.WriteNumber("car", data?.SelectedCar ?? 0);
             json.WriteEndObject();
         }
-        _output.WriteLine(Encoding.UTF8.GetString(_buffer.WrittenSpan));
-        LinesWritten++;
+        try
+        {
+            _output.WriteLine(Encoding.UTF8.GetString(_buffer.WrittenSpan));
+            LinesWritten++;
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
     }
 
-    public void Dispose() => _output.Flush();
+    private void Stop(IOException e)
+    {
+        Stopped = true;
+        Engine.Log.Write($"Trace stopped: its file cannot be written ({e.Message}); the game goes on without it");
+    }
+
+    public void Dispose()
+    {
+        if (Stopped) return;
+        try
+        {
+            _output.Flush();
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
+    }
 }

@@ -40,6 +40,12 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !_destroyed && Node.ActiveInHierarchy;
 
+    /// <summary>
+    /// True for a component the game cannot run without (its flow, the car): switched off after a fault it
+    /// would leave the player stuck, so the scene reports it as <see cref="Scene.EssentialFault"/>.
+    /// </summary>
+    public virtual bool Essential => false;
+
     /// <summary>False once the component or its node has been destroyed.</summary>
     public bool Exists => !_destroyed && Node.Exists;
 

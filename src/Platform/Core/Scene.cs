@@ -78,11 +78,28 @@ public sealed class Scene
     /// <summary>Components switched off for throwing since the scene was made.</summary>
     public int FaultCount { get; private set; }
 
+    /// <summary>The first <see cref="Component.Essential"/> component switched off for a fault; the program ends the session on it.</summary>
+    public Component? EssentialFault { get; private set; }
+
+    /// <summary>What <see cref="EssentialFault"/> threw.</summary>
+    public Exception? EssentialFaultError { get; private set; }
+
+    /// <summary>
+    /// The caller has judged what the failed frame left in memory usable (single values, each whole), so a
+    /// save may follow in this frame after all.
+    /// </summary>
+    public void AcceptFaultedFrame() => FaultedThisFrame = false;
+
     /// <summary>Logs a contained fault and switches the component off; the caller goes on with the frame.</summary>
     internal void ReportFault(Component c, Exception e, string hook)
     {
         FaultedThisFrame = true;
         FaultCount++;
+        if (c.Essential && EssentialFault is null)
+        {
+            EssentialFault = c;
+            EssentialFaultError = e;
+        }
         Engine.Log.Write($"Frame {Engine.Clock.FrameCount}: {c.GetType().FullName} on {PathOf(c.Node)} threw in {hook} and is switched off: {e}");
         try { c.Enabled = false; }
         catch (Exception again) when (ContainFaults)

@@ -1,6 +1,9 @@
 namespace Drovan.Platform;
 
-/// <summary>The engine's debug log: plain lines, kept in memory for tests and optionally echoed to a writer.</summary>
+/// <summary>
+/// The engine's debug log: plain lines, kept in memory for tests, echoed to the console and written to a
+/// log file. Detail lines (a save's steps) go to the file only, to keep a terminal player's console readable.
+/// </summary>
 public sealed class DebugLog
 {
     private readonly List<string> _lines;
@@ -15,18 +18,38 @@ public sealed class DebugLog
         _lines = new List<string>(Math.Clamp(keep, 0, 1 << 16));
     }
 
-    /// <summary>Where lines are echoed as they are written (a file or the console), if anywhere.</summary>
+    /// <summary>Where lines are echoed as they are written (the console), if anywhere.</summary>
     public TextWriter? Echo { get; set; }
+
+    /// <summary>The log file, if there is one; it gets every line, details included.</summary>
+    public LogFileWriter? File { get; set; }
 
     public IReadOnlyList<string> Lines => _lines;
 
-    public void Write(string line)
+    /// <summary>Starts writing to <paramref name="file"/>, first every line logged so far (workers may be logging meanwhile).</summary>
+    public void Attach(LogFileWriter file)
+    {
+        lock (_gate)
+        {
+            foreach (var line in _lines) file.WriteLine(line);
+            File = file;
+        }
+    }
+
+    public void Write(string line) => Add(line, detail: false);
+
+    /// <summary>A line for the log file and memory, kept off the console.</summary>
+    public void Detail(string line) => Add(line, detail: true);
+
+    private void Add(string line, bool detail)
     {
         lock (_gate)
         {
             if (_lines.Count >= _keep) _lines.RemoveRange(0, _keep / 2);
             _lines.Add(line);
-            if (Echo is { } echo)
+            // The file copes with its own failures: a full disk never silences the console.
+            File?.WriteLine(line);
+            if (!detail && Echo is { } echo)
             {
                 try { echo.WriteLine(line); echo.Flush(); }
                 catch (IOException) { Echo = null; }

@@ -71,6 +71,76 @@ public class GameRulesTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Pause_clicked_as_the_car_dies_or_just_after_does_not_pause_the_next_run(int framesAfterDeath)
+    {
+        using var g = InRun(adverts: false);
+        g.StepUntil(() => g.Game._player!.Dead, 60_000);
+        g.H.StepFrames(framesAfterDeath);
+        g.Game.ButtonHandler(BUTTON_ID.PAUSE, MENU_ID.IN_GAME_MENU);
+        g.H.Step();
+        g.StepUntilState(Game.STATE.SHOWING_GAME_OVER, 600);
+        g.UntilShown(MENU_ID.GAME_OVER_MENU);
+        g.StartRun(BUTTON_ID.RETRY);
+        g.H.StepFrames(10);
+        Assert.Equal(Game.STATE.SHOWING_GAME, g.State);
+    }
+
+    [Fact]
+    public void Retry_clicked_as_the_game_over_menu_goes_does_not_skip_the_next_game_over()
+    {
+        using var g = InRun(adverts: false);
+        g.DieAndWait();
+        g.UntilShown(MENU_ID.GAME_OVER_MENU);
+        g.Click(BUTTON_ID.RETRY);
+        // A second tap on the menu on its way out, and one after the run began.
+        g.Game.ButtonHandler(BUTTON_ID.RETRY, MENU_ID.GAME_OVER_MENU);
+        g.StepUntilState(Game.STATE.SHOWING_GAME);
+        g.Game.ButtonHandler(BUTTON_ID.RETRY, MENU_ID.GAME_OVER_MENU);
+        g.DieAndWait();
+        g.H.StepFrames(30);
+        Assert.Equal(Game.STATE.SHOWING_GAME_OVER, g.State);
+    }
+
+    [Fact]
+    public void Quit_clicked_as_escape_resumes_and_yes_clicked_as_escape_leaves_the_question_are_dropped()
+    {
+        using var g = InRun();
+        void Pause()
+        {
+            g.Game.ButtonHandler(BUTTON_ID.PAUSE, MENU_ID.IN_GAME_MENU);
+            g.H.Step();
+            g.UntilShown(MENU_ID.PAUSE_MENU);
+        }
+
+        // Quit in the frame Escape resumes: the next pause is a pause, not the exit question.
+        Pause();
+        g.H.Press(Key.Escape);
+        g.Game.ButtonHandler(BUTTON_ID.QUIT, MENU_ID.PAUSE_MENU);
+        g.H.Step();
+        Assert.Equal(Game.STATE.SHOWING_GAME, g.State);
+        Pause();
+        g.H.StepFrames(5);
+        Assert.Equal(Game.STATE.SHOWING_PAUSE_MENU, g.State);
+
+        // Yes a frame after Escape left the exit question: the next Quit asks again.
+        g.Game.ButtonHandler(BUTTON_ID.QUIT, MENU_ID.PAUSE_MENU);
+        g.H.Step();
+        Assert.Equal(Game.STATE.SHOWING_EXIT_CONFIRM, g.State);
+        g.H.Press(Key.Escape);
+        g.H.Step();
+        Assert.Equal(Game.STATE.SHOWING_PAUSE_MENU, g.State);
+        g.Game.ButtonHandler(BUTTON_ID.YES, MENU_ID.EXIT_CONFIRM);
+        g.H.Step();
+        g.Game.ButtonHandler(BUTTON_ID.QUIT, MENU_ID.PAUSE_MENU);
+        g.H.StepFrames(5);
+        Assert.Equal(Game.STATE.SHOWING_EXIT_CONFIRM, g.State);
+        Assert.False(g.App.QuitRequested);
+    }
+
+    [Theory]
     [InlineData(1000, 2, BUTTON_ID.RETRY, 1000, 2)]   // retry keeps the saved car: free
     [InlineData(1000, 2, BUTTON_ID.CAR_3, 1000, 2)]   // the selected car's own button: free
     [InlineData(1000, 2, BUTTON_ID.CAR_1, 0, 0)]      // another car: 1000 coins
