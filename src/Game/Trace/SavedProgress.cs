@@ -15,13 +15,24 @@ public readonly record struct SavedProgress(int Best, int Coins, int Car)
         var path = Path.Combine(dataFolder, record.FileName);
         try
         {
+            // Only a regular file, and no more of it than a save can be.
             if (!File.Exists(path)) record.SetToDefault("none");
-            else record.Load(new SaveReader(File.ReadAllBytes(path)));
+            else record.Load(new SaveReader(SafeFile.ReadBounded(path, SaveReader.MaxFileBytes)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFileException)
         {
             return null;
         }
-        return new SavedProgress(record.HighScore.Length > 0 ? record.HighScore[0] : 0, record.Blocks, record.SelectedCar);
+        return Of(record);
     }
+
+    /// <summary>
+    /// What the game plays with: the file's values, or while saves are held back (the file cannot be read,
+    /// or is a newer game's) the record in memory, which is then all the game has.
+    /// </summary>
+    public static SavedProgress? InPlay(string dataFolder) =>
+        DrovanPersistenceManager.SavingPaused && DrovanPersistenceManager.Data is { } data ? Of(data) : Read(dataFolder);
+
+    private static SavedProgress Of(DrovanSyncDatabase record) =>
+        new(record.HighScore.Length > 0 ? record.HighScore[0] : 0, record.Blocks, record.SelectedCar);
 }

@@ -39,6 +39,9 @@ public static class SafeFile
     /// </summary>
     public static string? NotRegular(string path) => Stat.KindOf(path, followLinks: true);
 
+    /// <summary>As <see cref="NotRegular(string)"/>, for a file already open.</summary>
+    public static string? NotRegular(Microsoft.Win32.SafeHandles.SafeFileHandle handle) => Stat.KindOf(handle);
+
     /// <summary>True when <paramref name="path"/> itself is a symbolic link (whatever it points at).</summary>
     public static bool IsLink(string path)
     {
@@ -55,7 +58,7 @@ public static class SafeFile
     {
         if (NotRegular(path) is { } kind) throw new NotRegularFileException(path, kind);
         var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (Stat.KindOf(stream.SafeFileHandle) is { } opened)
+        if (NotRegular(stream.SafeFileHandle) is { } opened)
         {
             stream.Dispose();
             throw new NotRegularFileException(path, opened);

@@ -215,40 +215,81 @@ public class SaveRecoveryTests
         Assert.Equal(["persistent.bin.bak"], folder.FileNames());
     }
 
-    public static TheoryData<string, int> DamagedTails => new()
+    public static TheoryData<string, int, int> DamagedTails => new()
     {
-        // How many bytes the end of a file with one best distance and a car loses, or a count put in its place.
-        { "cut by 4 bytes", 4 },
-        { "cut by 6 bytes", 6 },
-        { "cut by 8 bytes", 8 },
-        { "a huge best-distance count", int.MaxValue },
-        { "a best-distance count of -1", -1 },
+        // How many bytes the end of a file with one best distance and a car loses, or a count put in its
+        // place; and the best distance the game then starts from (the file's when it was read whole).
+        { "cut by 4 bytes: only the car is lost", 4, 9100 },
+        { "cut by 6 bytes", 6, 9000 },
+        { "cut by 8 bytes", 8, 9000 },
+        { "a huge best-distance count", int.MaxValue, 9000 },
+        { "a best-distance count of -1", -1, 9000 },
     };
+
+    /// <summary>The backup: 135 coins, best 9000, car 1 (tag 1); the file: 235 coins, best 9100, car 2 (tag 2).</summary>
+    private static (byte[] file, byte[] backup) TwoGoodSaves()
+    {
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.AddBlocks(100);
+        Data.SetHighScore(0, 9000);
+        Data.SelectedCar = 1;
+        DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.Flush();
+        DrovanPersistenceManager.AddBlocks(100);
+        Data.SetHighScore(0, 9100);
+        Data.SelectedCar = 2;
+        DrovanPersistenceManager.Save(true);
+        DrovanPersistenceManager.Flush();
+        return (File.ReadAllBytes(Data.FilePath), File.ReadAllBytes(Data.FilePath + ".bak"));
+    }
 
     [Theory]
     [MemberData(nameof(DamagedTails))]
-    public void A_file_that_needed_the_damaged_tail_fallback_says_so_and_the_next_save_keeps_the_backup(string name, int damage)
+    public void A_damaged_end_keeps_what_was_read_whole_takes_the_rest_from_the_backup_and_keeps_the_backup_until_a_save_as_good(string name, int damage, int best)
     {
         using var folder = new SaveTestFolder();
-        var (file, backup) = TwoSaves(folder);
+        var (file, backup) = TwoGoodSaves();
         byte[] damaged = damage is > 0 and <= 8 ? file[..^damage] : file;
         if (damage is < 0 or > 8) BitConverter.GetBytes(damage).CopyTo(damaged, file.Length - 12);
         folder.WriteFile(damaged);
 
         var record = Restart();
-        Assert.True(record.SelectedCar == 0 && record.HighScore.All(s => s == 0) && record.Blocks == 235, name);
+        Assert.True((record.Blocks, record.HighScore[0], record.SelectedCar) == (235, best, 1), $"{name}: {record.Blocks} coins, best {record.HighScore[0]}, car {record.SelectedCar}");
         string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin has a damaged end", StringComparison.Ordinal));
         Assert.Contains("the next save keeps persistent.bin.bak", line);
 
         DrovanPersistenceManager.Save(true);
         Assert.Equal(backup, folder.BackupBytes);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder))));
-        Assert.Equal(235, SaveBytes.Load(folder.FileBytes).Blocks);
+        var written = SaveBytes.Load(folder.FileBytes);
+        Assert.Equal((235, best, 1), (written.Blocks, written.HighScore[0], written.SelectedCar));
 
-        // Once written whole, the file is an ordinary save again and the one after rotates it as usual.
+        // Once written whole from a record at least as good, the file is an ordinary save again and the
+        // one after rotates it as usual: the backup never falls below the best either file held.
         byte[] whole = folder.FileBytes;
         DrovanPersistenceManager.Save(true);
         Assert.Equal(whole, folder.BackupBytes);
+        Assert.True(SaveBytes.Load(folder.BackupBytes).HighScore[0] >= 9000, name);
+    }
+
+    [Fact]
+    public void A_damaged_end_with_no_whole_backup_falls_back_to_zeros_for_what_it_lost()
+    {
+        using var folder = new SaveTestFolder();
+        var (file, _) = TwoGoodSaves();
+        folder.WriteFile(file[..^8]);
+        File.WriteAllBytes(folder.BackupPath, [1, 2, 3]);
+
+        var record = Restart();
+        Assert.Equal((235, 0, 0), (record.Blocks, record.HighScore[0], record.SelectedCar));
+        Assert.Contains(Engine.Log.Lines, l => l.Contains("no whole backup", StringComparison.Ordinal));
+    }
+
+    /// <summary>Holds <paramref name="path"/> as another program would (the bytes are fine, they cannot be reached) while <paramref name="act"/> runs.</summary>
+    private static T WhileHeld<T>(string path, Func<T> act)
+    {
+        using var holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        return act();
     }
 
     [Fact]
@@ -257,35 +298,64 @@ public class SaveRecoveryTests
         using var folder = new SaveTestFolder();
         var (file, backup) = TwoSaves(folder);
 
-        // Held by someone else: the bytes are fine, they just cannot be reached now.
-        var holder = new FileStream(folder.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-        string[] names;
-        try
+        string[] names = WhileHeld(folder.FilePath, () =>
         {
             var record = Restart();
             Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
             Assert.NotNull(DrovanPersistenceManager.Notice);
+            Assert.True(DrovanPersistenceManager.SavingPaused);
             Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin cannot be read", StringComparison.Ordinal));
 
             DrovanPersistenceManager.AddBlocks(5);
             DrovanPersistenceManager.Save(true);
             DrovanPersistenceManager.Save(true);
             Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
-            names = folder.FileNames();
-        }
-        finally
-        {
-            holder.Dispose();
-        }
+            return folder.FileNames();
+        });
         Assert.Equal(["persistent.bin", "persistent.bin.bak"], names);
         Assert.Equal(file, folder.FileBytes);
         Assert.Equal(backup, folder.BackupBytes);
+    }
 
-        // Readable again: the save goes ahead and what was in place becomes the backup.
+    public static TheoryData<string, long, int, int, int> SavesThatOpenLater => new()
+    {
+        // What the file holds when it opens again (its counter against the backup's 1 the game played on),
+        // and what the save then writes: coins, best distance, and the coins left in the backup.
+        { "the file is newer: its record wins, the best reached meanwhile is kept", 2, 235, 400, 235 },
+        { "the file is as old as the game's record: the game's wins", 1, 140, 400, 235 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesThatOpenLater))]
+    public void A_save_that_opens_later_is_read_before_anything_is_written_and_the_newer_counter_wins(string name, long fileTag, int coins, int best, int backupCoins)
+    {
+        using var folder = new SaveTestFolder();
+        TwoSaves(folder);
+        if (fileTag != 2)
+        {
+            var older = SaveBytes.Load(folder.FileBytes);
+            older.SaveTag = fileTag;
+            folder.WriteFile(SaveBytes.Of(older));
+        }
+
+        WhileHeld(folder.FilePath, () =>
+        {
+            Restart();
+            DrovanPersistenceManager.AddBlocks(5);
+            Data.SetHighScore(0, 400);
+            DrovanPersistenceManager.Save(true);
+            return 0;
+        });
+
+        // Readable again: the next save reads it first; what it held is never lost to the backup's record.
         DrovanPersistenceManager.SaveIfDirty(true);
         Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
-        Assert.Equal(140, SaveBytes.Load(folder.FileBytes).Blocks);
-        Assert.Equal(file, folder.BackupBytes);
+        Assert.False(DrovanPersistenceManager.SavingPaused);
+        var saved = SaveBytes.Load(folder.FileBytes);
+        Assert.True((saved.Blocks, saved.HighScore[0], saved.SaveTag) == (coins, best, fileTag + 1), $"{name}: {saved.Blocks} coins, best {saved.HighScore[0]}, tag {saved.SaveTag}");
+        Assert.Equal(backupCoins, SaveBytes.Load(folder.BackupBytes).Blocks);
+        Assert.Equal((coins, best), (Data.Blocks, Data.HighScore[0]));
+        Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin can be read again", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -74,4 +74,24 @@ public sealed class SaveTestFolder : IDisposable
         SaveFileWriter.ResetStatics();
         Engine.Reset();
     }
+
+    /// <summary>A folder away from the data folder with a file a planted link points at.</summary>
+    public sealed class Outside : IDisposable
+    {
+        public const string VictimText = "not the game's to write\n";
+
+        public Outside()
+        {
+            Folder = Path.Combine(Path.GetTempPath(), "drovan-outside-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Folder);
+            Victim = Path.Combine(Folder, "victim.txt");
+            File.WriteAllText(Victim, VictimText);
+        }
+
+        public string Folder { get; }
+
+        public string Victim { get; }
+
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
 }
