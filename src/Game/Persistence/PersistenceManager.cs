@@ -421,44 +421,32 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     /// A file that must be read before anything is written cannot be read: run on the backup's content (or a
     /// new record) and write nothing until it has been read (<see cref="Resume"/>).
     /// </summary>
-    private static void Block(string path, string what)
-    {
-        string name = Data.FileName;
-        string backup = path + SaveFileWriter.BackupSuffix;
-        string from;
-        if (TryUse(backup))
-        {
-            from = $"playing on with {name}{SaveFileWriter.BackupSuffix}";
-        }
-        else
-        {
-            Data.SetToDefault("none");
-            from = "playing on with a new record";
-        }
-        Pause(path, what);
-        Notice = "The save file cannot be read; progress is not saved until it can.";
-        Engine.Log.Write($"{what}; {from} and saving nothing until it can be read");
-    }
+    private static void Block(string path, string what) =>
+        HoldSaves(path, what, "", "saving nothing until it can be read",
+            "The save file cannot be read; progress is not saved until it can.");
 
     /// <summary>The file was saved by a newer game: play on the backup when it is this game's, and never write over it.</summary>
-    private static void Newer(string path, string version)
+    private static void Newer(string path, string version) =>
+        HoldSaves(path, $"Save file {Data.FileName} was saved by a newer Drovan ({version})", ", which is of this version,",
+            "saving nothing, so that it is never written over",
+            "This save was made by a newer version of Drovan; progress is not saved.");
+
+    private static void HoldSaves(string path, string what, string backupNote, string saving, string notice)
     {
-        string name = Data.FileName;
-        string backup = path + SaveFileWriter.BackupSuffix;
+        string bak = Data.FileName + SaveFileWriter.BackupSuffix;
         string from;
-        if (TryUse(backup))
+        if (TryUse(path + SaveFileWriter.BackupSuffix))
         {
-            from = $"playing on with {name}{SaveFileWriter.BackupSuffix}, which is of this version,";
+            from = $"playing on with {bak}{backupNote}";
         }
         else
         {
             Data.SetToDefault("none");
             from = "playing on with a new record";
         }
-        string what = $"Save file {name} was saved by a newer Drovan ({version})";
         Pause(path, what);
-        Notice = "This save was made by a newer version of Drovan; progress is not saved.";
-        Engine.Log.Write($"{what}; {from} and saving nothing, so that it is never written over");
+        Notice = notice;
+        Engine.Log.Write($"{what}; {from} and {saving}");
     }
 
     private static void Pause(string path, string why)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Drovan.Platform;
 using Quendral.Persistence;
 using Velkarn;
@@ -13,31 +12,6 @@ namespace Drovan.Tests.Persistence;
 public class SaveFileHazardTests
 {
     private static DrovanSyncDatabase Data => DrovanPersistenceManager.Data;
-
-    [DllImport("libc", SetLastError = true, EntryPoint = "mkfifo")]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
-    internal static void Fifo(string path) => Assert.Equal(0, MakeFifo(path, 0x1B6));
-
-    private static DrovanSyncDatabase Restart()
-    {
-        PersistenceManager<DrovanSyncDatabase>.ResetStatics();
-        DrovanPersistenceManager.Load();
-        return DrovanPersistenceManager.Data;
-    }
-
-    /// <summary>Backup: 135 coins, tag 1; file: 235 coins, best 250, tag 2.</summary>
-    private static (byte[] file, byte[] backup) TwoSaves(SaveTestFolder folder)
-    {
-        DrovanPersistenceManager.Load();
-        DrovanPersistenceManager.AddBlocks(100);
-        DrovanPersistenceManager.Save(true);
-        DrovanPersistenceManager.Flush();
-        DrovanPersistenceManager.AddBlocks(100);
-        Data.SetHighScore(0, 250);
-        DrovanPersistenceManager.Save(true);
-        return (folder.FileBytes, folder.BackupBytes);
-    }
 
     private static string[] Aside(SaveTestFolder folder) =>
         folder.FileNames().Where(n => n.Contains(".damaged-", StringComparison.Ordinal)).ToArray();
@@ -57,13 +31,13 @@ public class SaveFileHazardTests
     public void A_damaged_save_whose_backup_cannot_be_opened_moves_neither_and_waits_for_the_backup()
     {
         using var folder = new SaveTestFolder();
-        var (_, backup) = TwoSaves(folder);
+        var (_, backup) = folder.TwoSaves();
         byte[] damaged = folder.FileBytes[..20];
         folder.WriteFile(damaged);
 
         using (new FileStream(folder.BackupPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            Assert.Equal(35, Restart().Blocks);
+            Assert.Equal(35, SaveTestFolder.Restart().Blocks);
             Assert.True(DrovanPersistenceManager.SavingPaused);
             SaveSeveralTimes();
             Assert.Equal(["persistent.bin", "persistent.bin.bak"], folder.FileNames());
@@ -96,16 +70,16 @@ public class SaveFileHazardTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new SaveTestFolder();
-        var (file, backup) = TwoSaves(folder);
+        var (file, backup) = folder.TwoSaves();
         string path = Path.Combine(folder.Folder, name);
         File.Delete(path);
-        if (what == "fifo") Fifo(path);
+        if (what == "fifo") Fifo.Make(path);
         else File.CreateSymbolicLink(path, what);
         bool isFile = name == "persistent.bin";
         // With the backup taken, a damaged save needs it: nothing can stand in for the damaged file.
         if (!isFile) folder.WriteFile(file[..20]);
 
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.Equal(isFile ? 135 : 35, record.Blocks);
         Assert.True(DrovanPersistenceManager.SavingPaused);
         Assert.Contains(Engine.Log.Lines, l => l.Contains("not a regular file", StringComparison.Ordinal));
@@ -128,13 +102,13 @@ public class SaveFileHazardTests
     public void A_save_file_far_larger_than_a_save_is_damage_renamed_aside_never_read_or_copied(string name, bool backup)
     {
         using var folder = new SaveTestFolder();
-        var (_, good) = TwoSaves(folder);
+        var (_, good) = folder.TwoSaves();
         if (!backup) File.Delete(folder.BackupPath);
         const long huge = 2L << 30;
         // Sparse: two gigabytes that cost the disk nothing, as a bad copy or a hostile user may leave.
         using (var stream = new FileStream(folder.FilePath, FileMode.Truncate)) stream.SetLength(huge);
 
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.True(record.Blocks == (backup ? 135 : 35), name);
         string aside = Path.Combine(folder.Folder, Assert.Single(Aside(folder)));
         Assert.Equal(huge, new FileInfo(aside).Length);
@@ -152,7 +126,7 @@ public class SaveFileHazardTests
     public void A_file_that_grew_past_a_save_while_the_game_ran_is_renamed_aside_by_the_save_that_replaces_it()
     {
         using var folder = new SaveTestFolder();
-        TwoSaves(folder);
+        folder.TwoSaves();
         DrovanPersistenceManager.Flush();
         using (var stream = new FileStream(folder.FilePath, FileMode.Truncate)) stream.SetLength(SaveReader.MaxFileBytes + 1L);
 
@@ -177,7 +151,7 @@ public class SaveFileHazardTests
     {
         using var folder = new SaveTestFolder();
         using var outside = new SaveTestFolder.Outside();
-        if (writer != "preferences") TwoSaves(folder);
+        if (writer != "preferences") folder.TwoSaves();
         DrovanPersistenceManager.Flush();
         if (writer == "restore") folder.WriteFile(folder.FileBytes[..20]);
         File.CreateSymbolicLink(Path.Combine(folder.Folder, temporary), outside.Victim);
@@ -192,7 +166,7 @@ public class SaveFileHazardTests
                 Assert.Equal(235, SaveBytes.Load(folder.BackupBytes).Blocks);
                 break;
             case "restore":
-                Assert.Equal(135, Restart().Blocks);
+                Assert.Equal(135, SaveTestFolder.Restart().Blocks);
                 Assert.Equal(135, SaveBytes.Load(folder.FileBytes).Blocks);
                 break;
             default:
@@ -221,11 +195,11 @@ public class SaveFileHazardTests
     public void A_save_from_a_newer_game_is_never_written_over_and_the_player_is_told_once(string name, byte[] newer, bool backup)
     {
         using var folder = new SaveTestFolder();
-        var (_, good) = TwoSaves(folder);
+        var (_, good) = folder.TwoSaves();
         if (!backup) File.Delete(folder.BackupPath);
         folder.WriteFile(newer);
 
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.True(record.Blocks == (backup ? 135 : 35), name);
         Assert.Contains("newer version", DrovanPersistenceManager.Notice);
         Assert.Single(Engine.Log.Lines, l => l.Contains("was saved by a newer Drovan", StringComparison.Ordinal));
@@ -240,9 +214,9 @@ public class SaveFileHazardTests
     public void A_version_number_no_game_could_have_is_damage_not_a_newer_game()
     {
         using var folder = new SaveTestFolder();
-        TwoSaves(folder);
+        folder.TwoSaves();
         folder.WriteFile(SaveBytes.Header(saveVersion: 0x3A2B1C0D, blocks: 5000).ToArray());
-        Assert.Equal(135, Restart().Blocks);
+        Assert.Equal(135, SaveTestFolder.Restart().Blocks);
         Assert.False(DrovanPersistenceManager.SavingPaused);
         Assert.Single(Aside(folder));
     }
@@ -251,11 +225,11 @@ public class SaveFileHazardTests
     public void Bytes_after_a_whole_record_are_damage_set_aside_and_the_backup_is_kept()
     {
         using var folder = new SaveTestFolder();
-        var (file, backup) = TwoSaves(folder);
+        var (file, backup) = folder.TwoSaves();
         byte[] longer = [.. file, 0xFF, 0x00, 0x7F];
         folder.WriteFile(longer);
 
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.Equal((235, 250), (record.Blocks, record.HighScore[0]));
         Assert.Single(Engine.Log.Lines, l => l.Contains("3 bytes follow its record", StringComparison.Ordinal));
         DrovanPersistenceManager.Save(true);
@@ -272,7 +246,7 @@ public class SaveFileHazardTests
     {
         using var folder = new SaveTestFolder();
         folder.WriteFile(SaveBytes.CurrentFile(blocks: 50, highScores: [300], car: car));
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.Equal((0, 50, 300), (record.SelectedCar, record.Blocks, record.HighScore[0]));
         Assert.Single(Engine.Log.Lines, l => l.Contains($"names car {car}", StringComparison.Ordinal));
     }
@@ -282,6 +256,6 @@ public class SaveFileHazardTests
     {
         using var folder = new SaveTestFolder();
         folder.WriteFile(SaveBytes.CurrentFile(car: DrovanSyncDatabase.CarCount - 1));
-        Assert.Equal(DrovanSyncDatabase.CarCount - 1, Restart().SelectedCar);
+        Assert.Equal(DrovanSyncDatabase.CarCount - 1, SaveTestFolder.Restart().SelectedCar);
     }
 }

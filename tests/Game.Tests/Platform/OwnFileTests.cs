@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Drovan.Platform;
 
@@ -11,9 +10,6 @@ namespace Drovan.Tests.Platform;
 /// </summary>
 public class OwnFileTests
 {
-    [DllImport("libc", SetLastError = true, EntryPoint = "mkfifo")]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
     private const string Settings = "QK_LANG=3\nQUENDRAL_SOUND=0\n";
 
     public static TheoryData<string, byte[], int, int> Encodings => new()
@@ -228,7 +224,7 @@ public class OwnFileTests
     {
         switch (what)
         {
-            case "fifo": Assert.Equal(0, MakeFifo(path, 0x1B6)); break;
+            case "fifo": Fifo.Make(path); break;
             case "folder": Directory.CreateDirectory(path); break;
             default: File.CreateSymbolicLink(path, what); break;
         }
