@@ -54,6 +54,21 @@ public class SaveFileHazardTests
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, Assert.Single(Aside(folder)))));
     }
 
+    [Fact]
+    public void A_backup_that_cannot_be_opened_is_not_replaced_by_the_saves_that_go_on()
+    {
+        using var folder = new SaveTestFolder();
+        var (_, backup) = folder.TwoSaves();
+        DrovanPersistenceManager.Flush();
+        using (new FileStream(folder.BackupPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            SaveSeveralTimes();
+            Assert.Equal(238, SaveBytes.Load(folder.FileBytes).Blocks);
+        }
+        Assert.Equal(backup, folder.BackupBytes);
+        Assert.Single(Engine.Log.Lines, l => l.Contains("could not be kept", StringComparison.Ordinal) && l.Contains("left as it is", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> NotRegularFiles => new()
     {
         // Which of the two names is not a regular file, and what it is.
