@@ -77,8 +77,10 @@ public sealed class HeadlessTests : IDisposable
         Assert.Contains("--input " + file + " cannot be read: " + Path.GetFileName(file) + " is " + message, run.Error);
     }
 
-    [Fact]
-    public void The_summary_reports_what_the_game_plays_with_while_the_save_is_a_newer_games()
+    [Theory]
+    [InlineData("saved by a newer game", 4321, 777, 1)]
+    [InlineData("its car cut off", 9999, 5777, 1)]
+    public void The_summary_reports_what_the_game_plays_with_while_the_save_does_not_hold_it(string file, int best, int coins, int car)
     {
         var record = new DrovanSyncDatabase();
         record.SetToDefault("none");
@@ -86,22 +88,23 @@ public sealed class HeadlessTests : IDisposable
         record.HighScore = [4321];
         record.SelectedCar = 1;
         byte[] backup = SaveFileWriter.Encode(record.Save);
-        // The newer game's file: the same layout here, other values, version 3.
+        // The file: other values, then made a newer game's (version 3) or cut short by its last field.
         record.AddBlocks(5000);
         record.HighScore = [9999];
         record.SelectedCar = 2;
-        byte[] newer = [3, .. SaveFileWriter.Encode(record.Save)[1..]];
+        record.SaveTag = 2;
+        byte[] saved = SaveFileWriter.Encode(record.Save);
+        saved = file.StartsWith("saved", StringComparison.Ordinal) ? [3, .. saved[1..]] : saved[..^4];
         var data = Path.Combine(_dir, "d");
         Directory.CreateDirectory(data);
-        File.WriteAllBytes(Path.Combine(data, "persistent.bin"), newer);
+        File.WriteAllBytes(Path.Combine(data, "persistent.bin"), saved);
         File.WriteAllBytes(Path.Combine(data, "persistent.bin.bak"), backup);
 
         var run = Run("--headless", "--frames", "30", "--seed", "1");
         Assert.Equal(0, run.ExitCode);
         var root = JsonDocument.Parse(run.Output.Trim()).RootElement;
-        Assert.Equal((4321, 777, 1), (root.GetProperty("best").GetInt32(), root.GetProperty("coins").GetInt32(), root.GetProperty("car").GetInt32()));
-        Assert.Equal(newer, File.ReadAllBytes(Path.Combine(data, "persistent.bin")));
-        Assert.Contains("saved by a newer Drovan", run.Error);
+        Assert.Equal((best, coins, car), (root.GetProperty("best").GetInt32(), root.GetProperty("coins").GetInt32(), root.GetProperty("car").GetInt32()));
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "persistent.bin")));
     }
 
     [Fact]

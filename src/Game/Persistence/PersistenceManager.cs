@@ -79,6 +79,12 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     public static bool SavingPaused => _blocked is not null;
 
     /// <summary>
+    /// True while the file does not hold what the game plays with: saves are held back, or the file in place
+    /// is a damaged one that the next save keeps aside (what it lost came from the backup or starts afresh).
+    /// </summary>
+    public static bool PlaysApartFromFile => _blocked is not null || Data?.KeepReplacedAs is not null;
+
+    /// <summary>
     /// Fills the record from its file; with no file, resets it (a first start, or the player removed the
     /// save to start over: a backup beside it is left alone). Always ends with a complete record: a damaged
     /// file gives way to its backup, and when that fails too the record starts afresh. A damaged file is
@@ -414,7 +420,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         string? taken = Data.TakeLostFrom(whole);
         return taken is null
             ? "the best distance is kept at least at the backup's"
-            : $"its {taken} come from {Data.FileName}{SaveFileWriter.BackupSuffix}, the best distance never below either file's";
+            : $"what it lost ({taken}) is taken from {Data.FileName}{SaveFileWriter.BackupSuffix}, the best distance never below either file's";
     }
 
     /// <summary>

@@ -27,11 +27,15 @@ public readonly record struct SavedProgress(int Best, int Coins, int Car)
     }
 
     /// <summary>
-    /// What the game plays with: the file's values, or while saves are held back (the file cannot be read,
-    /// or is a newer game's) the record in memory, which is then all the game has.
+    /// What the game plays with: the file's values, or while the file does not hold them (it cannot be read,
+    /// is a newer game's, or is damaged and waits to be kept aside) the record in memory.
     /// </summary>
-    public static SavedProgress? InPlay(string dataFolder) =>
-        DrovanPersistenceManager.SavingPaused && DrovanPersistenceManager.Data is { } data ? Of(data) : Read(dataFolder);
+    public static SavedProgress? InPlay(string dataFolder)
+    {
+        // A save still with the writer may be the one that puts the file right.
+        SaveFileQueue.Flush();
+        return DrovanPersistenceManager.PlaysApartFromFile && DrovanPersistenceManager.Data is { } data ? Of(data) : Read(dataFolder);
+    }
 
     private static SavedProgress Of(DrovanSyncDatabase record) =>
         new(record.HighScore.Length > 0 ? record.HighScore[0] : 0, record.Blocks, record.SelectedCar);
