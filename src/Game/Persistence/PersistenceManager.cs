@@ -536,7 +536,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
             string kept;
             if (oversized)
             {
-                kept = RestoreFromBackup(path, read.Bytes!, aside, out string? moved)
+                kept = RestoreFromBackup(path, read.Bytes!, aside, out string? moved) && moved is null
                     ? "the damaged file is kept as " + Path.GetFileName(aside)
                     : $"the damaged file {name} could not be moved aside ({OneLine(moved ?? "the backup could not be put in its place")})";
             }

@@ -55,9 +55,14 @@ public static class SaveFileWriter
         {
             // A FIFO or a device in the file's place is not the game's to replace.
             if (SafeFile.NotRegular(path) is { } kind and not "a folder") throw new NotRegularFileException(path, kind);
-            SafeFile.WriteDurably(path, bytes, wrapSink,
-                beforeRename: () => { if (keepOldAs is not null && File.Exists(path)) problem = TryCopy(path, keepOldAs); },
-                flushFolder);
+            SafeFile.WriteDurably(path, bytes, wrapSink, beforeRename: () =>
+            {
+                if (keepOldAs is null || !File.Exists(path)) return;
+                problem = TryCopy(path, keepOldAs);
+                // An oversized file is damage that is only ever renamed: still in place, it is not written over.
+                if (problem is not null && File.Exists(path) && new FileInfo(path).Length > SaveReader.MaxFileBytes)
+                    throw new IOException($"{Path.GetFileName(path)} is too large to copy and could not be renamed aside ({problem})");
+            }, flushFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
