@@ -37,12 +37,12 @@ public static class HeadlessHost
         return session.CrashedOn is null ? 0 : CrashReport.ExitCode;
     }
 
-    /// <summary>The closing line: frames, game time, runs and deaths, the distance of the current or last run, and the save's best, coins and car.</summary>
+    /// <summary>The closing line: frames, game time, runs and deaths, the distance of the current or last run, and the best, coins and car the game plays with.</summary>
     public static string Summary(GameSession session, double wallSeconds)
     {
         var tally = session.Scene.FindFirst<IRunTally>(includeInactive: true);
         var score = session.Scene.FindFirst<ScoreManager>(includeInactive: true);
-        var saved = SavedProgress.Read(Engine.Paths.DataFolder);
+        var saved = SavedProgress.InPlay(Engine.Paths.DataFolder);
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {

@@ -1,4 +1,7 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using Quendral.Persistence;
+using Velkarn;
 
 namespace Drovan.Desktop.Tests;
 
@@ -51,6 +54,57 @@ public sealed class HeadlessTests : IDisposable
         Assert.Equal("", run.Output);
         Assert.Contains("--input " + file + " " + message, run.Error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(_dir, "d", "drovan.log")));
+    }
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "mkfifo")]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData("fifo", "a FIFO, not a regular file")]
+    [InlineData("/dev/zero", "a character device, not a regular file")]
+    public void An_input_that_is_no_regular_file_is_refused_at_start_without_waiting_on_it(string what, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var file = what;
+        if (what == "fifo")
+        {
+            file = Path.Combine(_dir, "input.fifo");
+            Assert.Equal(0, MakeFifo(file, 0x1B6));
+        }
+        var run = Run("--headless", "--frames", "10", "--input", file);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.Output);
+        Assert.Contains("--input " + file + " cannot be read: " + Path.GetFileName(file) + " is " + message, run.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("saved by a newer game", 4321, 777, 1)]
+    [InlineData("its car cut off", 9999, 5777, 1)]
+    public void The_summary_reports_what_the_game_plays_with_while_the_save_does_not_hold_it(string file, int best, int coins, int car)
+    {
+        var record = new DrovanSyncDatabase();
+        record.SetToDefault("none");
+        record.AddBlocks(742);
+        record.HighScore = [4321];
+        record.SelectedCar = 1;
+        byte[] backup = SaveFileWriter.Encode(record.Save);
+        // The file: other values, then made a newer game's (version 3) or cut short by its last field.
+        record.AddBlocks(5000);
+        record.HighScore = [9999];
+        record.SelectedCar = 2;
+        record.SaveTag = 2;
+        byte[] saved = SaveFileWriter.Encode(record.Save);
+        saved = file.StartsWith("saved", StringComparison.Ordinal) ? [3, .. saved[1..]] : saved[..^4];
+        var data = Path.Combine(_dir, "d");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, "persistent.bin"), saved);
+        File.WriteAllBytes(Path.Combine(data, "persistent.bin.bak"), backup);
+
+        var run = Run("--headless", "--frames", "30", "--seed", "1");
+        Assert.Equal(0, run.ExitCode);
+        var root = JsonDocument.Parse(run.Output.Trim()).RootElement;
+        Assert.Equal((best, coins, car), (root.GetProperty("best").GetInt32(), root.GetProperty("coins").GetInt32(), root.GetProperty("car").GetInt32()));
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "persistent.bin")));
     }
 
     [Fact]

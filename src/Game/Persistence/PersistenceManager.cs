@@ -28,8 +28,14 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
 
     private static bool _dirty;
 
-    /// <summary>Why the file in place cannot be read (saving waits until it can), or null.</summary>
+    /// <summary>Why a file that must be read before any write cannot be read (saving waits until it can), or null.</summary>
     private static string? _blocked;
+
+    /// <summary>The file <see cref="_blocked"/> is about: the save itself, or its backup when the save is damaged.</summary>
+    private static string _blockedPath = "";
+
+    /// <summary>The save counter of the file on disk as this process last read or wrote it.</summary>
+    private static long _writtenTag;
 
     /// <summary>The last reason a save could not keep the file it replaced, so it is logged once.</summary>
     private static string? _copyProblem;
@@ -60,16 +66,31 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         OnSaveFinished = null;
         _dirty = false;
         _blocked = null;
+        _blockedPath = "";
+        _writtenTag = 0;
         _copyProblem = null;
         Notice = null;
     }
+
+    /// <summary>
+    /// True while saves are held back because a file that must be read first cannot be (blocked, or saved by
+    /// a newer game): the record in memory is then what the game plays with, not what the file holds.
+    /// </summary>
+    public static bool SavingPaused => _blocked is not null;
+
+    /// <summary>
+    /// True while the file does not hold what the game plays with: saves are held back, or the file in place
+    /// is a damaged one that the next save keeps aside (what it lost came from the backup or starts afresh).
+    /// </summary>
+    public static bool PlaysApartFromFile => _blocked is not null || Data?.KeepReplacedAs is not null;
 
     /// <summary>
     /// Fills the record from its file; with no file, resets it (a first start, or the player removed the
     /// save to start over: a backup beside it is left alone). Always ends with a complete record: a damaged
     /// file gives way to its backup, and when that fails too the record starts afresh. A damaged file is
     /// never deleted but kept under a name that says so; a file that cannot be opened is not damaged and is
-    /// never touched: the game runs on the backup's content and saves nothing until it can be read again.
+    /// never touched: the game runs on the backup's content and saves nothing until it has been read. A file
+    /// of a newer game is never written over either.
     /// </summary>
     public static void Load()
     {
@@ -92,25 +113,39 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         if (!File.Exists(path))
         {
             Data.SetToDefault("none");
+            _writtenTag = 0;
             if (File.Exists(backup))
                 Engine.Log.Write($"Save file {name} is missing; starting a new game although {name}{SaveFileWriter.BackupSuffix} exists (it stays until the next save)");
             return;
         }
-        switch (TryRead(path, out string problem))
+        var scratch = Scratch();
+        var read = Read(path, scratch);
+        switch (read.Result)
         {
             case ReadResult.Read:
+                Use(read);
+                _writtenTag = Data.SaveTag;
                 if (Data.DamagedTail is { } tail)
                 {
                     // The next save must not turn this file into the backup: the backup may hold the lost values.
                     Data.KeepReplacedAs = AsideName(path);
-                    Engine.Log.Write($"Save file {name} has a damaged end ({OneLine(tail)}); best distance and car start from 0, and the next save keeps {name}{SaveFileWriter.BackupSuffix} and this file as {Path.GetFileName(Data.KeepReplacedAs)}");
+                    string taken = TakeLostFromBackup(backup);
+                    Engine.Log.Write($"Save file {name} has a damaged end ({OneLine(tail)}); {taken}, and the next save keeps {name}{SaveFileWriter.BackupSuffix} and this file as {Path.GetFileName(Data.KeepReplacedAs)}");
+                }
+                else if (read.Extra > 0)
+                {
+                    Data.KeepReplacedAs = AsideName(path);
+                    Engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Save file {name} is damaged: {read.Extra} bytes follow its record; the record is read whole, and the next save keeps this file as {Path.GetFileName(Data.KeepReplacedAs)}"));
                 }
                 return;
             case ReadResult.CannotOpen:
-                Block(path, $"Save file {name} cannot be read ({problem})");
+                Block(path, $"Save file {name} cannot be read ({read.Problem})");
+                return;
+            case ReadResult.Newer:
+                Newer(path, read.Problem);
                 return;
             default:
-                Recover(path, backup, $"is damaged ({problem})");
+                Recover(path, backup, $"is damaged ({read.Problem})", read.Result == ReadResult.TooLarge);
                 return;
         }
     }
@@ -138,6 +173,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         catch (SaveFileException e)
         {
             // A record that writes on the spot failed: told as a background write would be.
+            if (incrementTag) Data.SaveTag -= 1;
             Failed(e);
             return;
         }
@@ -165,10 +201,16 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
             if (job.Error is { } error)
             {
                 // A newer save holds all this one held; only the newest failing leaves memory ahead of the file.
-                if (writes.Count == 0) Failed(error);
+                if (writes.Count == 0)
+                {
+                    // The counter counts saves that reached the file.
+                    if (Data!.SaveTag == job.Tag) Data.SaveTag = _writtenTag;
+                    Failed(error);
+                }
                 else ReportFailure(error);
                 continue;
             }
+            _writtenTag = job.Tag;
             // Said once: a backup that cannot be written stays so, and every save would repeat it.
             if (job.CopyProblem is { } copy && copy != _copyProblem)
                 Engine.Log.Write($"Save file {Data!.FileName} was written, but the file it replaced could not be kept ({OneLine(copy)})");
@@ -209,16 +251,9 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
             Engine.Log.Write($"Save file {Data.FileName} not written: a component failed in this frame");
             return false;
         }
-        if (_blocked is null) return true;
-        string path = Data.FilePath;
-        if (Directory.Exists(path) || (File.Exists(path) && TryOpen(path) is not null))
-        {
-            _dirty = true;
-            return false;
-        }
-        _blocked = null;
-        Engine.Log.Write($"Save file {Data.FileName} can be read again; saving resumes");
-        return true;
+        if (_blocked is null || Resume()) return true;
+        _dirty = true;
+        return false;
     }
 
     public static void SaveIfDirty(bool incrementTag)
@@ -316,114 +351,237 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         else Save(incrementTag: true);
     }
 
-    private enum ReadResult { Read, CannotOpen, Damaged }
+    private enum ReadResult { Read, CannotOpen, Damaged, TooLarge, Newer }
 
-    /// <summary>Reads <paramref name="path"/> into the record; the stream is closed whatever happens.</summary>
-    private static ReadResult TryRead(string path, out string problem)
+    /// <summary>How a read went; <see cref="Bytes"/> holds the file when it could be read (whole or not).</summary>
+    private readonly record struct Reading(ReadResult Result, string Problem, byte[]? Bytes, int Extra);
+
+    /// <summary>
+    /// Reads <paramref name="path"/> into <paramref name="record"/>: only a regular file, only up to the
+    /// largest a save can be, and a newer game's file is not read as this one's. The stream is closed
+    /// whatever happens.
+    /// </summary>
+    private static Reading Read(string path, T record)
     {
-        problem = "";
-        SaveReader reader;
+        byte[] bytes;
         try
         {
-            _s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            reader = SaveReader.FromStream(_s);
+            _s = SafeFile.OpenRead(path);
+            bytes = SafeFile.ReadBounded(_s, path, SaveReader.MaxFileBytes);
         }
-        catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException && e is not SaveFileException) || e is SaveFileException { InnerException: IOException })
+        catch (FileTooLargeException e)
+        {
+            return new Reading(ReadResult.TooLarge, OneLine(e.Message), null, 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not damage: the bytes could not be reached, so nothing may be concluded about them.
-            problem = OneLine(e.Message);
-            CloseStream();
-            return ReadResult.CannotOpen;
-        }
-        catch (SaveFileException e)
-        {
-            problem = OneLine(e.Message);
-            CloseStream();
-            return ReadResult.Damaged;
-        }
-        try
-        {
-            Data.Load(reader);
-            return ReadResult.Read;
-        }
-        catch (SaveFileException e)
-        {
-            problem = OneLine(e.Message);
-            return ReadResult.Damaged;
+            return new Reading(ReadResult.CannotOpen, OneLine(e.Message), null, 0);
         }
         finally
         {
             CloseStream();
         }
-    }
-
-    /// <summary>Null when <paramref name="path"/> opens for reading, otherwise why not.</summary>
-    private static string? TryOpen(string path)
-    {
+        if (record.NewerFormat(bytes) is { } newer) return new Reading(ReadResult.Newer, newer, bytes, 0);
+        var reader = new SaveReader(bytes);
         try
         {
-            using var _ = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return null;
+            record.Load(reader);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SaveFileException e)
         {
-            return OneLine(e.Message);
+            return new Reading(ReadResult.Damaged, OneLine(e.Message), bytes, 0);
         }
+        return new Reading(ReadResult.Read, "", bytes, reader.Remaining);
     }
 
-    /// <summary>The file in place cannot be read: run on the backup's content (or a new record) and write nothing.</summary>
-    private static void Block(string path, string what)
+    /// <summary>A record to read a file into without touching the game's.</summary>
+    private static T Scratch() => new() { Quiet = true };
+
+    /// <summary>The record in memory takes what <paramref name="read"/> read (it is refilled, never replaced).</summary>
+    private static void Use(Reading read) => Data.Load(new SaveReader(read.Bytes!));
+
+    /// <summary>Reads a file that is fine to play on (read, its end whole or not) into the record; false when it is not one.</summary>
+    private static bool TryUse(string path)
     {
-        _blocked = what;
-        string name = Data.FileName;
-        string backup = path + SaveFileWriter.BackupSuffix;
+        if (!File.Exists(path)) return false;
+        var read = Read(path, Scratch());
+        if (read.Result != ReadResult.Read) return false;
+        Use(read);
+        return true;
+    }
+
+    /// <summary>After a load whose end was damaged: what the backup gives back, in a few words for the log.</summary>
+    private static string TakeLostFromBackup(string backup)
+    {
+        var whole = Scratch();
+        if (!File.Exists(backup) || Read(backup, whole).Result != ReadResult.Read || whole.DamagedTail is not null)
+            return "what it lost starts from 0 (no whole backup to take it from)";
+        string? taken = Data.TakeLostFrom(whole);
+        return taken is null
+            ? "the best distance is kept at least at the backup's"
+            : $"what it lost ({taken}) is taken from {Data.FileName}{SaveFileWriter.BackupSuffix}, the best distance never below either file's";
+    }
+
+    /// <summary>
+    /// A file that must be read before anything is written cannot be read: run on the backup's content (or a
+    /// new record) and write nothing until it has been read (<see cref="Resume"/>).
+    /// </summary>
+    private static void Block(string path, string what) =>
+        HoldSaves(path, what, "", "saving nothing until it can be read",
+            "The save file cannot be read; progress is not saved until it can.");
+
+    /// <summary>The file was saved by a newer game: play on the backup when it is this game's, and never write over it.</summary>
+    private static void Newer(string path, string version) =>
+        HoldSaves(path, $"Save file {Data.FileName} was saved by a newer Drovan ({version})", ", which is of this version,",
+            "saving nothing, so that it is never written over",
+            "This save was made by a newer version of Drovan; progress is not saved.");
+
+    private static void HoldSaves(string path, string what, string backupNote, string saving, string notice)
+    {
+        string bak = Data.FileName + SaveFileWriter.BackupSuffix;
         string from;
-        if (File.Exists(backup) && TryRead(backup, out _) == ReadResult.Read)
+        if (TryUse(path + SaveFileWriter.BackupSuffix))
         {
-            from = $"playing on with {name}{SaveFileWriter.BackupSuffix}";
+            from = $"playing on with {bak}{backupNote}";
         }
         else
         {
             Data.SetToDefault("none");
             from = "playing on with a new record";
         }
-        Notice = "The save file cannot be read; progress is not saved until it can.";
-        Engine.Log.Write($"{what}; {from} and saving nothing until it can be read");
+        Pause(path, what);
+        Notice = notice;
+        Engine.Log.Write($"{what}; {from} and {saving}");
     }
 
-    /// <summary>Loads the backup when the damaged file at <paramref name="path"/> cannot serve; else starts afresh, keeping what is unreadable.</summary>
-    private static void Recover(string path, string backup, string what)
+    private static void Pause(string path, string why)
+    {
+        _blocked = why;
+        _blockedPath = path;
+        // What the file holds is unknown: a failed save must not pretend to know its counter.
+        _writtenTag = Data.SaveTag;
+    }
+
+    /// <summary>
+    /// Reads the file saving waits for. Still unreadable (or of a newer game): false, and nothing is written.
+    /// Read: the record with the newer save counter wins (the best distance reached is kept either way), and
+    /// saving resumes; a file found damaged is kept aside by the next save.
+    /// </summary>
+    private static bool Resume()
+    {
+        string path = _blockedPath;
+        string name = Path.GetFileName(path);
+        bool isBackup = path != Data.FilePath;
+        if (Directory.Exists(path)) return false;
+        string outcome;
+        if (!File.Exists(path))
+        {
+            outcome = "it is gone, so the game's record is saved";
+        }
+        else
+        {
+            var found = Scratch();
+            var read = Read(path, found);
+            switch (read.Result)
+            {
+                case ReadResult.CannotOpen:
+                case ReadResult.Newer:
+                    return false;
+                case ReadResult.Read when found.SaveTag > Data.SaveTag:
+                    int best = Data.Best;
+                    Use(read);
+                    Data.KeepBest(best);
+                    OnBlocksChanged?.Invoke(Data.Blocks);
+                    outcome = string.Create(CultureInfo.InvariantCulture, $"its save counter {found.SaveTag} is newer than the game's, so its record is taken (the best distance is kept)");
+                    break;
+                case ReadResult.Read:
+                    outcome = string.Create(CultureInfo.InvariantCulture, $"the game's record is as new or newer (save counter {Data.SaveTag} against {found.SaveTag}) and is saved");
+                    break;
+                default:
+                    outcome = $"it is damaged ({read.Problem}) and is kept aside; the game's record is saved";
+                    if (isBackup) outcome = $"it is damaged ({read.Problem}); {MoveAside(path)}; the game's record is saved";
+                    else Data.KeepReplacedAs = AsideName(path);
+                    break;
+            }
+            if (!isBackup && read.Result == ReadResult.Read && (found.DamagedTail is not null || read.Extra > 0))
+                Data.KeepReplacedAs = AsideName(path);
+        }
+        // The save in place is still the damaged one the backup had to stand in for.
+        if (isBackup) Data.KeepReplacedAs = AsideName(Data.FilePath);
+        _blocked = null;
+        Notice = null;
+        Engine.Log.Write($"Save file {name} can be read again: {outcome}; saving resumes");
+        return true;
+    }
+
+    /// <summary>
+    /// Loads the backup when the damaged file at <paramref name="path"/> cannot serve; else starts afresh,
+    /// keeping what is unreadable. A backup that cannot be opened is not damaged: it is left alone and
+    /// saving waits until it has been read.
+    /// </summary>
+    private static void Recover(string path, string backup, string what, bool oversized)
     {
         string name = Data.FileName;
-        if (File.Exists(backup) && TryRead(backup, out _) == ReadResult.Read)
+        string bak = name + SaveFileWriter.BackupSuffix;
+        var read = File.Exists(backup) ? Read(backup, Scratch()) : default;
+        if (File.Exists(backup) && read.Result == ReadResult.Read)
         {
-            // Copied aside rather than moved, so that a file stays in place at every moment; then the
-            // backup's bytes replace it, and the next save does not turn the damaged file into the backup.
+            Use(read);
+            _writtenTag = Data.SaveTag;
+            // Put aside and the backup's bytes put in place, so a start without any save in between finds a
+            // good file; an oversized file is renamed (never read through), anything else copied, so a file
+            // stays in place at every moment. The next save does not turn the damaged file into the backup.
             string aside = AsideName(path);
-            string? copy = SaveFileWriter.TryCopy(path, aside);
-            string kept = copy is null
-                ? "the damaged file is kept as " + Path.GetFileName(aside)
-                : $"the damaged file {name} could not be copied aside ({OneLine(copy)})";
-            // Still damaged in place: the next save keeps it aside again (the same bytes under the same name).
-            if (!RestoreFromBackup(path, backup)) Data.KeepReplacedAs = aside;
-            Engine.Log.Write($"Save file {name} {what}; loaded {name}{SaveFileWriter.BackupSuffix} instead; {kept}");
+            string kept;
+            if (oversized)
+            {
+                kept = RestoreFromBackup(path, read.Bytes!, aside, out string? moved) && moved is null
+                    ? "the damaged file is kept as " + Path.GetFileName(aside)
+                    : $"the damaged file {name} could not be moved aside ({OneLine(moved ?? "the backup could not be put in its place")})";
+            }
+            else
+            {
+                string? copy = SaveFileWriter.TryCopy(path, aside);
+                kept = copy is null
+                    ? "the damaged file is kept as " + Path.GetFileName(aside)
+                    : $"the damaged file {name} could not be copied aside ({OneLine(copy)})";
+                // Still damaged in place: the next save keeps it aside again (the same bytes under the same name).
+                if (!RestoreFromBackup(path, read.Bytes!, keepOldAs: null, out _)) Data.KeepReplacedAs = aside;
+            }
+            if (oversized && File.Exists(path) && !File.Exists(aside)) Data.KeepReplacedAs = aside;
+            Engine.Log.Write($"Save file {name} {what}; loaded {bak} instead; {kept}");
+            return;
+        }
+        if (File.Exists(backup) && read.Result is ReadResult.CannotOpen or ReadResult.Newer)
+        {
+            // Nothing is moved or written until the backup has been read: it may be the only good copy.
+            Data.SetToDefault("none");
+            Pause(backup, $"Save file {name} {what} and {bak} cannot be used ({read.Problem})");
+            Notice = "The save file cannot be read; progress is not saved until it can.";
+            Engine.Log.Write($"{_blocked}; playing on with a new record, both files left as they are and saving nothing until {bak} can be read");
             return;
         }
         string keptFile = "; " + MoveAside(path);
         string keptBackup = File.Exists(backup) ? "; " + MoveAside(backup) : "";
         Data.SetToDefault("none");
+        _writtenTag = 0;
         Engine.Log.Write($"Save file {name} {what} and there is no readable backup; starting with a new record{keptFile}{keptBackup}");
     }
 
-    /// <summary>Puts the backup's bytes in place, so the next start finds a good file even without a save.</summary>
-    private static bool RestoreFromBackup(string path, string backup)
+    /// <summary>
+    /// Puts the backup's bytes in place, so the next start finds a good file even without a save; with
+    /// <paramref name="keepOldAs"/> the damaged file is first kept there (renamed when too large to copy).
+    /// </summary>
+    private static bool RestoreFromBackup(string path, byte[] bytes, string? keepOldAs, out string? keepProblem)
     {
+        keepProblem = null;
         try
         {
-            SaveFileWriter.WriteBytes(path, File.ReadAllBytes(backup), keepOldAs: null, out _);
+            SaveFileWriter.WriteBytes(path, bytes, keepOldAs, out keepProblem);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        catch (SaveFileException) { return false; }
     }
 
     /// <summary>A free name "name.damaged-yyyyMMdd-HHmmss" (with a number when taken) beside <paramref name="path"/>.</summary>
@@ -432,7 +590,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         long ticks = Math.Clamp(Engine.WallClock.UtcNowTicks, 0, DateTime.MaxValue.Ticks);
         string stem = path + ".damaged-" + new DateTime(ticks, DateTimeKind.Utc).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = stem;
-        for (int n = 2; File.Exists(target) && n <= MaxAsideNames; n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (int n = 2; SafeFile.Exists(target) && n <= MaxAsideNames; n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         return target;
     }
 

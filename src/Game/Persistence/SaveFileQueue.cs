@@ -105,14 +105,18 @@ internal sealed class SaveJob
     private readonly Func<string, bool> _flushFolder = SaveFileWriter.FlushFolder;
     private volatile bool _done;
 
-    public SaveJob(string path, byte[] bytes, string? keepAs)
+    public SaveJob(string path, byte[] bytes, string? keepAs, long tag = 0)
     {
         Path = path;
         _bytes = bytes;
         KeepAs = keepAs;
+        Tag = tag;
     }
 
     public string Path { get; }
+
+    /// <summary>The save counter the bytes carry.</summary>
+    public long Tag { get; }
 
     /// <summary>Where the file in place goes before it is replaced, when not to the backup.</summary>
     public string? KeepAs { get; set; }

@@ -11,7 +11,7 @@ namespace Quendral.Persistence;
 /// </summary>
 public static class SaveFileWriter
 {
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = SafeFile.TempSuffix;
     public const string BackupSuffix = ".bak";
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -41,7 +41,7 @@ public static class SaveFileWriter
     /// When <paramref name="keepOldAs"/> is given and a file is in place, that file is first copied there.
     /// A copy that fails does not stop the save: <paramref name="copyProblem"/> says why. Throws
     /// <see cref="SaveFileException"/> (with the write error inside) when the file itself cannot be written;
-    /// the file in place is then untouched.
+    /// the file in place is then untouched. Any file of the game's own can be written this way.
     /// </summary>
     public static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? keepOldAs, out string? copyProblem) =>
         WriteBytes(path, bytes, keepOldAs, out copyProblem, WrapSink, FlushFolder);
@@ -50,56 +50,74 @@ public static class SaveFileWriter
     internal static void WriteBytes(string path, ReadOnlySpan<byte> bytes, string? keepOldAs, out string? copyProblem,
         Func<Stream, Stream>? wrapSink, Func<string, bool> flushFolder)
     {
-        copyProblem = null;
-        string temp = path + TempSuffix;
+        string? problem = null;
         try
         {
-            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            Directory.CreateDirectory(folder);
-            WriteFlushed(temp, bytes, wrapSink);
-            if (keepOldAs is not null && File.Exists(path)) copyProblem = TryCopy(path, keepOldAs);
-            File.Move(temp, path, overwrite: true);
-            flushFolder(folder);
+            // A FIFO or a device in the file's place is not the game's to replace.
+            if (SafeFile.NotRegular(path) is { } kind and not "a folder") throw new NotRegularFileException(path, kind);
+            SafeFile.WriteDurably(path, bytes, wrapSink, beforeRename: () =>
+            {
+                if (keepOldAs is null || !File.Exists(path)) return;
+                problem = TryCopy(path, keepOldAs);
+                // An oversized file is damage that is only ever renamed: still in place, it is not written over.
+                if (problem is not null && File.Exists(path) && new FileInfo(path).Length > SaveReader.MaxFileBytes)
+                    throw new IOException($"{Path.GetFileName(path)} is too large to copy and could not be renamed aside ({problem})");
+            }, flushFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temp);
             throw new SaveFileException($"The save file {path} could not be written: {e.Message}", e);
+        }
+        finally
+        {
+            copyProblem = problem;
         }
     }
 
     /// <summary>
     /// Copies <paramref name="source"/> to <paramref name="target"/> so that the target is whole at every
-    /// moment (old or new); null when done, otherwise the reason in a few words.
+    /// moment (old or new); null when done, otherwise the reason in a few words. A target that is there but
+    /// cannot be opened (or is no regular file) is left as it is: what cannot be read is never replaced.
+    /// A source too large to be a save is damage and is never read through: it is renamed to the target
+    /// when that is free, otherwise to a fresh name beside it.
     /// </summary>
     public static string? TryCopy(string source, string target)
     {
-        string temp = target + TempSuffix;
         try
         {
-            WriteFlushed(temp, File.ReadAllBytes(source), wrap: null);
-            File.Move(temp, target, overwrite: true);
+            if (SafeFile.Exists(target) && Unopenable(target) is { } why) return why + "; it is left as it is";
+            byte[] bytes;
+            try
+            {
+                bytes = SafeFile.ReadBounded(source, SaveReader.MaxFileBytes);
+            }
+            catch (FileTooLargeException large)
+            {
+                string to = SafeFile.Exists(target) ? source + ".damaged-large-" + Guid.NewGuid().ToString("N")[..8] : target;
+                File.Move(source, to);
+                return SafeFile.Exists(target) && to != target ? $"{large.Message}; it is kept as {Path.GetFileName(to)}" : null;
+            }
+            SafeFile.WriteDurably(target, bytes, flushFolder: _ => true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temp);
             return e.Message;
         }
     }
 
-    private static void WriteFlushed(string path, ReadOnlySpan<byte> bytes, Func<Stream, Stream>? wrap)
+    /// <summary>Null when <paramref name="path"/> is a regular file that opens for reading, otherwise why not.</summary>
+    public static string? Unopenable(string path)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        var sink = wrap?.Invoke(file) ?? file;
-        sink.Write(bytes);
-        sink.Flush();
-        file.Flush(flushToDisk: true);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (Directory.Exists(path)) return Path.GetFileName(path) + " is a folder";
+        try
+        {
+            using var _ = SafeFile.OpenRead(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 }

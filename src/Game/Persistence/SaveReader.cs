@@ -32,37 +32,6 @@ public sealed class SaveReader
         _end = offset + count;
     }
 
-    /// <summary>Takes the rest of a stream (at most <see cref="MaxFileBytes"/>) into memory.</summary>
-    public static SaveReader FromStream(Stream stream)
-    {
-        try
-        {
-            if (stream.CanSeek)
-            {
-                long length = stream.Length - stream.Position;
-                if (length > MaxFileBytes)
-                    throw new SaveFileException($"The save data is {length} bytes long, more than a save can be.");
-                var bytes = new byte[length];
-                stream.ReadExactly(bytes);
-                return new SaveReader(bytes);
-            }
-            var buffer = new MemoryStream();
-            var chunk = new byte[4096];
-            int n;
-            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (buffer.Length + n > MaxFileBytes)
-                    throw new SaveFileException("The save data is longer than a save can be.");
-                buffer.Write(chunk, 0, n);
-            }
-            return new SaveReader(buffer.GetBuffer(), 0, (int)buffer.Length);
-        }
-        catch (IOException e) when (e is not SaveFileException)
-        {
-            throw new SaveFileException("The save data could not be read: " + e.Message, e);
-        }
-    }
-
     /// <summary>Bytes not read yet.</summary>
     public int Remaining => _end - _position;
 

@@ -12,6 +12,11 @@ public class SyncDataBase
     /// <summary>The header version every save writes.</summary>
     private const int _headerVersion = 2;
 
+    /// <summary>
+    /// The highest version number taken for a newer game's file; a larger one is damage, not a version.
+    /// </summary>
+    private const int MaxFutureVersion = 255;
+
     /// <summary>Save counter, raised by every save that asks for it.</summary>
     public long SaveTag;
 
@@ -49,7 +54,7 @@ public class SyncDataBase
         DamagedTail = null;
         _version = reader.ReadInt32();
         _headerVersionFromFile = _version < FirstVersionWithHeader ? -1 : reader.ReadInt32();
-        Engine.Log.Detail("Header version:" + _headerVersionFromFile.ToString(CultureInfo.InvariantCulture));
+        if (!Quiet) Engine.Log.Detail("Header version:" + _headerVersionFromFile.ToString(CultureInfo.InvariantCulture));
         GoogleID = reader.ReadString();
         SaveTag = _headerVersionFromFile == 1 ? reader.ReadInt32() : reader.ReadInt64();
         FirstTime = reader.ReadBoolean();
@@ -111,6 +116,39 @@ public class SyncDataBase
 
     public void DeductBlocks(int blocks) => _blocks -= blocks;
 
+    /// <summary>
+    /// Why <paramref name="bytes"/> hold a file of a newer game than this one (a save or header version above
+    /// this build's and still plausible as a version), or null. Such a file's layout is unknown here.
+    /// </summary>
+    internal string? NewerFormat(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < sizeof(int)) return null;
+        int version = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes);
+        if (version > SaveVersion && version <= MaxFutureVersion)
+            return "save version " + version.ToString(CultureInfo.InvariantCulture);
+        if (bytes.Length < 2 * sizeof(int) || version < FirstVersionWithHeader) return null;
+        int header = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes[sizeof(int)..]);
+        return header > _headerVersion && header <= MaxFutureVersion
+            ? "header version " + header.ToString(CultureInfo.InvariantCulture)
+            : null;
+    }
+
+    /// <summary>A record read only to be looked at, not played with: its loads write nothing to the log.</summary>
+    internal bool Quiet;
+
+    /// <summary>The best distance the record holds; the general record has none.</summary>
+    internal virtual int Best => 0;
+
+    /// <summary>Raises the best distance to at least <paramref name="best"/>; the general record has none.</summary>
+    internal virtual void KeepBest(int best) { }
+
+    /// <summary>
+    /// After a load whose end was damaged: takes from <paramref name="whole"/> (a record read whole) the
+    /// fields this one lost, and never keeps a best below either record's. Says in a few words what it
+    /// took, or null when nothing was missing.
+    /// </summary>
+    internal virtual string? TakeLostFrom(SyncDataBase whole) => null;
+
     /// <summary>Where the record's file lives: <see cref="FileName"/> in the data folder.</summary>
     internal string FilePath => Path.Combine(Engine.Paths.DataFolder, FileName);
 
@@ -129,7 +167,7 @@ public class SyncDataBase
     /// </summary>
     protected void WriteToDataFolder()
     {
-        var job = new SaveJob(FilePath, SaveFileWriter.Encode(Save), KeepReplacedAs);
+        var job = new SaveJob(FilePath, SaveFileWriter.Encode(Save), KeepReplacedAs, SaveTag);
         // The writer keeps it until a write has put a new file in place.
         KeepReplacedAs = null;
         Writes.Enqueue(job);

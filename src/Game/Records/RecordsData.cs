@@ -214,8 +214,8 @@ public class RecordsData : SyncDataBase
         return true;
     }
 
-    /// <summary>The best distance over every car.</summary>
-    public int Best
+    /// <summary>The best distance over every car (the save keeps the best the recovery rules guard; the records only report it).</summary>
+    public new int Best
     {
         get
         {

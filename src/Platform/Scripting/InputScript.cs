@@ -41,20 +41,27 @@ public sealed class InputScript
         return new InputScript(ordered);
     }
 
-    /// <summary>Reads a script file; a file that cannot be read is refused like a bad line.</summary>
+    /// <summary>Far above any script a test or a recording writes (a million frames of events is some 20 MB).</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>
+    /// Reads a script file; a file that cannot be read, is not a regular file (a FIFO would never end) or
+    /// is larger than <see cref="MaxFileBytes"/> is refused like a bad line.
+    /// </summary>
     public static InputScript? Load(string path, Func<string, bool> isButton, out string? error)
     {
-        string[] lines;
+        string text;
         try
         {
-            lines = File.ReadAllLines(path);
+            text = new System.Text.UTF8Encoding(false).GetString(SafeFile.ReadBounded(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error = "cannot be read: " + e.Message;
             return null;
         }
-        return Parse(lines, isButton, out error);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return Parse(text.Split('\n'), isButton, out error);
     }
 
     private static bool TryEvent(int number, string[] parts, Func<string, bool> isButton, out ScriptedEvent e, out string why)

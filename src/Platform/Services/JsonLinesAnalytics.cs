@@ -4,11 +4,17 @@ namespace Drovan.Platform;
 
 /// <summary>
 /// Writes events to a local JSON-lines file in the data folder; nothing leaves the machine.
-/// Switched off, it drops every event.
+/// Switched off, it drops every event. The file is only ever appended to when it is a regular file of its
+/// own (never through a link, never a FIFO), and once it passes <see cref="MaxFileBytes"/> it becomes
+/// <see cref="PreviousFileName"/> and a new one starts, so it never grows without end.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
+    public const string PreviousFileName = "analytics.prev.jsonl";
+
+    /// <summary>Some ten thousand events; the previous file keeps as many again.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private readonly DebugLog _log;
 
@@ -32,9 +38,17 @@ public sealed class JsonLinesAnalytics : IAnalytics
         if (!Enabled || Failure is not null) return;
         try
         {
-            var line = Format(name, data, DateTime.UtcNow);
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, line + "\n");
+            var line = System.Text.Encoding.UTF8.GetBytes(Format(name, data, DateTime.UtcNow) + "\n");
+            string folder = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(folder);
+            if (SafeFile.IsLink(FilePath)) throw new IOException($"{FileName} is a link; events are never written through one");
+            if (SafeFile.NotRegular(FilePath) is { } kind) throw new NotRegularFileException(FilePath, kind);
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length + line.Length > MaxFileBytes)
+                File.Move(FilePath, Path.Combine(folder, PreviousFileName), overwrite: true);
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Checked again on what was opened: a link or FIFO slipped in meanwhile is not written to.
+            if (SafeFile.NotRegular(file.SafeFileHandle) is { } opened) throw new NotRegularFileException(FilePath, opened);
+            file.Write(line);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

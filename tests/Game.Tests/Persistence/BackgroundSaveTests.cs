@@ -135,13 +135,15 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
         Assert.Equal(before, _folder.FileBytes);
         Assert.Equal(["persistent.bin"], _folder.FileNames());
+        // The counter counts saves that reached the file: the failed one gives its number back.
+        Assert.Equal(1L, Data.SaveTag);
 
-        // The failed save's content reaches the disk with the next one.
+        // The failed save's content reaches the disk with the next one, under the next number.
         DrovanPersistenceManager.SaveIfDirty(true);
         DrovanPersistenceManager.Flush();
         Assert.Equal([error, null], Errors());
         Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
-        Assert.Equal((40, 3L), (SaveBytes.Load(_folder.FileBytes).Blocks, SaveBytes.Load(_folder.FileBytes).SaveTag));
+        Assert.Equal((40, 2L), (SaveBytes.Load(_folder.FileBytes).Blocks, SaveBytes.Load(_folder.FileBytes).SaveTag));
         Assert.Equal(before, _folder.BackupBytes);
     }
 

@@ -106,7 +106,8 @@ public class SaveFormatTests
                 { "ends after field 10", Base(), [0, 0, 0], 0, true },
                 { "count cut short", [.. Base(), 0x01, 0x00], [0, 0, 0], 0, true },
                 { "count beyond the end", new SaveBytes().Raw(Base()).I32(int.MaxValue).I32(7).I32(1).ToArray(), [0, 0, 0], 0, true },
-                { "car missing", new SaveBytes().Raw(Base()).I32(1).I32(70).ToArray(), [0, 0, 0], 0, true },
+                // The best distances were read whole: only the car is lost.
+                { "car missing", new SaveBytes().Raw(Base()).I32(1).I32(70).ToArray(), [70], 0, true },
                 { "count 0 keeps the table, car still read", new SaveBytes().Raw(Base()).I32(0).I32(2).ToArray(), [0], 2, false },
                 { "negative count is damage", new SaveBytes().Raw(Base()).I32(-4).I32(1).ToArray(), [0, 0, 0], 0, true },
                 { "count -1 does not read the distance as the car", new SaveBytes().Raw(Base()).I32(-1).I32(600).I32(1).ToArray(), [0, 0, 0], 0, true },
@@ -167,7 +168,8 @@ public class SaveFormatTests
             }
             var record = SaveBytes.Load(file[..cut]);
             Assert.Equal((50, 0), (record.Blocks, record.SelectedCar));
-            Assert.Equal([0, 0, 0], record.HighScore);
+            // A best distance read whole is kept; the car after it is what was lost.
+            Assert.Equal(cut >= file.Length - 4 ? [12] : [0, 0, 0], record.HighScore);
         }
     }
 

@@ -9,14 +9,6 @@ public class SaveRecoveryTests
 {
     private static DrovanSyncDatabase Data => DrovanPersistenceManager.Data;
 
-    /// <summary>Loads as a freshly started game would.</summary>
-    private static DrovanSyncDatabase Restart()
-    {
-        PersistenceManager<DrovanSyncDatabase>.ResetStatics();
-        DrovanPersistenceManager.Load();
-        return DrovanPersistenceManager.Data;
-    }
-
     /// <summary>Saves and waits for the writer, as the game's next frames would; the one report's error, or null.</summary>
     private static SaveFileException? SaveAndReport(bool incrementTag)
     {
@@ -64,14 +56,14 @@ public class SaveRecoveryTests
 
         for (int budget = 0; ; budget++)
         {
-            var record = Restart();
+            var record = SaveTestFolder.Restart();
             record.Items.UnLock("truck-" + new string('x', 40));
             DrovanPersistenceManager.AddBlocks(1000);
             SaveFileWriter.WrapSink = file => new CutShortStream(file, budget);
             var error = SaveAndReport(true);
             bool dirty = PersistenceManager<DrovanSyncDatabase>.IsDirty;
 
-            var loaded = Restart();
+            var loaded = SaveTestFolder.Restart();
             if (error is null)
             {
                 Assert.False(dirty);
@@ -131,7 +123,7 @@ public class SaveRecoveryTests
         byte[] damaged = folder.FileBytes[..20];
         folder.WriteFile(damaged);
 
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
         string kept = Damaged(folder);
         Assert.Equal("persistent.bin.damaged-20260301-120000", kept);
@@ -142,48 +134,33 @@ public class SaveRecoveryTests
 
         // The good copy is back in place, so a start without any save in between still finds it,
         // and the next save does not turn the damaged file into the backup.
-        Assert.Equal(135, Restart().Blocks);
+        Assert.Equal(135, SaveTestFolder.Restart().Blocks);
         DrovanPersistenceManager.Save(true);
         Assert.Equal(135, SaveBytes.Load(folder.BackupBytes).Blocks);
-        Assert.Equal(135, Restart().Blocks);
-    }
-
-    /// <summary>Two saves: the backup holds 135 coins (tag 1), the file 235 coins (tag 2), best distance 250 and car 2.</summary>
-    private static (byte[] file, byte[] backup) TwoSaves(SaveTestFolder folder)
-    {
-        DrovanPersistenceManager.Load();
-        DrovanPersistenceManager.AddBlocks(100);
-        DrovanPersistenceManager.Save(true);
-        // A run lies between two saves: the first is on disk before the second is asked for.
-        DrovanPersistenceManager.Flush();
-        DrovanPersistenceManager.AddBlocks(100);
-        Data.SetHighScore(0, 250);
-        Data.SelectedCar = 2;
-        DrovanPersistenceManager.Save(true);
-        return (folder.FileBytes, folder.BackupBytes);
+        Assert.Equal(135, SaveTestFolder.Restart().Blocks);
     }
 
     [Fact]
     public void A_restore_of_the_backup_that_stops_half_way_leaves_the_damaged_file_in_place_and_never_rotates_it_into_the_backup()
     {
         using var folder = new SaveTestFolder();
-        var (_, backup) = TwoSaves(folder);
+        var (_, backup) = folder.TwoSaves();
         byte[] damaged = folder.FileBytes[..20];
         folder.WriteFile(damaged);
 
         // The damaged file is copied aside, but the good copy cannot be put in its place.
         SaveFileWriter.WrapSink = file => new CutShortStream(file, 0);
-        Assert.Equal(135, Restart().Blocks);
+        Assert.Equal(135, SaveTestFolder.Restart().Blocks);
         SaveFileWriter.WrapSink = null;
         Assert.Equal(damaged, folder.FileBytes);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder))));
 
         // Every start finds a file in place and the backup beside it.
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
         DrovanPersistenceManager.Save(true);
         Assert.Equal(backup, folder.BackupBytes);
-        Assert.Equal(135, Restart().Blocks);
+        Assert.Equal(135, SaveTestFolder.Restart().Blocks);
         DrovanPersistenceManager.Save(true);
         Assert.Equal(135, SaveBytes.Load(folder.BackupBytes).Blocks);
     }
@@ -192,100 +169,153 @@ public class SaveRecoveryTests
     public void Deleting_the_save_starts_a_new_game_even_with_a_backup_beside_it()
     {
         using var folder = new SaveTestFolder();
-        var (_, backup) = TwoSaves(folder);
+        var (_, backup) = folder.TwoSaves();
         File.Delete(folder.FilePath);
 
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.Equal((35, 0L, 0, 0), (record.Blocks, record.SaveTag, record.HighScore[0], record.SelectedCar));
         Assert.Contains(Engine.Log.Lines, l => l == "Save file persistent.bin is missing; starting a new game although persistent.bin.bak exists (it stays until the next save)");
         Assert.Equal(["persistent.bin.bak"], folder.FileNames());
         Assert.Equal(backup, folder.BackupBytes);
-        Assert.Equal(35, Restart().Blocks);
+        Assert.Equal(35, SaveTestFolder.Restart().Blocks);
 
         // The first save of the new game leaves no trace of the old one behind.
         DrovanPersistenceManager.Save(true);
         Assert.Equal(folder.FileBytes, folder.BackupBytes);
         folder.WriteFile([1, 2, 3]);
-        Assert.Equal((35, 1L), (Restart().Blocks, Data.SaveTag));
+        Assert.Equal((35, 1L), (SaveTestFolder.Restart().Blocks, Data.SaveTag));
 
         // A lone backup that cannot be read is left alone too.
         folder.Clear();
         File.WriteAllBytes(folder.BackupPath, [7, 7]);
-        Assert.Equal(35, Restart().Blocks);
+        Assert.Equal(35, SaveTestFolder.Restart().Blocks);
         Assert.Equal(["persistent.bin.bak"], folder.FileNames());
     }
 
-    public static TheoryData<string, int> DamagedTails => new()
+    public static TheoryData<string, int, int> DamagedTails => new()
     {
-        // How many bytes the end of a file with one best distance and a car loses, or a count put in its place.
-        { "cut by 4 bytes", 4 },
-        { "cut by 6 bytes", 6 },
-        { "cut by 8 bytes", 8 },
-        { "a huge best-distance count", int.MaxValue },
-        { "a best-distance count of -1", -1 },
+        // How many bytes the end of a file with one best distance and a car loses, or a count put in its
+        // place; and the best distance the game then starts from (the file's when it was read whole).
+        { "cut by 4 bytes: only the car is lost", 4, 9100 },
+        { "cut by 6 bytes", 6, 9000 },
+        { "cut by 8 bytes", 8, 9000 },
+        { "a huge best-distance count", int.MaxValue, 9000 },
+        { "a best-distance count of -1", -1, 9000 },
     };
 
     [Theory]
     [MemberData(nameof(DamagedTails))]
-    public void A_file_that_needed_the_damaged_tail_fallback_says_so_and_the_next_save_keeps_the_backup(string name, int damage)
+    public void A_damaged_end_keeps_what_was_read_whole_takes_the_rest_from_the_backup_and_keeps_the_backup_until_a_save_as_good(string name, int damage, int best)
     {
         using var folder = new SaveTestFolder();
-        var (file, backup) = TwoSaves(folder);
+        var (file, backup) = folder.TwoSaves(firstBest: 9000, firstCar: 1, best: 9100, car: 2);
         byte[] damaged = damage is > 0 and <= 8 ? file[..^damage] : file;
         if (damage is < 0 or > 8) BitConverter.GetBytes(damage).CopyTo(damaged, file.Length - 12);
         folder.WriteFile(damaged);
 
-        var record = Restart();
-        Assert.True(record.SelectedCar == 0 && record.HighScore.All(s => s == 0) && record.Blocks == 235, name);
+        var record = SaveTestFolder.Restart();
+        Assert.True((record.Blocks, record.HighScore[0], record.SelectedCar) == (235, best, 1), $"{name}: {record.Blocks} coins, best {record.HighScore[0]}, car {record.SelectedCar}");
         string line = Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin has a damaged end", StringComparison.Ordinal));
         Assert.Contains("the next save keeps persistent.bin.bak", line, StringComparison.Ordinal);
 
         DrovanPersistenceManager.Save(true);
         Assert.Equal(backup, folder.BackupBytes);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Folder, Damaged(folder))));
-        Assert.Equal(235, SaveBytes.Load(folder.FileBytes).Blocks);
+        var written = SaveBytes.Load(folder.FileBytes);
+        Assert.Equal((235, best, 1), (written.Blocks, written.HighScore[0], written.SelectedCar));
 
-        // Once written whole, the file is an ordinary save again and the one after rotates it as usual.
+        // Once written whole from a record at least as good, the file is an ordinary save again and the
+        // one after rotates it as usual: the backup never falls below the best either file held.
         byte[] whole = folder.FileBytes;
         DrovanPersistenceManager.Save(true);
         Assert.Equal(whole, folder.BackupBytes);
+        Assert.True(SaveBytes.Load(folder.BackupBytes).HighScore[0] >= 9000, name);
+    }
+
+    [Fact]
+    public void A_damaged_end_with_no_whole_backup_falls_back_to_zeros_for_what_it_lost()
+    {
+        using var folder = new SaveTestFolder();
+        var (file, _) = folder.TwoSaves(firstBest: 9000, firstCar: 1, best: 9100, car: 2);
+        folder.WriteFile(file[..^8]);
+        File.WriteAllBytes(folder.BackupPath, [1, 2, 3]);
+
+        var record = SaveTestFolder.Restart();
+        Assert.Equal((235, 0, 0), (record.Blocks, record.HighScore[0], record.SelectedCar));
+        Assert.Contains(Engine.Log.Lines, l => l.Contains("no whole backup", StringComparison.Ordinal));
+    }
+
+    /// <summary>Holds <paramref name="path"/> as another program would (the bytes are fine, they cannot be reached) while <paramref name="act"/> runs.</summary>
+    private static T WhileHeld<T>(string path, Func<T> act)
+    {
+        using var holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        return act();
     }
 
     [Fact]
     public void A_file_that_cannot_be_opened_is_never_moved_or_replaced_and_saving_waits_until_it_opens()
     {
         using var folder = new SaveTestFolder();
-        var (file, backup) = TwoSaves(folder);
+        var (file, backup) = folder.TwoSaves();
 
-        // Held by someone else: the bytes are fine, they just cannot be reached now.
-        var holder = new FileStream(folder.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-        string[] names;
-        try
+        string[] names = WhileHeld(folder.FilePath, () =>
         {
-            var record = Restart();
+            var record = SaveTestFolder.Restart();
             Assert.Equal((135, 1L), (record.Blocks, record.SaveTag));
             Assert.NotNull(DrovanPersistenceManager.Notice);
+            Assert.True(DrovanPersistenceManager.SavingPaused);
             Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin cannot be read", StringComparison.Ordinal));
 
             DrovanPersistenceManager.AddBlocks(5);
             DrovanPersistenceManager.Save(true);
             DrovanPersistenceManager.Save(true);
             Assert.True(PersistenceManager<DrovanSyncDatabase>.IsDirty);
-            names = folder.FileNames();
-        }
-        finally
-        {
-            holder.Dispose();
-        }
+            return folder.FileNames();
+        });
         Assert.Equal(["persistent.bin", "persistent.bin.bak"], names);
         Assert.Equal(file, folder.FileBytes);
         Assert.Equal(backup, folder.BackupBytes);
+    }
 
-        // Readable again: the save goes ahead and what was in place becomes the backup.
+    public static TheoryData<string, long, int, int, int> SavesThatOpenLater => new()
+    {
+        // What the file holds when it opens again (its counter against the backup's 1 the game played on),
+        // and what the save then writes: coins, best distance, and the coins left in the backup.
+        { "the file is newer: its record wins, the best reached meanwhile is kept", 2, 235, 400, 235 },
+        { "the file is as old as the game's record: the game's wins", 1, 140, 400, 235 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesThatOpenLater))]
+    public void A_save_that_opens_later_is_read_before_anything_is_written_and_the_newer_counter_wins(string name, long fileTag, int coins, int best, int backupCoins)
+    {
+        using var folder = new SaveTestFolder();
+        folder.TwoSaves();
+        if (fileTag != 2)
+        {
+            var older = SaveBytes.Load(folder.FileBytes);
+            older.SaveTag = fileTag;
+            folder.WriteFile(SaveBytes.Of(older));
+        }
+
+        WhileHeld(folder.FilePath, () =>
+        {
+            SaveTestFolder.Restart();
+            DrovanPersistenceManager.AddBlocks(5);
+            Data.SetHighScore(0, 400);
+            DrovanPersistenceManager.Save(true);
+            return 0;
+        });
+
+        // Readable again: the next save reads it first; what it held is never lost to the backup's record.
         DrovanPersistenceManager.SaveIfDirty(true);
         Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
-        Assert.Equal(140, SaveBytes.Load(folder.FileBytes).Blocks);
-        Assert.Equal(file, folder.BackupBytes);
+        Assert.False(DrovanPersistenceManager.SavingPaused);
+        var saved = SaveBytes.Load(folder.FileBytes);
+        Assert.True((saved.Blocks, saved.HighScore[0], saved.SaveTag) == (coins, best, fileTag + 1), $"{name}: {saved.Blocks} coins, best {saved.HighScore[0]}, tag {saved.SaveTag}");
+        Assert.Equal(backupCoins, SaveBytes.Load(folder.BackupBytes).Blocks);
+        Assert.Equal((coins, best), (Data.Blocks, Data.HighScore[0]));
+        Assert.Single(Engine.Log.Lines, l => l.StartsWith("Save file persistent.bin can be read again", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -294,11 +324,11 @@ public class SaveRecoveryTests
     public void A_folder_in_place_of_a_save_file_is_reported_once_and_no_save_throws(string folderName, int blocks)
     {
         using var folder = new SaveTestFolder();
-        TwoSaves(folder);
+        folder.TwoSaves();
         File.Delete(Path.Combine(folder.Folder, folderName));
         Directory.CreateDirectory(Path.Combine(folder.Folder, folderName));
 
-        Assert.Equal(blocks, Restart().Blocks);
+        Assert.Equal(blocks, SaveTestFolder.Restart().Blocks);
         for (int i = 0; i < 3; i++)
         {
             DrovanPersistenceManager.AddBlocks(1);
@@ -320,7 +350,7 @@ public class SaveRecoveryTests
         folder.WriteFile(SaveBytes.Header(blocks: 777).I32(int.MaxValue).ToArray());
         File.WriteAllBytes(folder.BackupPath, [1, 2, 3]);
 
-        var record = Restart();
+        var record = SaveTestFolder.Restart();
         Assert.Equal((35, 0L, "none"), (record.Blocks, record.SaveTag, record.GoogleID));
         Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
         Assert.Equal(2, folder.FileNames().Length);
@@ -331,9 +361,9 @@ public class SaveRecoveryTests
 
         // The same damage again the same second gets a name of its own.
         folder.WriteFile([9]);
-        Restart();
+        SaveTestFolder.Restart();
         Assert.Equal(2, folder.FileNames().Count(n => n.StartsWith("persistent.bin.damaged-", StringComparison.Ordinal)));
-        Assert.Equal(35, Restart().Blocks);
+        Assert.Equal(35, SaveTestFolder.Restart().Blocks);
     }
 
     [Fact]
@@ -346,10 +376,10 @@ public class SaveRecoveryTests
         DrovanPersistenceManager.Flush();
         File.WriteAllBytes(folder.FilePath + ".tmp", [0xDE, 0xAD]);
 
-        Assert.Equal(1L, Restart().SaveTag);
+        Assert.Equal(1L, SaveTestFolder.Restart().SaveTag);
         DrovanPersistenceManager.Save(true);
         Assert.Equal(["persistent.bin", "persistent.bin.bak"], folder.FileNames());
-        Assert.Equal(2L, Restart().SaveTag);
+        Assert.Equal(2L, SaveTestFolder.Restart().SaveTag);
     }
 
     [Fact]

@@ -44,6 +44,35 @@ public sealed class SaveTestFolder : IDisposable
 
     public void WriteFile(byte[] bytes) => File.WriteAllBytes(FilePath, bytes);
 
+    /// <summary>Loads as a freshly started game would.</summary>
+    public static DrovanSyncDatabase Restart()
+    {
+        PersistenceManager<DrovanSyncDatabase>.ResetStatics();
+        DrovanPersistenceManager.Load();
+        return DrovanPersistenceManager.Data;
+    }
+
+    /// <summary>
+    /// Two saves with a run between them: the backup holds 135 coins (tag 1) with the first best and car, the
+    /// file 235 coins (tag 2) with the second. Returns both files' bytes.
+    /// </summary>
+    public (byte[] file, byte[] backup) TwoSaves(int firstBest = 0, int firstCar = 0, int best = 250, int car = 2)
+    {
+        DrovanPersistenceManager.Load();
+        var data = DrovanPersistenceManager.Data;
+        DrovanPersistenceManager.AddBlocks(100);
+        data.SetHighScore(0, firstBest);
+        data.SelectedCar = firstCar;
+        DrovanPersistenceManager.Save(true);
+        // A run lies between two saves: the first is on disk before the second is asked for.
+        DrovanPersistenceManager.Flush();
+        DrovanPersistenceManager.AddBlocks(100);
+        data.SetHighScore(0, best);
+        data.SelectedCar = car;
+        DrovanPersistenceManager.Save(true);
+        return (FileBytes, BackupBytes);
+    }
+
     /// <summary>Names of every file in the folder, sorted.</summary>
     public string[] FileNames()
     {
@@ -76,5 +105,25 @@ public sealed class SaveTestFolder : IDisposable
         DailyRoad.ResetStatics();
         SaveFileWriter.ResetStatics();
         Engine.Reset();
+    }
+
+    /// <summary>A folder away from the data folder with a file a planted link points at.</summary>
+    public sealed class Outside : IDisposable
+    {
+        public const string VictimText = "not the game's to write\n";
+
+        public Outside()
+        {
+            Folder = Path.Combine(Path.GetTempPath(), "drovan-outside-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Folder);
+            Victim = Path.Combine(Folder, "victim.txt");
+            File.WriteAllText(Victim, VictimText);
+        }
+
+        public string Folder { get; }
+
+        public string Victim { get; }
+
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 }

@@ -77,9 +77,10 @@ public class GameSoakTests
             if (state == lastState) continue;
             if (state == Game.STATE.SHOWING_PLAYER_DEATH)
             {
-                // The death has just been recorded and saved.
+                // The death has just been recorded and saved; the writer puts it on disk in the background.
                 deaths++;
                 deathTimes.Add($"{g.H.Clock.RealTime:F0}s:{(int)g.Game._scoreManager!.Distance}m");
+                SaveFileQueue.Flush();
                 Assert.True(File.Exists(savePath), $"run {deaths}: no save file");
                 var saved = SavedProgress.Read(g.Folder);
                 Assert.True(saved is not null, $"run {deaths}: the save file does not read whole");
