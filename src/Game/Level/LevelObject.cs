@@ -41,6 +41,7 @@ public class LevelObject : Component
     private bool _rePool;
     private bool _activate;
     private Restock? _restock;
+    private RoadVariant[] _variants = Array.Empty<RoadVariant>();
 
     /// <summary>End-of-life line of the trip.</summary>
     public float SelfDestructY
@@ -65,6 +66,7 @@ public class LevelObject : Component
         _returnPos = returnPos;
         _destroyOnRepool = destroyOnRepool;
         _initialize = true;
+        if (!IsDivider) CollectVariants();
     }
 
     /// <summary>Asks the object to attach behind <paramref name="objectToFollow"/> (or stand at the offset when there is none).</summary>
@@ -73,8 +75,13 @@ public class LevelObject : Component
         _objectToFollow = objectToFollow;
         _followOffset = followOffset;
         _activate = true;
+        // Taken from the pool: a daily road draws the variants (lane, coins) from the day's source, any other run
+        // lays them as the instance was made. Before switching on, so a dropped part never comes on for a moment.
+        var random = DailyRoad.VariantRandom;
+        for (int i = 0; i < _variants.Length; i++) _variants[i].Choose(random);
+        for (int i = 0; i < _variants.Length; i++) _variants[i].Apply();
         Node.SetActive(true);
-        // Taken from the pool: what the car took on the last pass is laid again.
+        // What the car took on the last pass is laid again.
         _restock?.Refill();
     }
 
@@ -122,6 +129,22 @@ public class LevelObject : Component
                 Park();
                 break;
         }
+    }
+
+    /// <summary>Every variant of the instance, the switched-off parts included, in the order of its tree.</summary>
+    private void CollectVariants()
+    {
+        var found = new List<RoadVariant>();
+        Collect(Node, found);
+        _variants = found.ToArray();
+        for (int i = 0; i < _variants.Length; i++) _variants[i].BelongToObstacle();
+    }
+
+    private static void Collect(SceneNode node, List<RoadVariant> found)
+    {
+        if (!node.Exists) return;
+        node.GetComponents(found);
+        for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), found);
     }
 
     /// <summary>Switches a pooled object off until it is taken again (unless it already is, this frame).</summary>

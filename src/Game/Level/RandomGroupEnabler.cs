@@ -2,17 +2,26 @@ using Drovan.Platform;
 
 namespace Velkarn;
 
-/// <summary>Keeps exactly one of several alternative groups of a template instance, chosen at random at creation.</summary>
-public class RandomGroupEnabler : Component
+/// <summary>Keeps exactly one of several alternative groups of a template instance, chosen at random.</summary>
+public class RandomGroupEnabler : RoadVariant
 {
     public SceneNode[]? Groups;
 
-    protected override void Awake()
+    protected override int Draw(RandomSource random)
     {
         var groups = Groups;
-        if (groups is null || groups.Length == 0) return;
-        int keep = Engine.Random.Range(groups.Length);
+        if (groups is null || groups.Length == 0) return -1;
+        return random.Range(groups.Length);
+    }
+
+    protected override void Apply(int choice)
+    {
+        var groups = Groups!;
         for (int i = 0; i < groups.Length; i++)
-            if (i != keep && groups[i] is { } group) group.Destroy();
+        {
+            if (groups[i] is not { } group) continue;
+            if (i == choice) Keep(group);
+            else Drop(group);
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Velkarn;
 /// Pieces of a pooled level object that the car takes away for good (a coin bundle): each is laid again where it
 /// stood when the object is taken from its pool again, so every pass offers it anew. A piece the car takes is only
 /// put out of play, and comes back as it was (nothing is built mid-run); one destroyed by other means is rebuilt.
-/// A piece whose holder was dropped as a variant stays gone, and so does one the car took during the current pass.
+/// A piece whose holder was dropped as a variant stays out of play with it, and so does one the car took during the current pass.
 /// </summary>
 public sealed class Restock : Component
 {

@@ -11,6 +11,9 @@ namespace Velkarn;
 public static class DailyRoad
 {
     private static readonly RandomSource _random = new(0);
+    // The variants (lane, coins) of each obstacle taken have a source of their own, so the order and spacing of
+    // the templates does not shift with how many variants a template has.
+    private static readonly RandomSource _variants = new(0);
 
     /// <summary>The date every run of this start plays (from the command line), or null.</summary>
     public static DateOnly? Forced { get; set; }
@@ -20,6 +23,9 @@ public static class DailyRoad
 
     /// <summary>Where the level's draws come from: the day's source in a daily run, the game's otherwise.</summary>
     public static RandomSource LevelRandom => Active is null ? Engine.Random : _random;
+
+    /// <summary>Where an obstacle's variants are drawn when it is taken: the day's source in a daily run, none otherwise.</summary>
+    public static RandomSource? VariantRandom => Active is null ? null : _variants;
 
     /// <summary>The day in UTC by the wall clock.</summary>
     public static DateOnly Today =>
@@ -31,6 +37,7 @@ public static class DailyRoad
         Forced = null;
         Active = null;
         _random.Reseed(0);
+        _variants.Reseed(0);
     }
 
     /// <summary>The next run plays the road of <paramref name="date"/>, or, with null, an ordinary road.</summary>
@@ -39,14 +46,21 @@ public static class DailyRoad
     /// <summary>A run starts: the day's source begins at the day's seed, so the run lays the same road each time.</summary>
     public static void Rewind()
     {
-        if (Active is { } date) _random.Reseed(SeedOf(date));
+        if (Active is not { } date) return;
+        _random.Reseed(SeedOf(date));
+        _variants.Reseed(Mix((ulong)date.DayNumber ^ VariantSalt));
     }
 
     /// <summary>A seed from the date alone, the same on every machine and runtime (no string hashing).</summary>
-    public static int SeedOf(DateOnly date)
+    public static int SeedOf(DateOnly date) => Mix((ulong)date.DayNumber);
+
+    // Far above any day number, so no day's variant seed is another day's road seed.
+    private const ulong VariantSalt = 1UL << 40;
+
+    private static int Mix(ulong value)
     {
         // A 64-bit mix (splitmix) of the day number spreads neighbouring days far apart.
-        ulong z = (ulong)date.DayNumber + 0x9E3779B97F4A7C15UL;
+        ulong z = value + 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         z ^= z >> 31;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Drovan.Platform;
 using Quendral.Persistence;
 
 namespace Velkarn;
@@ -14,6 +15,7 @@ public class RecordsData : SyncDataBase
     public const int LastRunsKept = 50;
     public const int DaysKept = 31;
     private const int RecordsVersion = 1;
+    private const int MaxVersion = 1000;
 
     public override string FileName => "records.bin";
 
@@ -63,7 +65,13 @@ public class RecordsData : SyncDataBase
     /// <summary>Days on which a daily road was played, over all time.</summary>
     public int DailyDays;
 
-    public override void SaveToFileCallback() => WriteToDataFolder();
+    /// <summary>The version of a records file written by a newer Drovan, which is never written over; 0 when none.</summary>
+    public int NewerVersion { get; private set; }
+
+    public override void SaveToFileCallback()
+    {
+        if (NewerVersion == 0) WriteToDataFolder();
+    }
 
     public override void SetToDefault(string googleID)
     {
@@ -81,11 +89,30 @@ public class RecordsData : SyncDataBase
         Days.Clear();
     }
 
-    /// <summary>Every field must read: a records file cut short or changed is damage, set aside whole.</summary>
+    /// <summary>
+    /// Every field must read: a records file cut short or changed is damage, set aside whole. A file of a newer
+    /// version is not read as this one's (its layout is not known here) nor ever written over: the records start
+    /// empty and are not saved while this start lasts, so the newer game finds its file as it left it.
+    /// </summary>
     public override void Load(SaveReader reader)
     {
+        NewerVersion = 0;
+        int newer = ReadKnown(reader);
+        if (newer == 0) return;
+        SetToDefault("none");
+        NewerVersion = newer;
+        Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Records file {FileName} was saved by a newer Drovan (version {newer}); playing on with empty records and saving none"));
+    }
+
+    /// <summary>Reads a file of this version and returns 0, or returns the version of a newer one, read no further.</summary>
+    private int ReadKnown(SaveReader reader)
+    {
+        // The header is the save's, the same in every version: one that does not read is damage.
         base.Load(reader);
+        if (Version > SaveVersion) return Newer(Version);
         int version = reader.ReadInt32();
+        if (version > RecordsVersion) return Newer(version);
         if (version < 1) throw new SaveFileException(string.Create(CultureInfo.InvariantCulture, $"A records version of {version} is not known."));
         int cars = Count(reader, sizeof(int));
         var best = new int[Math.Max(cars, Cars)];
@@ -117,6 +144,10 @@ public class RecordsData : SyncDataBase
         Days.Clear();
         for (int i = Count(reader, 12); i > 0; i--) Days.Add(new DailyResult(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32()));
         while (Days.Count > DaysKept) Days.RemoveAt(0);
+        // This version's record ends here: more is damage, not something to drop at the next save.
+        if (reader.Remaining != 0)
+            throw new SaveFileException(string.Create(CultureInfo.InvariantCulture, $"{reader.Remaining} bytes follow the records."));
+        return 0;
     }
 
     public override void Save(BinaryWriter writer)
@@ -232,6 +263,11 @@ public class RecordsData : SyncDataBase
             if (Days[i].DayNumber == dayNumber) return Days[i];
         return null;
     }
+
+    /// <summary>A version past any this game could come to is noise, not a newer file.</summary>
+    private static int Newer(int version) => version <= MaxVersion
+        ? version
+        : throw new SaveFileException(string.Create(CultureInfo.InvariantCulture, $"A version of {version} is not a version."));
 
     /// <summary>A negative count is damage; one that cannot fit is refused by the reader.</summary>
     private static int Count(SaveReader reader, int minEntryBytes)

@@ -65,7 +65,7 @@ public class ObstacleTemplateTests
         {
             using var h = new SceneHarness(seed);
             var root = h.Scene.Instantiate(Template(name), new Vec3(0f, 200f, 0f));
-            int side = Exists(root, "Left") ? -1 : Exists(root, "Right") ? 1 : 0;
+            int side = Kept(root, "Left") ? -1 : Kept(root, "Right") ? 1 : 0;
             seen.Add(side);
             if (side == 0) seen.Add(2); // one form only: nothing more to see
 
@@ -97,7 +97,7 @@ public class ObstacleTemplateTests
             var root = h.Scene.Instantiate(ObstacleTemplates.CoinLine, Vec3.Zero);
             var kept = new List<string>();
             foreach (var g in new[] { "LineL", "LineR", "HopL", "HopR" })
-                if (Exists(root, g)) kept.Add(g);
+                if (Kept(root, g)) kept.Add(g);
             Assert.Single(kept);
             forms.Add(kept[0]);
             var coins = root.FindChild(kept[0])!.GetComponentsInChildren<Coin>();
@@ -182,7 +182,8 @@ public class ObstacleTemplateTests
         Assert.True(zone.TimeScale is > 0f and < 1f && zone.TargetFOV < new CameraController().DefaultFOV);
     }
 
-    private static bool Exists(SceneNode root, string child) => root.FindChild(child) is { Exists: true };
+    // An obstacle's dropped variants are switched off, not destroyed.
+    private static bool Kept(SceneNode root, string child) => root.FindChild(child) is { Exists: true, ActiveSelf: true };
 
     private static Toucher Car(SceneHarness h, float x)
     {

@@ -56,14 +56,16 @@ public class RunAllocationTests
     /// <summary>
     /// The whole game in a run with the bot, stepped as the window steps it: the focus pause asked every frame,
     /// and a frame time that is fixed, or that changes every frame as a window's does (the bot then plans its
-    /// arcs for a new step every frame). Once warm, a frame allocates nothing and searches the scene nowhere.
+    /// arcs for a new step every frame); an ordinary road or a daily one, whose obstacles draw their lanes and
+    /// coins anew each time they are taken. Once warm, a frame allocates nothing and searches the scene nowhere.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Frames_of_play_with_the_bot_allocate_nothing_and_search_nothing_at_any_frame_time(bool varying)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Frames_of_play_with_the_bot_allocate_nothing_and_search_nothing_at_any_frame_time(bool varying, bool daily)
     {
-        using var g = new GameScope(adverts: false);
+        using var g = new GameScope(adverts: false, beforeStart: _ => DailyRoad.Forced = daily ? new DateOnly(2027, 1, 2) : null);
         var bot = new AutoplayBot();
         var jitter = new Random(7);
         long frame = 0;
@@ -76,6 +78,7 @@ public class RunAllocationTests
         }
         while (g.State != Game.STATE.SHOWING_GAME && frame < 3000) Frame();
         Assert.Equal(Game.STATE.SHOWING_GAME, g.State);
+        Assert.Equal(daily, DailyRoad.Active is not null);
         // Past the first obstacles, so that every kind of look the bot takes has been taken once.
         for (int i = 0; i < 1200 && g.State == Game.STATE.SHOWING_GAME; i++) Frame();
 

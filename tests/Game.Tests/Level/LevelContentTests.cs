@@ -52,7 +52,7 @@ public class LevelContentTests
     {
         using var h = new SceneHarness(2);
         var root = h.Scene.Instantiate(LevelTemplates.BarrierCoins, Vec3.Zero);
-        var lane = root.FindChild("Left") is { Exists: true } l ? l : root.FindChild("Right")!;
+        var lane = root.FindChild("Left") is { Exists: true, ActiveSelf: true } l ? l : root.FindChild("Right")!;
         float side = lane.Name == "Left" ? -1f : 1f;
         var xs = new List<float>();
         foreach (var v in lane.GetComponentsInChildren<TriggerVolume>())

@@ -75,3 +75,99 @@ public class RandomEnablerTests
         Assert.Equal(new RandomSource(Seed).Range(0f, 1f), Engine.Random.Range(0f, 1f));
     }
 }
+
+/// <summary>The variants of a pooled obstacle: drawn again from the day's source in a daily road, as made otherwise.</summary>
+public class ObstacleVariantTests : IDisposable
+{
+    private static readonly Vec3 PoolPos = new(-100f, 100f, 0f);
+    private static readonly DateOnly Day = new(2027, 1, 2);
+
+    public ObstacleVariantTests() => DailyRoad.ResetStatics();
+
+    public void Dispose() => DailyRoad.ResetStatics();
+
+    /// <summary>Two lanes chosen as the real templates choose them (the choice made before the lanes are filled), each a block and a coin that may be left out.</summary>
+    private static readonly Prefab Lanes = LevelFixture.Obstacle("Lanes", extra: root =>
+    {
+        var scene = root.Scene;
+        var left = scene.CreateNode("Left", root);
+        var right = scene.CreateNode("Right", root);
+        scene.CreateNode("Choice", root).AddComponent<RandomGroupEnabler>().Groups = [left, right];
+        foreach (var (lane, x) in new[] { (left, -0.6f), (right, 0.6f) })
+        {
+            var block = scene.CreateNode("Block", lane);
+            block.LocalPosition = new Vec3(x, 0f, 0f);
+            block.AddComponent<TriggerVolume>();
+            var coin = scene.CreateNode("Coin", block);
+            coin.LocalPosition = new Vec3(0f, 1f, 0f);
+            coin.AddComponent<TriggerVolume>();
+            coin.AddComponent<RandomEnabler>().Chance = 0.5f;
+        }
+    });
+
+    /// <summary>The places of the trigger volumes in play on the instance, relative to it.</summary>
+    private static string Layout(LevelObject o) => string.Join(" ", o.Node.GetComponentsInChildren<TriggerVolume>()
+        .Where(v => v.IsActiveAndEnabled)
+        .Select(v => FormattableString.Invariant($"{v.Node.Position.X - o.Node.Position.X:F1},{v.Node.Position.Y - o.Node.Position.Y:F1}")));
+
+    /// <summary>Takes the instance from its pool, lays it, reads its layout and hands it back.</summary>
+    private static string Pass(SceneHarness h, LevelObject o)
+    {
+        Assert.True(o.ReadyToUse());
+        o.Activate(null, Vec3.Zero);
+        h.Step();
+        string layout = Layout(o);
+        o.RePool();
+        h.StepUntil(o.ReadyToUse);
+        return layout;
+    }
+
+    /// <summary>The layouts of <paramref name="passes"/> passes of one pooled instance made with <paramref name="seed"/>.</summary>
+    private static (string Made, List<string> Passes, string After) Passes(int seed, DateOnly? day, int passes = 16)
+    {
+        using var h = new SceneHarness(seed);
+        var pool = h.Add<SpawnPool>("Pool");
+        pool.InitPool(1, Lanes, PoolPos);
+        h.StepUntil(pool.IsReady);
+        var o = pool.Instances[0];
+        string made = Pass(h, o);
+        DailyRoad.Choose(day);
+        DailyRoad.Rewind();
+        var layouts = new List<string>();
+        for (int i = 0; i < passes; i++) layouts.Add(Pass(h, o));
+        DailyRoad.Choose(null);
+        return (made, layouts, Pass(h, o));
+    }
+
+    [Fact]
+    public void A_daily_road_draws_lane_and_coins_from_the_day_each_pass_whatever_the_instance_was_made_with()
+    {
+        var first = Passes(seed: 3, Day);
+        var second = Passes(seed: 40_000, Day);
+        var nextDay = Passes(seed: 3, Day.AddDays(1));
+
+        Assert.Equal(first.Passes, second.Passes);
+        Assert.NotEqual(first.Passes, nextDay.Passes);
+        // Both lanes come, the one left out when the instance was made as well, each with and without its coin.
+        Assert.Equal(new[] { "-0.6,0.0", "-0.6,0.0 -0.6,1.0", "0.6,0.0", "0.6,0.0 0.6,1.0" }, first.Passes.Distinct().Order());
+    }
+
+    [Fact]
+    public void After_a_daily_road_an_ordinary_run_lays_the_instance_as_it_was_made()
+    {
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            var (made, passes, after) = Passes(seed, Day);
+            Assert.Contains(passes, p => p != made);
+            Assert.Equal(made, after);
+        }
+    }
+
+    [Fact]
+    public void Without_a_daily_road_every_pass_lays_the_instance_as_it_was_made()
+    {
+        var (made, passes, after) = Passes(seed: 5, day: null);
+        Assert.All(passes, p => Assert.Equal(made, p));
+        Assert.Equal(made, after);
+    }
+}

@@ -191,7 +191,8 @@ public class SpawnPoolTests
         {
             Assert.True(lo.Exists);
             Assert.Equal(PoolPos, lo.Node.Position);
-            Assert.True(lo.Node.FindChild("Cone") is not { Exists: true });
+            // Out of play: an obstacle's dropped part is switched off (a daily road may lay it again), not destroyed.
+            Assert.True(lo.Node.FindChild("Cone") is not { Exists: true, ActiveSelf: true });
         });
     }
 

@@ -84,11 +84,11 @@ public class TemplateRunTests
         using var f = new CarFixture(fps, seed: seed);
         var template = Array.Find(ObstacleCatalogue.All, t => t.Name == name)!;
         var root = f.H.Scene.Instantiate(template, new Vec3(0f, 300f, 0f));
-        if (group is not null && root.FindChild(group) is not { Exists: true }) return null;
+        if (group is not null && root.FindChild(group) is not { Exists: true, ActiveSelf: true }) return null;
         if (inCarsLane is { } wanted)
         {
-            bool left = root.FindChild("Left") is { Exists: true };
-            bool right = root.FindChild("Right") is { Exists: true };
+            bool left = root.FindChild("Left") is { Exists: true, ActiveSelf: true };
+            bool right = root.FindChild("Right") is { Exists: true, ActiveSelf: true };
             // Templates with one form count as in the car's lane.
             bool inLane = left || !right;
             if (inLane != wanted) return null;

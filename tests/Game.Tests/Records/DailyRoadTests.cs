@@ -1,3 +1,4 @@
+using Drovan.Platform;
 using Drovan.Tests.Level;
 using Velkarn;
 
@@ -5,7 +6,10 @@ namespace Drovan.Tests.Records;
 
 public class DailyRoadTests
 {
-    /// <summary>The templates of the first obstacles a run lays, in the order the spawner places them.</summary>
+    /// <summary>
+    /// The first obstacles a run lays, in the order the spawner places them: each its template, where on the road it
+    /// starts and where its live trigger volumes are (the lane of what is deadly, the line of its coins).
+    /// </summary>
     private static List<string> Road(int seed, DateOnly? day, int obstacles = 12)
     {
         DailyRoad.ResetStatics();
@@ -29,12 +33,24 @@ public class DailyRoadTests
             {
                 var o = active[k];
                 if (o.IsDivider || o.State != LevelObject.STATE.ACTIVE || !seen.Add(o)) continue;
-                names.Add(o.Node.Name);
+                names.Add($"{o.Node.Name} at {run.Score.Distance + o.Node.Position.Y:F1}: {Layout(o.Node)}");
             }
             seen.RemoveWhere(o => o.State != LevelObject.STATE.ACTIVE);
         }
         DailyRoad.ResetStatics();
         return names;
+    }
+
+    /// <summary>The layer and place (relative to the obstacle) of every trigger volume in play under it, in tree order.</summary>
+    private static string Layout(SceneNode root)
+    {
+        var parts = new List<string>();
+        foreach (var volume in root.GetComponentsInChildren<TriggerVolume>())
+        {
+            var at = volume.Node.Position - root.Position;
+            parts.Add(FormattableString.Invariant($"{volume.Node.Layer}@{at.X:F2},{at.Y:F2},{at.Z:F2}"));
+        }
+        return string.Join(" ", parts);
     }
 
     [Fact]

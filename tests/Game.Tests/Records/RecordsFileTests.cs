@@ -30,6 +30,16 @@ public class RecordsFileTests
         return r;
     }
 
+    /// <summary>Loads the records beside the save in place, plays, writes them and gives their path.</summary>
+    private static string PlayedAndWritten(SaveTestFolder folder)
+    {
+        RunRecorder.LoadRecords();
+        Played();
+        RecordsManager.Save(true);
+        RecordsManager.Flush();
+        return Path.Combine(folder.Folder, Records);
+    }
+
     [Fact]
     public void Records_written_come_back_whole_at_the_next_start()
     {
@@ -86,7 +96,70 @@ public class RecordsFileTests
         { "a negative count", b => { var c = (byte[])b.Clone(); BitConverter.GetBytes(-5).CopyTo(c, c.Length - 16); return c; } },
         { "noise", b => Enumerable.Range(0, b.Length).Select(i => (byte)(i * 37)).ToArray() },
         { "empty", _ => Array.Empty<byte>() },
+        // A version no game could come to is noise, not a newer file.
+        { "a version past any", b => WithInt(b, 0, 1_000_000) },
+        { "bytes after a record of this version", b => [.. b, 0, 0, 0, 0] },
     };
+
+    private static byte[] WithInt(byte[] bytes, int at, int value)
+    {
+        var copy = (byte[])bytes.Clone();
+        BitConverter.GetBytes(value).CopyTo(copy, at);
+        return copy;
+    }
+
+    /// <summary>Where the records' own version stands: after the header every record shares.</summary>
+    private static int RecordsVersionAt()
+    {
+        var header = new SyncDataBase();
+        header.SetToDefault("none");
+        return SaveFileWriter.Encode(header.Save).Length;
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, int> Newer => new()
+    {
+        { "the header's version 2", b => WithInt(b, 0, 2), 2 },
+        { "the header's version 99", b => WithInt(b, 0, 99), 99 },
+        { "records version 2 with a field more", b => [.. WithInt(b, RecordsVersionAt(), 2), 1, 2, 3, 4], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Newer))]
+    public void Records_of_a_newer_version_are_never_written_over_and_the_game_plays_on_without_them(string what, Func<byte[], byte[]> newer, int version)
+    {
+        using var folder = new SaveTestFolder();
+        DrovanPersistenceManager.Load();
+        DrovanPersistenceManager.Data.SetHighScore(0, 900);
+        DrovanPersistenceManager.Save(true);
+        string path = PlayedAndWritten(folder);
+        byte[] file = newer(File.ReadAllBytes(path));
+        File.WriteAllBytes(path, file);
+        var names = folder.FileNames();
+
+        var r = Restart();
+        Assert.Equal(version, r.NewerVersion);
+        // Not read as this version's: the records start empty but for the save's best.
+        Assert.True(r.Runs == 0, what);
+        Assert.Equal(new[] { 900, 0, 0 }, r.BestPerCar);
+        for (int i = 0; i < 3; i++)
+        {
+            r.AddRun(new RunTally { Distance = 2000f });
+            RecordsManager.Save(true);
+            RecordsManager.Flush();
+        }
+        Assert.Equal(2000, r.Best);
+        Assert.Equal(file, File.ReadAllBytes(path));
+        Assert.Equal(names, folder.FileNames());
+        Assert.Single(Engine.Log.Lines, l => l.Contains("Records file " + Records + " was saved by a newer Drovan", StringComparison.Ordinal));
+
+        // Once the file is gone, the records are this version's again and are saved.
+        File.Delete(path);
+        Restart();
+        Assert.Equal(0, RecordsManager.Data.NewerVersion);
+        RecordsManager.Save(true);
+        RecordsManager.Flush();
+        Assert.True(File.Exists(path));
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -98,11 +171,7 @@ public class RecordsFileTests
         DrovanPersistenceManager.Data.SetHighScore(0, 900);
         DrovanPersistenceManager.Data.SelectedCar = 2;
         DrovanPersistenceManager.Save(true);
-        RunRecorder.LoadRecords();
-        Played();
-        RecordsManager.Save(true);
-        RecordsManager.Flush();
-        string path = Path.Combine(folder.Folder, Records);
+        string path = PlayedAndWritten(folder);
         byte[] good = File.ReadAllBytes(path);
         byte[] bad = damage(good);
         File.WriteAllBytes(path, bad);
