@@ -382,7 +382,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         {
             CloseStream();
         }
-        if (record.NewerFormat(bytes) is { } newer) return new Reading(ReadResult.Newer, newer, bytes, 0);
+        if (!record.KnowsNewerFiles && record.NewerFormat(bytes) is { } newer) return new Reading(ReadResult.Newer, newer, bytes, 0);
         var reader = new SaveReader(bytes);
         try
         {

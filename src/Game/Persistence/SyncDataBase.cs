@@ -133,6 +133,12 @@ public class SyncDataBase
             : null;
     }
 
+    /// <summary>
+    /// A record that reads a newer game's file by itself (and never writes it over) is handed its bytes; any other
+    /// record's newer file is held by the manager, which plays on the backup and says so on screen.
+    /// </summary>
+    internal virtual bool KnowsNewerFiles => false;
+
     /// <summary>A record read only to be looked at, not played with: its loads write nothing to the log.</summary>
     internal bool Quiet;
 

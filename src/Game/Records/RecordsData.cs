@@ -68,6 +68,9 @@ public class RecordsData : SyncDataBase
     /// <summary>The version of a records file written by a newer Drovan, which is never written over; 0 when none.</summary>
     public int NewerVersion { get; private set; }
 
+    /// <summary>The records say of a newer file themselves: it is not the player's save, so no save notice goes up.</summary>
+    internal override bool KnowsNewerFiles => true;
+
     public override void SaveToFileCallback()
     {
         if (NewerVersion == 0) WriteToDataFolder();
@@ -101,8 +104,10 @@ public class RecordsData : SyncDataBase
         if (newer == 0) return;
         SetToDefault("none");
         NewerVersion = newer;
-        Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Records file {FileName} was saved by a newer Drovan (version {newer}); playing on with empty records and saving none"));
+        // A record only looked at (the manager's second look before a write) says nothing more.
+        if (!Quiet)
+            Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"Records file {FileName} was saved by a newer Drovan (version {newer}); playing on with empty records and saving none"));
     }
 
     /// <summary>Reads a file of this version and returns 0, or returns the version of a newer one, read no further.</summary>
