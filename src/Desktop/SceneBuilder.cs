@@ -28,7 +28,8 @@ public sealed class SceneBuilder
             {
                 _fault = ExceptionDispatchInfo.Capture(e);
             }
-        }, StackBytes) { Name = "Scene build", IsBackground = true };
+        }, StackBytes)
+        { Name = "Scene build", IsBackground = true };
     }
 
     public static SceneBuilder Start(GameSession.Opening opening)

@@ -47,14 +47,14 @@ public sealed class AntiAliasingRowTests : IDisposable
     {
         int differing = 0;
         for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            bool panel = x >= 36 && x < a.Width - 36 && y >= 14 && y < a.Height - 14;
-            if (panel) continue;
-            var (r1, g1, b1) = a[x, y];
-            var (r2, g2, b2) = b[x, y];
-            if (Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 10) differing++;
-        }
+            for (int x = 0; x < a.Width; x++)
+            {
+                bool panel = x >= 36 && x < a.Width - 36 && y >= 14 && y < a.Height - 14;
+                if (panel) continue;
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 10) differing++;
+            }
         return differing;
     }
 

@@ -62,11 +62,11 @@ public class EffectTests : IClassFixture<EffectCaptures>
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var (r, g, b) = image[x, y];
-            if (test(r, g, b)) n++;
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (test(r, g, b)) n++;
+            }
         return n;
     }
 }

@@ -13,12 +13,12 @@ public class MenuScreenshotTests
     {
         int hits = 0, total = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            total++;
-            var (r, g, b) = image[x, y];
-            if (test(r, g, b)) hits++;
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                total++;
+                var (r, g, b) = image[x, y];
+                if (test(r, g, b)) hits++;
+            }
         return hits / (double)total;
     }
 
@@ -78,8 +78,8 @@ public class MenuScreenshotTests
             }
             int differing = 0;
             for (int y = 0; y < without.Height; y++)
-            for (int x = 0; x < without.Width; x++)
-                if (withOcclusion[x, y] != without[x, y]) differing++;
+                for (int x = 0; x < without.Width; x++)
+                    if (withOcclusion[x, y] != without[x, y]) differing++;
             Assert.True(differing == 0, $"{menu} at {size} with {antiAliasing} at {scale} %: {differing} pixels differ");
         }
         finally
@@ -108,14 +108,14 @@ public class MenuScreenshotTests
             // The panel's buttons (the layout test above finds the first one here) and the row of round buttons under it.
             int inside = 0;
             for (int y = 320; y < 500; y++)
-            for (int x = 300; x < 660; x++)
-                if (full[x, y] != scaled[x, y]) inside++;
+                for (int x = 300; x < 660; x++)
+                    if (full[x, y] != scaled[x, y]) inside++;
             Assert.True(inside == 0, $"{inside} pixels of the panel differ at {scale} %");
             // The world above the panel: mountains, trees and the logo's board are drawn smaller and enlarged.
             int world = 0;
             for (int y = 40; y < 200; y++)
-            for (int x = 0; x < 960; x++)
-                if (full[x, y] != scaled[x, y]) world++;
+                for (int x = 0; x < 960; x++)
+                    if (full[x, y] != scaled[x, y]) world++;
             Assert.True(world > 960 * 160 / 20, $"only {world} pixels of the world differ at {scale} %");
         }
         finally

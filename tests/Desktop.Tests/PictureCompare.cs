@@ -27,12 +27,12 @@ public static class PictureCompare
         int w = reference.Width, h = reference.Height, differing = 0;
         var marks = new bool[w * h];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            if (WithinNeighbourhood(actual, reference, x, y, tolerance) && WithinNeighbourhood(reference, actual, x, y, tolerance)) continue;
-            marks[y * w + x] = true;
-            differing++;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                if (WithinNeighbourhood(actual, reference, x, y, tolerance) && WithinNeighbourhood(reference, actual, x, y, tolerance)) continue;
+                marks[y * w + x] = true;
+                differing++;
+            }
         return new Result(w, h, differing, marks, allowedShare);
     }
 
@@ -64,13 +64,13 @@ public static class PictureCompare
         {
             int v = of.Rgba[at + c], min = 255, max = 0;
             for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                int nx = Math.Clamp(x + dx, 0, w - 1), ny = Math.Clamp(y + dy, 0, h - 1);
-                int n = around.Rgba[(ny * w + nx) * 4 + c];
-                if (n < min) min = n;
-                if (n > max) max = n;
-            }
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = Math.Clamp(x + dx, 0, w - 1), ny = Math.Clamp(y + dy, 0, h - 1);
+                    int n = around.Rgba[(ny * w + nx) * 4 + c];
+                    if (n < min) min = n;
+                    if (n > max) max = n;
+                }
             if (v < min - tolerance || v > max + tolerance) return false;
         }
         return true;

@@ -10,13 +10,13 @@ public class PictureCompareTests
     {
         var rgba = new byte[W * H * 4];
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-        {
-            (int r, int g, int b) = y < horizon ? (120, 170, 230) : (70, 150 + grassShift, 60);
-            if (y >= 45 && y < 70 && x >= postX && x < postX + postWidth) (r, g, b) = (40, 30, 30);
-            int o = (y * W + x) * 4;
-            rgba[o] = (byte)r; rgba[o + 1] = (byte)g; rgba[o + 2] = (byte)b; rgba[o + 3] = 255;
-        }
+            for (int x = 0; x < W; x++)
+            {
+                (int r, int g, int b) = y < horizon ? (120, 170, 230) : (70, 150 + grassShift, 60);
+                if (y >= 45 && y < 70 && x >= postX && x < postX + postWidth) (r, g, b) = (40, 30, 30);
+                int o = (y * W + x) * 4;
+                rgba[o] = (byte)r; rgba[o + 1] = (byte)g; rgba[o + 2] = (byte)b; rgba[o + 3] = 255;
+            }
         return rgba;
     }
 
@@ -25,11 +25,11 @@ public class PictureCompareTests
         // The horizon row becomes the average of its two sides, as an anti-aliased edge does.
         var copy = (byte[])rgba.Clone();
         for (int x = 0; x < W; x++)
-        for (int c = 0; c < 3; c++)
-        {
-            int o = (row * W + x) * 4 + c;
-            copy[o] = (byte)((rgba[o - W * 4] + rgba[o + W * 4]) / 2);
-        }
+            for (int c = 0; c < 3; c++)
+            {
+                int o = (row * W + x) * 4 + c;
+                copy[o] = (byte)((rgba[o - W * 4] + rgba[o + W * 4]) / 2);
+            }
         return copy;
     }
 
@@ -73,8 +73,8 @@ public class PictureCompareTests
         var diff = PngImage.Load(file);
         int red = 0;
         for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
-            if (diff[x, y] == (255, 0, 0)) red++;
+            for (int x = 0; x < W; x++)
+                if (diff[x, y] == (255, 0, 0)) red++;
         Assert.Equal(result.Differing, red);
         // The removed post, 3 × 25 pixels, is what differs.
         Assert.Equal(75, red);

@@ -62,14 +62,14 @@ public class PlayScreenshotTests : IClassFixture<PlayCaptures>
         long sx = 0, sy = 0;
         int n = 0;
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            var (r, g, b) = image[x, y];
-            if (!IsCarPaint(r, g, b)) continue;
-            sx += x;
-            sy += y;
-            n++;
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (!IsCarPaint(r, g, b)) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
         return n == 0 ? (0, 0, 0) : ((int)(sx / n), (int)(sy / n), n);
     }
 

@@ -11,8 +11,8 @@ public class ScreenOccluderTests
     {
         var t = new Texture("t", w, h);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-            t[x, y] = new Color32(255, 255, 255, alpha(x, y));
+            for (int x = 0; x < w; x++)
+                t[x, y] = new Color32(255, 255, 255, alpha(x, y));
         return t;
     }
 
@@ -25,8 +25,8 @@ public class ScreenOccluderTests
         var texture = MenuStyle.Rounded(new Vec2(w, h), corner);
         var (x0, y0, x1, y1) = ScreenOccluder.Measure(texture);
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-            Assert.True(texture[x, y].A == 255, $"pixel {x},{y} inside is not opaque");
+            for (int x = x0; x < x1; x++)
+                Assert.True(texture[x, y].A == 255, $"pixel {x},{y} inside is not opaque");
         // Most of the panel: only its rounded corners' band is given up.
         double share = (x1 - x0) * (double)(y1 - y0) / (texture.Width * texture.Height);
         Assert.True(share > 0.7, $"the inner rectangle is only {share:P0} of the panel");

@@ -21,11 +21,11 @@ public class ScreenshotTests : IClassFixture<Captures>
         {
             var colours = new HashSet<int>();
             for (int y = 0; y < image.Height; y += 3)
-            for (int x = 0; x < image.Width; x += 3)
-            {
-                var (r, g, b) = image[x, y];
-                colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
-            }
+                for (int x = 0; x < image.Width; x += 3)
+                {
+                    var (r, g, b) = image[x, y];
+                    colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+                }
             Assert.True(colours.Count > 200, $"only {colours.Count} colours");
         }
     }
@@ -56,13 +56,13 @@ public class ScreenshotTests : IClassFixture<Captures>
         var b = _c.Late.Image;
         int differing = 0, total = 0;
         for (int y = 0; y < a.Height; y += 2)
-        for (int x = 0; x < a.Width; x += 2)
-        {
-            total++;
-            var (r1, g1, b1) = a[x, y];
-            var (r2, g2, b2) = b[x, y];
-            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 24) differing++;
-        }
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                total++;
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 24) differing++;
+            }
         Assert.True(differing > total / 50, $"only {differing} of {total} samples differ");
     }
 
@@ -85,15 +85,15 @@ public class ScreenshotTests : IClassFixture<Captures>
         {
             long sumX = 0, sumY = 0, count = 0, right = 0;
             for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                var (r, g, b) = image[x, y];
-                if (!IsCarPaint(r, g, b)) continue;
-                count++;
-                sumX += x;
-                sumY += y;
-                if (x >= image.Width / 2) right++;
-            }
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var (r, g, b) = image[x, y];
+                    if (!IsCarPaint(r, g, b)) continue;
+                    count++;
+                    sumX += x;
+                    sumY += y;
+                    if (x >= image.Width / 2) right++;
+                }
             Assert.True(count > 30, $"only {count} pixels of the car's paint");
             Assert.True(sumX / count < image.Width / 2, $"the car's paint centres at x = {sumX / count} of {image.Width}");
             Assert.True(sumY / count > image.Height / 2, $"the car's paint centres at y = {sumY / count} of {image.Height}");
@@ -151,12 +151,12 @@ public class ScreenshotTests : IClassFixture<Captures>
     {
         int hit = 0, total = 0;
         for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
-        for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
-        {
-            total++;
-            var (r, g, b) = image[x, y];
-            if (test(r, g, b)) hit++;
-        }
+            for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+            {
+                total++;
+                var (r, g, b) = image[x, y];
+                if (test(r, g, b)) hit++;
+            }
         return total == 0 ? 0 : (double)hit / total;
     }
 }

@@ -108,42 +108,42 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         // Twelve texts a page: two columns of six rows fill the window.
         const int PerPage = 12;
         for (int language = 0; language < texts.Length; language++)
-        for (int page = 0; page * PerPage < texts[language].Length; page++)
-        {
-            var scene = new Scene("Texts");
-            var canvas = scene.CreateNode("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vec2(1280, 720);
-            var labels = new List<Label>();
-            for (int i = page * PerPage; i < Math.Min(texts[language].Length, (page + 1) * PerPage); i++)
+            for (int page = 0; page * PerPage < texts[language].Length; page++)
             {
-                int t = i - page * PerPage;
-                var node = scene.CreateNode("T" + i, canvas);
-                // Two columns of six rows, each text in its own box.
-                node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20 + t % 2 * 630, -20 - t / 2 * 115), new Vec2(610, 105));
-                var label = node.AddComponent<Label>();
-                label.Text = texts[language][i];
-                label.FontSize = 34;
-                label.WordWrap = true;
-                label.HorizontalAlignment = HorizontalAlignment.Left;
-                labels.Add(label);
-            }
-            scene.Step(1f / 60f);
-            var picture = Draw(scene);
-            if (language is 0 or 1 or 7 or 9) picture.Save(Path.Combine(Pictures, page == 0 ? $"texts-{language}.png" : $"texts-{language}-{page}.png"));
+                var scene = new Scene("Texts");
+                var canvas = scene.CreateNode("Canvas");
+                canvas.AddComponent<Canvas>();
+                canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vec2(1280, 720);
+                var labels = new List<Label>();
+                for (int i = page * PerPage; i < Math.Min(texts[language].Length, (page + 1) * PerPage); i++)
+                {
+                    int t = i - page * PerPage;
+                    var node = scene.CreateNode("T" + i, canvas);
+                    // Two columns of six rows, each text in its own box.
+                    node.AddComponent<LayoutRect>().Place(new Vec2(0, 1), new Vec2(0, 1), new Vec2(20 + t % 2 * 630, -20 - t / 2 * 115), new Vec2(610, 105));
+                    var label = node.AddComponent<Label>();
+                    label.Text = texts[language][i];
+                    label.FontSize = 34;
+                    label.WordWrap = true;
+                    label.HorizontalAlignment = HorizontalAlignment.Left;
+                    labels.Add(label);
+                }
+                scene.Step(1f / 60f);
+                var picture = Draw(scene);
+                if (language is 0 or 1 or 7 or 9) picture.Save(Path.Combine(Pictures, page == 0 ? $"texts-{language}.png" : $"texts-{language}-{page}.png"));
 
-            foreach (var label in labels)
-            {
-                var r = label.Rect.ScreenRect;
-                int ink = 0;
-                for (int y = (int)(Window.Height - r.Y - r.Height); y < (int)(Window.Height - r.Y); y++)
-                    for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
-                        if (picture[x, y].R > 128) ink++;
-                // A text leaves ink in its box; the more characters, the more ink.
-                int letters = label.Text.Count(c => !char.IsWhiteSpace(c));
-                Assert.True(ink > letters * 20, $"language {language}: \"{label.Text}\" left {ink} bright pixels");
+                foreach (var label in labels)
+                {
+                    var r = label.Rect.ScreenRect;
+                    int ink = 0;
+                    for (int y = (int)(Window.Height - r.Y - r.Height); y < (int)(Window.Height - r.Y); y++)
+                        for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                            if (picture[x, y].R > 128) ink++;
+                    // A text leaves ink in its box; the more characters, the more ink.
+                    int letters = label.Text.Count(c => !char.IsWhiteSpace(c));
+                    Assert.True(ink > letters * 20, $"language {language}: \"{label.Text}\" left {ink} bright pixels");
+                }
             }
-        }
         foreach (var c in ui.DrawnCodepoints) Assert.True(Coverage.Has(c), $"U+{c:X4} drawn without a glyph");
         Assert.DoesNotContain(ui.MissingCodepoints, c => c != Gothic);
     }

@@ -36,14 +36,14 @@ public static class MipChain
         {
             int nw = Math.Max(w / 2, 1), nh = Math.Max(h / 2, 1);
             for (int y = 0; y < nh; y++)
-            for (int x = 0; x < nw; x++)
-            {
-                // A side already at one pixel is not halved: its neighbour is itself.
-                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                Color32 a = chain[from + y0 * w + x0], b = chain[from + y0 * w + x1], c = chain[from + y1 * w + x0], d = chain[from + y1 * w + x1];
-                chain[at + y * nw + x] = new Color32(Avg(a.R, b.R, c.R, d.R), Avg(a.G, b.G, c.G, d.G), Avg(a.B, b.B, c.B, d.B), Avg(a.A, b.A, c.A, d.A));
-            }
+                for (int x = 0; x < nw; x++)
+                {
+                    // A side already at one pixel is not halved: its neighbour is itself.
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                    Color32 a = chain[from + y0 * w + x0], b = chain[from + y0 * w + x1], c = chain[from + y1 * w + x0], d = chain[from + y1 * w + x1];
+                    chain[at + y * nw + x] = new Color32(Avg(a.R, b.R, c.R, d.R), Avg(a.G, b.G, c.G, d.G), Avg(a.B, b.B, c.B, d.B), Avg(a.A, b.A, c.A, d.A));
+                }
             from = at;
             at += nw * nh;
             w = nw;

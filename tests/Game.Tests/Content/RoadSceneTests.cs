@@ -140,12 +140,12 @@ public class RoadSceneTests
     {
         Vec3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var x in new[] { mesh.BoundsMin.X, mesh.BoundsMax.X })
-        foreach (var y in new[] { mesh.BoundsMin.Y, mesh.BoundsMax.Y })
-        {
-            var p = node.TransformPoint(new Vec3(x, y, 0f));
-            min = Vec3.Min(min, p);
-            max = Vec3.Max(max, p);
-        }
+            foreach (var y in new[] { mesh.BoundsMin.Y, mesh.BoundsMax.Y })
+            {
+                var p = node.TransformPoint(new Vec3(x, y, 0f));
+                min = Vec3.Min(min, p);
+                max = Vec3.Max(max, p);
+            }
         return (min, max);
     }
 

@@ -47,15 +47,15 @@ public sealed class IconPainterTests
     private static void Reference(Texture into, Shape shape, Color32 colour)
     {
         for (int y = 0; y < into.Height; y++)
-        for (int x = 0; x < into.Width; x++)
-        {
-            float coverage = Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
-            if (coverage <= 0f) continue;
-            // One pixel painted alone, the shape moved so that its only pixel is this one: the painter's own blend.
-            var single = new IconPainter("pixel", 1, 1);
-            single.Texture.Pixels[0] = into[x, y];
-            single.Fill((px, py) => shape(px + x, py + y), colour);
-            into[x, y] = single.Texture.Pixels[0];
-        }
+            for (int x = 0; x < into.Width; x++)
+            {
+                float coverage = Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
+                if (coverage <= 0f) continue;
+                // One pixel painted alone, the shape moved so that its only pixel is this one: the painter's own blend.
+                var single = new IconPainter("pixel", 1, 1);
+                single.Texture.Pixels[0] = into[x, y];
+                single.Fill((px, py) => shape(px + x, py + y), colour);
+                into[x, y] = single.Texture.Pixels[0];
+            }
     }
 }

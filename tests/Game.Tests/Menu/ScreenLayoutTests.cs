@@ -87,12 +87,12 @@ public sealed class ScreenLayoutTests
                     .Where(g => g.Node != b.Node && g.IsActiveAndEnabled && g is not Label { Text: "" })
                     .ToList();
                 for (int i = 0; i < parts.Count; i++)
-                for (int j = i + 1; j < parts.Count; j++)
-                {
-                    bool toggled = parts[i].Node.Parent == parts[j].Node.Parent && parts[i] is UiImage && parts[j] is UiImage && b.Node.GetComponent<Velkarn.SoundToggle>() is not null;
-                    if (toggled) continue;
-                    Assert.False(Overlap(parts[i].Rect.ScreenRect, parts[j].Rect.ScreenRect), $"{id}: {Scene.PathOf(parts[i].Node)} covers {Scene.PathOf(parts[j].Node)}");
-                }
+                    for (int j = i + 1; j < parts.Count; j++)
+                    {
+                        bool toggled = parts[i].Node.Parent == parts[j].Node.Parent && parts[i] is UiImage && parts[j] is UiImage && b.Node.GetComponent<Velkarn.SoundToggle>() is not null;
+                        if (toggled) continue;
+                        Assert.False(Overlap(parts[i].Rect.ScreenRect, parts[j].Rect.ScreenRect), $"{id}: {Scene.PathOf(parts[i].Node)} covers {Scene.PathOf(parts[j].Node)}");
+                    }
             }
         }
     }
@@ -116,18 +116,18 @@ public sealed class ScreenLayoutTests
         using var s = new ScreensScope();
         var texts = new HashSet<string>();
         for (int t = 0; t < (int)TEXTS.TOTAL; t++)
-        for (int l = 0; l < (int)LANGUAGE.TOTAL; l++)
-        {
-            Texts.CurrentLanguage = (LANGUAGE)l;
-            texts.Add(Texts.Get((TEXTS)t));
-        }
+            for (int l = 0; l < (int)LANGUAGE.TOTAL; l++)
+            {
+                Texts.CurrentLanguage = (LANGUAGE)l;
+                texts.Add(Texts.Get((TEXTS)t));
+            }
         var shown = new HashSet<TEXTS>();
         foreach (var menu in s.Screens.All)
-        foreach (var label in menu.Node.GetComponentsInChildren<Label>(includeInactive: true))
-        {
-            if (label.Node.GetComponent<MultiLanguageText>() is { } m && m._uiText == label) shown.Add(m.Contents);
-            else Assert.False(texts.Contains(label.Text), $"{Scene.PathOf(label.Node)} shows \"{label.Text}\" without following the language");
-        }
+            foreach (var label in menu.Node.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                if (label.Node.GetComponent<MultiLanguageText>() is { } m && m._uiText == label) shown.Add(m.Contents);
+                else Assert.False(texts.Contains(label.Text), $"{Scene.PathOf(label.Node)} shows \"{label.Text}\" without following the language");
+            }
         var expected = new List<TEXTS> { TEXTS.TITLE, TEXTS.LANGUAGE, TEXTS.BACK, TEXTS.START, TEXTS.RESUME, TEXTS.RESTART, TEXTS.MAIN_MENU, TEXTS.NEW_BEST, TEXTS.LOADING, TEXTS.SETTINGS };
         expected.AddRange(Velkarn.Settings.SettingsRow.All.Select(r => r.Label));
         expected.Add(TEXTS.DAILY);

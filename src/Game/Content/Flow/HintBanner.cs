@@ -8,12 +8,15 @@ namespace Velkarn;
 /// </summary>
 public static class HintBanner
 {
-    public static readonly Vec2 Size = new(1240f, 112f);
+    public static readonly Vec2 Size = new(1240f, 96f);
 
-    /// <summary>Its bottom edge, in layout units from the window's bottom: clear of the notice line below it.</summary>
-    public const float Bottom = 150f;
+    /// <summary>
+    /// Its bottom edge, in layout units from the window's bottom: low enough to keep clear of the car the hint is
+    /// about (the rare save notice below it may touch its lower edge).
+    /// </summary>
+    public const float Bottom = 112f;
 
-    public const float TextSize = 54f;
+    public const float TextSize = 48f;
 
     public static RunHints Build(Scene scene, Player player, ScoreManager score)
     {

@@ -98,8 +98,8 @@ public static class LevelSets
     {
         var found = new List<Prefab>();
         foreach (var list in Sets[difficulty].Lists)
-        foreach (var entry in list)
-            if (entry.Weight > 0f && !found.Contains(entry.Template)) found.Add(entry.Template);
+            foreach (var entry in list)
+                if (entry.Weight > 0f && !found.Contains(entry.Template)) found.Add(entry.Template);
         return found;
     }
 }

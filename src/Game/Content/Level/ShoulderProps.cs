@@ -51,10 +51,10 @@ public static class ShoulderProps
         var kinds = new[] { KIND.CONE, KIND.BARREL, KIND.CRATE, KIND.CONE };
         int n = Math.Max(1, (int)(length / 4.5f));
         for (int i = 0; i < n; i++)
-        for (int side = -1; side <= 1; side += 2)
-        {
-            float y = -length / 2f + (i + 0.5f) * length / n + side * 0.6f;
-            Add(root, kinds[(i * 2 + (side + 1) / 2) % kinds.Length], new Vec3(side * (2.45f + 0.25f * (i % 2)), y, 0f), chance);
-        }
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float y = -length / 2f + (i + 0.5f) * length / n + side * 0.6f;
+                Add(root, kinds[(i * 2 + (side + 1) / 2) % kinds.Length], new Vec3(side * (2.45f + 0.25f * (i % 2)), y, 0f), chance);
+            }
     }
 }

@@ -257,8 +257,8 @@ public static class ObstacleTemplates
     internal static void LowBarriers(SceneNode root, float y)
     {
         for (int row = 0; row < 2; row++)
-        for (int side = -1; side <= 1; side += 2)
-            Block(root, "LowBarrier", ObstacleMeshes.LowBarrier, new Vec3(side * LaneX, y + row * 1.5f, 0f), LowBarrierVolume);
+            for (int side = -1; side <= 1; side += 2)
+                Block(root, "LowBarrier", ObstacleMeshes.LowBarrier, new Vec3(side * LaneX, y + row * 1.5f, 0f), LowBarrierVolume);
     }
 
     /// <summary>A left and a right group under <paramref name="root"/>, of which each instance keeps one.</summary>

@@ -55,12 +55,12 @@ public sealed class IconPainter
             if (centre >= TileReach) continue;
             bool full = centre <= -TileReach;
             for (int y = ty; y < y1; y++)
-            for (int x = tx; x < x1; x++)
-            {
-                float coverage = full ? 1f : Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
-                if (coverage <= 0f) continue;
-                t[x, y] = Over(t[x, y], colour, coverage * colour.A / 255f);
-            }
+                for (int x = tx; x < x1; x++)
+                {
+                    float coverage = full ? 1f : Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
+                    if (coverage <= 0f) continue;
+                    t[x, y] = Over(t[x, y], colour, coverage * colour.A / 255f);
+                }
         }
     }
 

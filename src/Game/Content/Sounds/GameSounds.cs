@@ -119,7 +119,7 @@ public static class GameSounds
             float t = (float)i / Rate;
             float one = (Sine(a.Step(first)) + 0.3f * Sine(a2.Step(first * 2.76f))) * Strike(t, 0.002f, 0.05f) * Ramp(t, gap, gap + 0.03f, 1f, 0f);
             float tb = t - gap;
-            float two = tb < 0f ? 0f : (Sine(b.Step(second)) + 0.25f * Sine(b2.Step(second * 2.0f)) + 0.12f * Sine(b3.Step(second * 3.01f) )) * Strike(tb, 0.002f, 0.15f);
+            float two = tb < 0f ? 0f : (Sine(b.Step(second)) + 0.25f * Sine(b2.Step(second * 2.0f)) + 0.12f * Sine(b3.Step(second * 3.01f))) * Strike(tb, 0.002f, 0.15f);
             s[i] = one * 0.8f + two;
         }
         return Finish(s, 0.7f);

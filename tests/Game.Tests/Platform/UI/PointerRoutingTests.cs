@@ -113,31 +113,31 @@ public class PointerRoutingTests
         switch (overlap)
         {
             case Overlap.LaterSibling:
-            {
-                var canvas = ui.Canvas();
-                below = ui.ButtonAt(canvas, "below", 960, 540);
-                above = ui.ButtonAt(canvas, "above", 1000, 560);
-                break;
-            }
+                {
+                    var canvas = ui.Canvas();
+                    below = ui.ButtonAt(canvas, "below", 960, 540);
+                    above = ui.ButtonAt(canvas, "above", 1000, 560);
+                    break;
+                }
             case Overlap.HigherSortingCanvas:
-            {
-                // The higher canvas is made first: order, not creation, decides.
-                var top = ui.Canvas("top", sortingOrder: 5);
-                var bottom = ui.Canvas("bottom", sortingOrder: 1);
-                above = ui.ButtonAt(top, "above", 1000, 560);
-                below = ui.ButtonAt(bottom, "below", 960, 540);
-                break;
-            }
+                {
+                    // The higher canvas is made first: order, not creation, decides.
+                    var top = ui.Canvas("top", sortingOrder: 5);
+                    var bottom = ui.Canvas("bottom", sortingOrder: 1);
+                    above = ui.ButtonAt(top, "above", 1000, 560);
+                    below = ui.ButtonAt(bottom, "below", 960, 540);
+                    break;
+                }
             default:
-            {
-                var canvas = ui.Canvas();
-                below = ui.ButtonAt(canvas, "below", 960, 540);
-                var node = ui.Harness.Node("above", below.Node);
-                node.AddComponent<LayoutRect>().Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(40, 20), new Vec2(100, 50));
-                node.AddComponent<UiImage>();
-                above = node.AddComponent<Button>();
-                break;
-            }
+                {
+                    var canvas = ui.Canvas();
+                    below = ui.ButtonAt(canvas, "below", 960, 540);
+                    var node = ui.Harness.Node("above", below.Node);
+                    node.AddComponent<LayoutRect>().Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(40, 20), new Vec2(100, 50));
+                    node.AddComponent<UiImage>();
+                    above = node.AddComponent<Button>();
+                    break;
+                }
         }
         var belowEvents = below.Node.AddComponent<Recorder>();
         var aboveEvents = above.Node.AddComponent<Recorder>();
