@@ -80,7 +80,9 @@ public static class DesktopHost
         var multisample = antiAliasing == AntiAliasing.Multisample ? ConfigFlags.Msaa4xHint : 0;
         string? failed = probe.Result;
         StartupClock.Mark("probe");
+        failed ??= DisplayProbe.Hold();
         var window = failed is null ? DesktopWindow.Open(options, PlayerSettings.Current, multisample) : null;
+        DisplayProbe.Release();
         StartupClock.Mark("window");
         var audio = new AudioOutput();
         WorldRenderer? renderer = null;

@@ -43,6 +43,42 @@ public static partial class DisplayProbe
         }
     }
 
+    private static IntPtr _held;
+
+    /// <summary>
+    /// Right before the window opens, on the thread that opens it: takes a connection to the display and keeps it
+    /// until <see cref="Release"/>. An X server with no client left resets itself (a virtual one at once) and
+    /// refuses connections meanwhile; the probe's own connection, just closed, can leave it so, and the window
+    /// library would then fail to start and the process crash inside it. A refused connection is tried again for a
+    /// while and, still refused, named in one line.
+    /// </summary>
+    public static string? Hold(int tries = 60, int waitMs = 50)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        for (int i = 0; i < tries; i++)
+        {
+            IntPtr display;
+            try { display = XOpenDisplay(IntPtr.Zero); }
+            catch (DllNotFoundException) { return null; }
+            if (display != IntPtr.Zero)
+            {
+                _held = display;
+                return null;
+            }
+            Thread.Sleep(waitMs);
+        }
+        return Prefix + $"the display {name} stopped taking connections.";
+    }
+
+    /// <summary>Lets go of the connection <see cref="Hold"/> took, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
+
     private static string? GlxProblem(IntPtr display, string name)
     {
         // Kept loaded: the window library loads it again, and unloading a driver that made a context crashes.
