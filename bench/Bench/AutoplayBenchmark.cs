@@ -22,8 +22,7 @@ public class AutoplayBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
+        ProcessState.Reset(1);
         TheTime.DeltaTime = 1f / 60f;
         _scene = new Scene("Bench");
         var car = _scene.CreateNode("Car");

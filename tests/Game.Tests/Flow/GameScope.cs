@@ -18,9 +18,7 @@ public sealed class GameScope : IDisposable
     public GameScope(bool adverts = true, Action<string>? beforeStart = null, Prefab[]? obstacles = null)
     {
         H = new SceneHarness();
-        Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
         Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
-        ResetStatics();
         beforeStart?.Invoke(_save.Folder);
         Ads = new HouseAdService(new HouseAdSettings { Enabled = adverts });
         Engine.Ads = Ads;
@@ -113,22 +111,8 @@ public sealed class GameScope : IDisposable
         StepUntilState(until, 600);
     }
 
-    private static void ResetStatics()
-    {
-        Texts.ResetStatics();
-        SoundManager.ResetStatics();
-        ScoreManager.ResetStatics();
-        MessageManager.ResetStatics();
-        ParticleManager.ResetStatics();
-        ObstacleSpawner.ResetStatics();
-        Floater.ResetStatics();
-        UniAds.ResetStatics();
-    }
-
     public void Dispose()
     {
-        Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
-        ResetStatics();
         H.Dispose();
         _save.Dispose();
     }

@@ -18,8 +18,6 @@ public sealed class ScreensScope : IDisposable
     {
         H = new SceneHarness();
         Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
-        Texts.ResetStatics();
-        SoundManager.ResetStatics();
         DrovanPersistenceManager.Load();
         H.Input.SetScreenSize(width, height);
         GameLanguageTable.AddTexts(H.Node("Texts"));
@@ -93,8 +91,6 @@ public sealed class ScreensScope : IDisposable
 
     public void Dispose()
     {
-        Texts.ResetStatics();
-        SoundManager.ResetStatics();
         H.Dispose();
         _save.Dispose();
     }

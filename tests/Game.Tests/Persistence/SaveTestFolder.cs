@@ -69,12 +69,5 @@ public sealed class SaveTestFolder : IDisposable
         catch (IOException) { }
     }
 
-    private static void ResetAll()
-    {
-        PersistenceManager<DrovanSyncDatabase>.ResetStatics();
-        PersistenceManager<RecordsData>.ResetStatics();
-        DailyRoad.ResetStatics();
-        SaveFileWriter.ResetStatics();
-        Engine.Reset();
-    }
+    private static void ResetAll() => ProcessState.Reset();
 }

@@ -6,7 +6,7 @@ namespace Velkarn;
 public static class AdvertContent
 {
     /// <summary>The ad service's game identifiers of this deployment (iOS, other platforms).</summary>
-    public static (string Apple, string GooglePlay) GameIds { get; set; } = ("3715206", "3715207");
+    public static (string Apple, string GooglePlay) GameIds { get; } = ("3715206", "3715207");
 
     /// <summary>The house card advertises the game's own cars; nothing from outside.</summary>
     public static readonly HouseAdOffer[] Offers =
