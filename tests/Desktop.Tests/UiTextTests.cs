@@ -323,7 +323,9 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         var kept = scene.CreateNode("Score", hud).AddComponent<Label>();
         kept.Text = "12";
         int most = 0;
-        for (int i = 0; i < 2000; i++)
+        // The cache itself is tried over thousands of labels without a window (ComponentCacheTests); here the
+        // drawing path: past the first two sweeps, where a cache that never drops would hold 201.
+        for (int i = 0; i < 200; i++)
         {
             var floater = scene.CreateNode("Floater", hud).AddComponent<Label>();
             floater.Text = "+1";
