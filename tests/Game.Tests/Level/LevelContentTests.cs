@@ -95,6 +95,7 @@ public class LevelContentTests
 
     /// <summary>Along the whole level a run moves through the sets in order and then stays with the two mixed ones.</summary>
     [Fact]
+    [Trait("Category", "Content")]
     public void A_long_run_walks_the_sets_in_order_then_cycles_between_the_last_two()
     {
         using var run = new LevelRun(-1, seed: 4);
