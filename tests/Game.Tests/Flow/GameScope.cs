@@ -111,6 +111,33 @@ public sealed class GameScope : IDisposable
         StepUntilState(until, 600);
     }
 
+    /// <summary>Obstacles are on the road (dividers aside): a new run has to clear them first.</summary>
+    public bool RoadBusy
+    {
+        get
+        {
+            var active = H.Scene.FindFirst<ObstacleSpawner>()!.ActiveObjects;
+            for (int i = 0; i < active.Count; i++)
+                if (active[i].Exists && !active[i].IsDivider) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// An obstacle put where the car is, so it crashes in the next frames whatever the road holds, then on to the
+    /// game-over menu (or the advert). For tests that need a death, not the road that brings one.
+    /// </summary>
+    public void CrashNow(Game.STATE until = Game.STATE.SHOWING_GAME_OVER)
+    {
+        var car = H.Scene.FindFirst<Velkarn.Player>() ?? throw new Xunit.Sdk.XunitException("no car in the scene");
+        var wall = H.Scene.CreateNode("TestWall", car.Node);
+        wall.Layer = TriggerLayer.Obstacle;
+        wall.AddComponent<TriggerVolume>().Size = new Vec3(4f, 4f, 4f);
+        StepUntilState(Game.STATE.SHOWING_PLAYER_DEATH, 120);
+        wall.Destroy();
+        StepUntilState(until, 600);
+    }
+
     public void Dispose()
     {
         H.Dispose();
