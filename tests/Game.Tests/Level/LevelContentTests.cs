@@ -35,7 +35,7 @@ public class LevelContentTests
                 if (v.Node.GetComponent<Prop>() is not null)
                 {
                     // Out where a hop swings the car, never on the road.
-                    Assert.Equal(DividerTemplates.PropLayer, v.Layer);
+                    Assert.Equal(TriggerLayer.Prop, v.Layer);
                     Assert.InRange(MathF.Abs(v.Node.Position.X), 2.2f, 3.2f);
                     Assert.NotNull(v.Node.GetComponent<ParticleTrigger>());
                     continue;
