@@ -22,8 +22,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         public Window()
         {
             UseDisplay(_screen.Display);
-            Engine.Reset();
-            FontAsset.ResetStatics();
+            Velkarn.ProcessState.Reset();
             FontBook.RegisterDefault();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -42,8 +41,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         {
             Ui?.Dispose();
             if (Ready) Raylib.CloseWindow();
-            FontAsset.ResetStatics();
-            Engine.Reset();
+            Velkarn.ProcessState.Reset();
             _screen.Dispose();
             // The screen is gone: later tests must not find it in the environment.
             UseDisplay(_displayBefore);
