@@ -22,20 +22,19 @@ public class AutoplayBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
+        ProcessState.Reset(1);
         TheTime.DeltaTime = 1f / 60f;
         _scene = new Scene("Bench");
         var car = _scene.CreateNode("Car");
-        car.Layer = AutoplayBot.CarLayer;
+        car.Layer = TriggerLayer.Car;
         car.Position = new Vec3(-0.6f, 0f, 0f);
         var volume = car.AddComponent<TriggerVolume>();
         volume.Size = new Vec3(0.7f, 1.4f, 0.6f);
         volume.IsMovingBody = true;
         // The far lane is busy; the car's own lane holds the one barrier that matters, or nothing.
-        int[] layers = { HopPlanner.ObstacleLayer, HopPlanner.SwitchZoneLayer, HopPlanner.HoleLayer, HopPlanner.JumpPadLayer };
+        int[] layers = { TriggerLayer.Obstacle, TriggerLayer.SwitchZone, TriggerLayer.Hole, TriggerLayer.JumpPad };
         for (int i = 0; i < 19; i++) Volume(layers[i % layers.Length], 0.6f, 10f + 5f * i);
-        Volume(HopPlanner.ObstacleLayer, BarrierAt > 0f ? -0.6f : 0.6f, BarrierAt > 0f ? BarrierAt : 22f);
+        Volume(TriggerLayer.Obstacle, BarrierAt > 0f ? -0.6f : 0.6f, BarrierAt > 0f ? BarrierAt : 22f);
         _scene.FlushCreated();
         _scene.Step(1f / 60f);
         _bot = new AutoplayBot();

@@ -10,13 +10,7 @@ public static class BenchScene
     /// <param name="play">Played run after run with <paramref name="obstacles"/>, as the program does.</param>
     public static Scene Road(string name = "Bench", Prefab[]? obstacles = null, bool play = false)
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
-        Texts.ResetStatics();
-        ScoreManager.ResetStatics();
-        MessageManager.ResetStatics();
-        Floater.ResetStatics();
-        SoundManager.ResetStatics();
+        ProcessState.Reset(1);
         var scene = new Scene(name);
         RoadScene.Build(scene, obstacles, play);
         return scene;

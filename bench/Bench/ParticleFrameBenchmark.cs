@@ -21,8 +21,7 @@ public class ParticleFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
+        ProcessState.Reset(1);
         _scene = new Scene("Bench");
         _scene.CreateNode("Clock").AddComponent<TheTime>();
         var effects = new[]

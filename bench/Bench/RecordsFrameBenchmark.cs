@@ -20,8 +20,7 @@ public class RecordsFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
+        ProcessState.Reset(1);
         _folder = Directory.CreateTempSubdirectory("drovan-bench-").FullName;
         Engine.Paths = new AppPaths(_folder, _folder);
         Engine.Ads = new HouseAdService(new HouseAdSettings { Enabled = false });

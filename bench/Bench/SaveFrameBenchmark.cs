@@ -17,7 +17,7 @@ public class SaveFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
+        ProcessState.Reset(1);
         Engine.Log = new DebugLog(keep: 100);
         _folder = Path.Combine(Path.GetTempPath(), "drovan-bench-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);

@@ -21,7 +21,7 @@ public class SaveLoadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
+        ProcessState.Reset(1);
         var record = new DrovanSyncDatabase();
         record.SetToDefault("none");
         for (int i = 0; i < 300; i++)

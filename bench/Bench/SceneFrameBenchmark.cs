@@ -39,8 +39,7 @@ public class SceneFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
+        ProcessState.Reset(1);
         _scene = new Scene("Bench");
         _scene.CreateNode("Clock").AddComponent<TheTime>();
         for (int i = 0; i < 198; i++)

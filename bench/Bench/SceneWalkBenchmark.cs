@@ -18,7 +18,7 @@ public class SceneWalkBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
+        ProcessState.Reset(1);
         _scene = new Scene("walk");
         RoadScene.Build(_scene);
         for (int i = 0; i < 300; i++) _scene.Step(1f / 60f);

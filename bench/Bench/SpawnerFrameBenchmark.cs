@@ -58,9 +58,7 @@ public class SpawnerFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(11);
-        TheTime.ResetStatics();
-        ObstacleSpawner.ResetStatics();
+        ProcessState.Reset(11);
         _scene = new Scene("Bench");
         _scene.CreateNode("Clock").AddComponent<TheTime>();
         var distance = _scene.CreateNode("Score").AddComponent<Distance>();

@@ -3,6 +3,7 @@ using Drovan.Platform;
 using Quendral.Core.Timers;
 using Quendral.Tools.Motion;
 using Quendral.Tools.Phaser;
+using Velkarn;
 
 namespace Drovan.Bench;
 
@@ -19,7 +20,7 @@ public class ToolsFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
+        ProcessState.Reset(1);
         _scene = new Scene("Bench");
 
         var a = _scene.CreateNode("A");

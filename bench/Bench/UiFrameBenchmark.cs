@@ -19,8 +19,7 @@ public class UiFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Reset(1);
-        TheTime.ResetStatics();
+        ProcessState.Reset(1);
         Engine.Input.SetScreenSize(1920, 1080);
         _scene = new Scene("Bench");
         _scene.CreateNode("Clock").AddComponent<TheTime>();

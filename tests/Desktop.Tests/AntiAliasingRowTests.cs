@@ -4,6 +4,7 @@ namespace Drovan.Desktop.Tests;
 /// The settings screen's anti-aliasing row in the real program: off and the edge filter switch while it runs,
 /// multisampling waits for the next start without spoiling the frames meanwhile.
 /// </summary>
+[Collection(nameof(AntiAliasingRowTests))]
 public sealed class AntiAliasingRowTests : IDisposable
 {
     private readonly VirtualScreen _screen = new();

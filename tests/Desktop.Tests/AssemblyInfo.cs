@@ -1,2 +1,4 @@
-// The program runs under one virtual screen, and the engine's statics are process-wide: one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The engine's statics are process-wide and the in-process window tests share one window: every test class runs
+// in one serial collection unless it names a collection of its own. Those that do only start the program (each
+// run with its own folders and virtual screen) and run beside each other.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -3,6 +3,7 @@ using Drovan.Desktop.Audio;
 namespace Drovan.Desktop.Tests;
 
 /// <summary>Particle effects and sound in the real program, on the demo road.</summary>
+[Collection(nameof(EffectTests))]
 public class EffectTests : IClassFixture<EffectCaptures>
 {
     private readonly EffectCaptures _c;

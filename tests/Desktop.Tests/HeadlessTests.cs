@@ -6,6 +6,7 @@ using Velkarn;
 namespace Drovan.Desktop.Tests;
 
 /// <summary>The program run with no window: what it prints, writes and refuses.</summary>
+[Collection(nameof(HeadlessTests))]
 public sealed class HeadlessTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("drovan-headless-").FullName;

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Drovan.Desktop.Tests;
 
 /// <summary>The menus as the real program draws them over the demo road (the developer's --show-menu).</summary>
+[Collection(nameof(MenuScreenshotTests))]
 public class MenuScreenshotTests
 {
     private static bool IsPanel(byte r, byte g, byte b) => Math.Abs(r - 24) < 14 && Math.Abs(g - 28) < 14 && Math.Abs(b - 44) < 14;

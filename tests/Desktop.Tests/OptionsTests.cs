@@ -4,6 +4,7 @@ using Quendral.UI.Menu;
 
 namespace Drovan.Desktop.Tests;
 
+[Collection(nameof(OptionsTests))]
 public class OptionsTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace Drovan.Desktop.Tests;
 
 /// <summary>The car in the window where the logic puts it: out past the edge on a hop, across on a switch, up on a launch, gone at death.</summary>
+[Collection(nameof(PlayScreenshotTests))]
 public class PlayScreenshotTests : IClassFixture<PlayCaptures>
 {
     private readonly PlayCaptures _c;

@@ -46,6 +46,8 @@ public sealed record ProgramRun(int ExitCode, string Output, string Error)
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
+        else if (VirtualScreen.StartDisplay is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = VirtualScreen.StartDisplay;
         // Keep the player's own folders out of it.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "xdg-data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "xdg-config");

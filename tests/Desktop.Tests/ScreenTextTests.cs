@@ -10,9 +10,7 @@ public class ScreenTextTests
     [Fact]
     public void Every_label_of_every_screen_in_every_language_has_its_glyphs()
     {
-        Engine.Reset();
-        TheTime.ResetStatics();
-        Texts.ResetStatics();
+        ProcessState.Reset();
         try
         {
             var scene = new Scene("Screens");
@@ -40,8 +38,7 @@ public class ScreenTextTests
         }
         finally
         {
-            Texts.ResetStatics();
-            Engine.Reset();
+            ProcessState.Reset();
         }
     }
 }

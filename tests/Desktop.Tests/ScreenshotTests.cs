@@ -1,6 +1,7 @@
 namespace Drovan.Desktop.Tests;
 
 /// <summary>What the real program shows: checked on its own screenshots.</summary>
+[Collection(nameof(ScreenshotTests))]
 public class ScreenshotTests : IClassFixture<Captures>
 {
     private readonly Captures _c;

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Drovan.Desktop.Tests;
 
 /// <summary>The player's settings across real starts of the program, and the window they shape.</summary>
+[Collection(nameof(SettingsProgramTests))]
 public class SettingsProgramTests
 {
     private static readonly (string Key, int Value)[] NonDefaults =

@@ -3,6 +3,7 @@ using Velkarn;
 namespace Drovan.Desktop.Tests;
 
 /// <summary>The program's tool that writes every game sound as a WAV file.</summary>
+[Collection(nameof(SoundFileTests))]
 public class SoundFileTests
 {
     [Fact]

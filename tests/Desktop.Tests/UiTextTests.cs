@@ -23,8 +23,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         public Window()
         {
             UseDisplay(_screen.Display);
-            Engine.Reset();
-            FontAsset.ResetStatics();
+            Velkarn.ProcessState.Reset();
             FontBook.RegisterDefault();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -43,8 +42,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         {
             Ui?.Dispose();
             if (Ready) Raylib.CloseWindow();
-            FontAsset.ResetStatics();
-            Engine.Reset();
+            Velkarn.ProcessState.Reset();
             _screen.Dispose();
             // The screen is gone: later tests must not find it in the environment.
             UseDisplay(_displayBefore);
@@ -324,7 +322,9 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
         var kept = scene.CreateNode("Score", hud).AddComponent<Label>();
         kept.Text = "12";
         int most = 0;
-        for (int i = 0; i < 2000; i++)
+        // The cache itself is tried over thousands of labels without a window (ComponentCacheTests); here the
+        // drawing path: past the first two sweeps, where a cache that never drops would hold 201.
+        for (int i = 0; i < 200; i++)
         {
             var floater = scene.CreateNode("Floater", hud).AddComponent<Label>();
             floater.Text = "+1";

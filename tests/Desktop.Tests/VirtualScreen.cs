@@ -11,9 +11,18 @@ public sealed class VirtualScreen : IDisposable
 {
     private readonly Process? _xvfb;
 
+    /// <summary>
+    /// The display the test process was started with. An in-process window test points DISPLAY at a screen of its
+    /// own for a while; the programs other tests start beside it must not find that one.
+    /// </summary>
+    public static string? StartDisplay { get; private set; }
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void KeepStartDisplay() => StartDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+
     public VirtualScreen(bool glx = true)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        var existing = StartDisplay;
         if (glx && !string.IsNullOrEmpty(existing))
         {
             Display = existing;

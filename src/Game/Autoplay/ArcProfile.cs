@@ -72,19 +72,7 @@ public sealed class ArcProfile
     public void Resample(ArcMover settings, float step, bool invertArc, bool absoluteArc)
     {
         var arc = _arc;
-        arc.Axis = settings.Axis;
-        arc._offset = settings._offset;
-        arc._invertedOffset = settings._invertedOffset;
-        arc._distanceArc1 = settings._distanceArc1;
-        arc._distanceArc2 = settings._distanceArc2;
-        arc._speedArc1Up = settings._speedArc1Up;
-        arc._speedArc1Down = settings._speedArc1Down;
-        arc._speedArc2Up = settings._speedArc2Up;
-        arc._speedArc2Down = settings._speedArc2Down;
-        arc._accelerationArc1Up = settings._accelerationArc1Up;
-        arc._accelerationArc1Down = settings._accelerationArc1Down;
-        arc._accelerationArc2Up = settings._accelerationArc2Up;
-        arc._accelerationArc2Down = settings._accelerationArc2Down;
+        arc.CopySettings(settings);
         Step = step;
         _count = 0;
         float saved = TheTime.DeltaTime;

@@ -11,7 +11,6 @@ namespace Velkarn;
 /// </summary>
 public sealed class AutoplayBot
 {
-    public const int CarLayer = 11;
 
     /// <summary>Metres behind and beside the car that still matter.</summary>
     private const float Behind = 2f, Beside = 8f;
@@ -151,8 +150,8 @@ public sealed class AutoplayBot
             var v = volumes[i];
             if (v == car) continue;
             int layer = v.Layer;
-            if (layer != HopPlanner.ObstacleLayer && layer != HopPlanner.SwitchZoneLayer && layer != HopPlanner.HoleLayer
-                && layer != HopPlanner.JumpPadLayer && layer != HopPlanner.LaunchRampLayer) continue;
+            if (layer != TriggerLayer.Obstacle && layer != TriggerLayer.SwitchZone && layer != TriggerLayer.Hole
+                && layer != TriggerLayer.JumpPad && layer != TriggerLayer.LaunchRamp) continue;
             var (min, max) = v.WorldBounds();
             if (max.Y < cMin.Y - Behind || min.Y > cMax.Y + reach || max.X < -Beside || min.X > Beside) continue;
             // How fast it comes, as seen from one frame to the next; the road's speed until it has been seen moving.
@@ -186,7 +185,7 @@ public sealed class AutoplayBot
     {
         var volumes = scene.Triggers.Volumes;
         for (int i = 0; i < volumes.Count; i++)
-            if (volumes[i].IsMovingBody && volumes[i].Layer == CarLayer) return volumes[i];
+            if (volumes[i].IsMovingBody && volumes[i].Layer == TriggerLayer.Car) return volumes[i];
         return null;
     }
 

@@ -12,11 +12,11 @@ public sealed class BotCar
     /// <summary>Frames from the frame of the press until the car takes it (0: in the same frame's step; its arc moves from the next).</summary>
     public int PressLatencyFrames;
 
-    public ArcMover Hop = new() { Axis = ArcMover.AXIS.X, _offset = 0.8f, _invertedOffset = -0.8f, _distanceArc1 = 2f, _distanceArc2 = 0.5f };
+    public ArcMover Hop = new ArcMover().Use(CarArcs.Hop);
 
-    public ArcMover Cross = new() { Axis = ArcMover.AXIS.X, _offset = 0.8f, _invertedOffset = -0.8f, _distanceArc1 = 3f, _distanceArc2 = 0.5f };
+    public ArcMover Cross = new ArcMover().Use(CarArcs.Cross);
 
-    public ArcMover Launch = new() { Axis = ArcMover.AXIS.Z, _offset = 0f, _invertedOffset = 0f, _distanceArc1 = 2f, _distanceArc2 = 1f };
+    public ArcMover Launch = new ArcMover().Use(CarArcs.Launch);
 
     public float RestX(bool left) => left ? LeftX : RightX;
 }

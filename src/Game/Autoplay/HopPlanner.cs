@@ -9,7 +9,6 @@ namespace Velkarn;
 /// </summary>
 public sealed class HopPlanner
 {
-    public const int SwitchZoneLayer = 9, ObstacleLayer = 10, HoleLayer = 13, JumpPadLayer = 18, LaunchRampLayer = 19;
 
     /// <summary>A result meaning "nothing is hit".</summary>
     public const int Never = int.MaxValue;
@@ -92,9 +91,9 @@ public sealed class HopPlanner
             bool touching = 0f >= th.Enter && 0f <= th.Exit && x - halfWidth < th.MaxX && th.MinX < x + halfWidth && minZ + z < th.MaxZ && th.MinZ < maxZ + z;
             _touching[i] = touching;
             if (!touching) continue;
-            if (th.Layer == SwitchZoneLayer) inZone = true;
-            else if (th.Layer == HoleLayer) pendingHole = true;
-            else if (th.Layer == JumpPadLayer) pendingJump = true;
+            if (th.Layer == TriggerLayer.SwitchZone) inZone = true;
+            else if (th.Layer == TriggerLayer.Hole) pendingHole = true;
+            else if (th.Layer == TriggerLayer.JumpPad) pendingJump = true;
         }
         for (int f = 0; f <= look; f++)
         {
@@ -153,11 +152,11 @@ public sealed class HopPlanner
                 if (!touching) continue;
                 switch (th.Layer)
                 {
-                    case ObstacleLayer: return f;
-                    case SwitchZoneLayer: inZone = true; break;
-                    case HoleLayer: if (entered) pendingHole = true; break;
-                    case JumpPadLayer: if (entered && mode == 0) pendingJump = true; break;
-                    case LaunchRampLayer: if (entered) pendingLaunch = true; break;
+                    case TriggerLayer.Obstacle: return f;
+                    case TriggerLayer.SwitchZone: inZone = true; break;
+                    case TriggerLayer.Hole: if (entered) pendingHole = true; break;
+                    case TriggerLayer.JumpPad: if (entered && mode == 0) pendingJump = true; break;
+                    case TriggerLayer.LaunchRamp: if (entered) pendingLaunch = true; break;
                 }
             }
         }

@@ -14,7 +14,6 @@ public static class DividerTemplates
     public const float Length = 9f;
 
     /// <summary>Collision layer of knock-away props: none of the layers the car reacts to.</summary>
-    public const int PropLayer = 20;
 
     /// <summary>Woodland: pines, round trees, rocks or flowers on each side.</summary>
     public static readonly Prefab Woods = new("DividerWoods", BuildWoods);
@@ -113,7 +112,7 @@ public static class DividerTemplates
     private static SceneNode KnockAway(SceneNode root, string name, Mesh mesh, Vec3 position, float size)
     {
         var node = ContentNodes.Place(root, name, mesh, position, position.X * 20f);
-        node.Layer = PropLayer;
+        node.Layer = TriggerLayer.Prop;
         var volume = node.AddComponent<TriggerVolume>();
         volume.Size = new Vec3(size, size, size);
         volume.Center = new Vec3(0f, 0f, -size / 2f);

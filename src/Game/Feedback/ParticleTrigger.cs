@@ -6,7 +6,6 @@ namespace Velkarn;
 public class ParticleTrigger : Component
 {
     /// <summary>Collision layer of the player's car.</summary>
-    public const int CarLayer = 11;
 
     public PARTICLE_ID Effect = PARTICLE_ID.COIN_PICKUP;
     public SOUND_ID SoundID = SOUND_ID.NONE;
@@ -15,7 +14,7 @@ public class ParticleTrigger : Component
 
     protected override void OnTriggerEnter(TriggerVolume other)
     {
-        if (other.Layer != CarLayer) return;
+        if (other.Layer != TriggerLayer.Car) return;
         ParticleManager.Play(Effect, Node.Position + Offset, Rotation);
         if (SoundID != SOUND_ID.NONE) SoundManager.PlaySound((int)SoundID, false);
     }

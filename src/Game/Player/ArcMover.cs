@@ -43,6 +43,34 @@ public class ArcMover : Component
 
     public STATE State => _state;
 
+    /// <summary>Where an arc moves and how far: the part of the settings that makes a hop, a switch or a launch.</summary>
+    public readonly record struct Shape(AXIS Axis, float Offset, float InvertedOffset, float DistanceArc1, float DistanceArc2);
+
+    /// <summary>Takes the shape's settings; the speeds and accelerations stay.</summary>
+    public ArcMover Use(Shape shape)
+    {
+        (Axis, _offset, _invertedOffset, _distanceArc1, _distanceArc2) = shape;
+        return this;
+    }
+
+    /// <summary>Takes every setting of <paramref name="other"/>: shape, speeds and accelerations (not its progress).</summary>
+    public void CopySettings(ArcMover other)
+    {
+        Axis = other.Axis;
+        _offset = other._offset;
+        _invertedOffset = other._invertedOffset;
+        _distanceArc1 = other._distanceArc1;
+        _distanceArc2 = other._distanceArc2;
+        _speedArc1Up = other._speedArc1Up;
+        _speedArc1Down = other._speedArc1Down;
+        _speedArc2Up = other._speedArc2Up;
+        _speedArc2Down = other._speedArc2Down;
+        _accelerationArc1Up = other._accelerationArc1Up;
+        _accelerationArc1Down = other._accelerationArc1Down;
+        _accelerationArc2Up = other._accelerationArc2Up;
+        _accelerationArc2Down = other._accelerationArc2Down;
+    }
+
     /// <summary>Starts the arc from its beginning; the next <see cref="UpdatePos"/> moves it.</summary>
     public void Restart()
     {

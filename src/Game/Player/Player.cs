@@ -205,9 +205,9 @@ public class Player : Component
             _trigger.TriggerExit += _exit ??= TriggerExitHandler;
             _trigger.TriggerStay += _stay ??= TriggerStayHandler;
         }
-        _jumper = Arc(ArcMover.AXIS.X, 0.8f, -0.8f, 2f, 0.5f);
-        _switcher = Arc(ArcMover.AXIS.X, 0.8f, -0.8f, 3f, 0.5f);
-        _launcher = Arc(ArcMover.AXIS.Z, 0f, 0f, 2f, 1f);
+        _jumper = Node.AddComponent<ArcMover>().Use(CarArcs.Hop);
+        _switcher = Node.AddComponent<ArcMover>().Use(CarArcs.Cross);
+        _launcher = Node.AddComponent<ArcMover>().Use(CarArcs.Launch);
         _engineEmission = _engineSmoke;
         _engineSmokemain = _engineSmoke;
         // The smoke's limit rises with the coins up to its cap: room for all of it now, none made mid-run.
@@ -215,17 +215,6 @@ public class Player : Component
         _car?.SetActive(false);
         if (_collider is not null) _collider.Enabled = false;
         _state = STATE.DEAD;
-    }
-
-    private ArcMover Arc(ArcMover.AXIS axis, float offset, float invertedOffset, float arc1, float arc2)
-    {
-        var arc = Node.AddComponent<ArcMover>();
-        arc.Axis = axis;
-        arc._offset = offset;
-        arc._invertedOffset = invertedOffset;
-        arc._distanceArc1 = arc1;
-        arc._distanceArc2 = arc2;
-        return arc;
     }
 
     private void IdleStep()

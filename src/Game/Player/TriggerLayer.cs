@@ -13,4 +13,7 @@ public static class TriggerLayer
     public const int GrindRail = 17;
     public const int JumpPad = 18;
     public const int LaunchRamp = 19;
+
+    /// <summary>The roadside props: the car's contact with one only makes it wobble.</summary>
+    public const int Prop = 20;
 }

@@ -35,6 +35,9 @@ public sealed class FocusPause
         return _last = new FocusPause(scene);
     }
 
+    /// <summary>Forgets the scene looked up last (it would keep that scene alive).</summary>
+    public static void ResetStatics() => _last = null;
+
     /// <summary>Records the focus for this frame; true when the loss of it pressed Escape for the player.</summary>
     public static bool Update(Scene scene, InputState input, bool hasFocus) => For(scene).Update(input, hasFocus);
 

@@ -23,6 +23,9 @@ public class SettingsFlow : Component
 
     protected override void Awake() => _instance = this;
 
+    /// <summary>Back to the process start state: no screen runs.</summary>
+    public static void ResetStatics() => _instance = null;
+
     protected override void Update()
     {
         if (_hooked || _manager is null) return;

@@ -10,7 +10,7 @@ public class AutoplayTests
 
     public sealed record Box(int Layer, float X0, float X1, float Y, float Length, float Speed = 10f);
 
-    private static Box Barrier(float y, bool left = true) => new(HopPlanner.ObstacleLayer, left ? L0 : R0, left ? L1 : R1, y, 0.6f);
+    private static Box Barrier(float y, bool left = true) => new(TriggerLayer.Obstacle, left ? L0 : R0, left ? L1 : R1, y, 0.6f);
 
     public static TheoryData<string, Box[], int, bool> Scenes => new()
     {
@@ -19,13 +19,13 @@ public class AutoplayTests
         { "barrier in the other lane", new[] { Barrier(30f, left: false) }, 0, true },
         { "barriers in both lanes", new[] { Barrier(30f), Barrier(30f, left: false) }, 1, true },
         { "two barriers in a row", new[] { Barrier(25f), Barrier(45f) }, 2, true },
-        { "oncoming car", new[] { new Box(HopPlanner.ObstacleLayer, L0, L1, 60f, 3f, 25f) }, 1, true },
-        { "long wall after a switch zone", new[] { new Box(HopPlanner.SwitchZoneLayer, L0, R1, 20f, 8f), new Box(HopPlanner.ObstacleLayer, L0, L1, 45f, 30f) }, 1, false },
-        { "hole in one lane", new[] { new Box(HopPlanner.HoleLayer, L0, L1, 20f, 2f) }, 0, false },
-        { "hole too long to hop, then a barrier in the far lane", new[] { new Box(HopPlanner.HoleLayer, L0, L1, 24f, 12f), Barrier(45f, left: false) }, 1, false },
+        { "oncoming car", new[] { new Box(TriggerLayer.Obstacle, L0, L1, 60f, 3f, 25f) }, 1, true },
+        { "long wall after a switch zone", new[] { new Box(TriggerLayer.SwitchZone, L0, R1, 20f, 8f), new Box(TriggerLayer.Obstacle, L0, L1, 45f, 30f) }, 1, false },
+        { "hole in one lane", new[] { new Box(TriggerLayer.Hole, L0, L1, 20f, 2f) }, 0, false },
+        { "hole too long to hop, then a barrier in the far lane", new[] { new Box(TriggerLayer.Hole, L0, L1, 24f, 12f), Barrier(45f, left: false) }, 1, false },
         // Up in the air over low barriers; an oncoming car meets it where it lands: a hop started up there saves it.
-        { "launch, then an oncoming car at the landing", new[] { new Box(HopPlanner.LaunchRampLayer, L0, R1, 20f, 1f), new Box(HopPlanner.ObstacleLayer, L0, R1, 25f, 0.6f), new Box(HopPlanner.ObstacleLayer, L0, L1, 75.2f, 3f, 25f) }, 1, true },
-        { "jump pad before a barrier", new[] { new Box(HopPlanner.JumpPadLayer, L0, L1, 20f, 1f), Barrier(23.5f) }, 0, true },
+        { "launch, then an oncoming car at the landing", new[] { new Box(TriggerLayer.LaunchRamp, L0, R1, 20f, 1f), new Box(TriggerLayer.Obstacle, L0, R1, 25f, 0.6f), new Box(TriggerLayer.Obstacle, L0, L1, 75.2f, 3f, 25f) }, 1, true },
+        { "jump pad before a barrier", new[] { new Box(TriggerLayer.JumpPad, L0, L1, 20f, 1f), Barrier(23.5f) }, 0, true },
     };
 
     private static (ModelCar Car, AutoplayBot? Bot, SceneHarness H) Play(Box[] boxes, bool withBot, int frames = 600, float timeScale = 1f, int reactionMs = 0, int seed = 1)
@@ -78,7 +78,7 @@ public class AutoplayTests
     public void A_slow_reaction_meets_trouble_that_appears_late_too_late()
     {
         // An oncoming car that comes into view already close: a second of reaction is too slow for it, none is fine.
-        var boxes = new[] { new Box(HopPlanner.ObstacleLayer, L0, L1, 14f, 3f, 25f) };
+        var boxes = new[] { new Box(TriggerLayer.Obstacle, L0, L1, 14f, 3f, 25f) };
         var (quick, _, h1) = Play(boxes, withBot: true, reactionMs: 0);
         using (h1) Assert.False(quick.Dead);
         var (slow, _, h2) = Play(boxes, withBot: true, reactionMs: 1000);

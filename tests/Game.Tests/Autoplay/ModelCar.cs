@@ -22,7 +22,7 @@ public sealed class ModelCar : Component
     public static ModelCar Build(SceneHarness h)
     {
         var node = h.Node("Car");
-        node.Layer = AutoplayBot.CarLayer;
+        node.Layer = TriggerLayer.Car;
         node.Position = new Vec3(-0.6f, 0f, 0f);
         var volume = node.AddComponent<TriggerVolume>();
         volume.Size = new Vec3(0.7f, 1.4f, 0.6f);
@@ -86,19 +86,19 @@ public sealed class ModelCar : Component
         if (Dead) return;
         switch (other.Layer)
         {
-            case HopPlanner.ObstacleLayer:
+            case TriggerLayer.Obstacle:
                 Dead = true;
                 Node.GetComponent<TriggerVolume>()!.Enabled = false;
                 break;
-            case HopPlanner.HoleLayer: _hole = true; break;
-            case HopPlanner.JumpPadLayer: _jump = true; break;
-            case HopPlanner.SwitchZoneLayer: _inZone = true; break;
-            case HopPlanner.LaunchRampLayer: _launchHit = true; break;
+            case TriggerLayer.Hole: _hole = true; break;
+            case TriggerLayer.JumpPad: _jump = true; break;
+            case TriggerLayer.SwitchZone: _inZone = true; break;
+            case TriggerLayer.LaunchRamp: _launchHit = true; break;
         }
     }
 
     protected override void OnTriggerExit(TriggerVolume other)
     {
-        if (other.Layer == HopPlanner.SwitchZoneLayer) _inZone = false;
+        if (other.Layer == TriggerLayer.SwitchZone) _inZone = false;
     }
 }

@@ -170,7 +170,7 @@ public class CoinTests
         using var f = new Fixture();
         f.Segment.Node.Position = new Vec3(0f, 50f, 0f);
         var prop = f.H.Node("Crate");
-        prop.Layer = DividerTemplates.PropLayer;
+        prop.Layer = TriggerLayer.Prop;
         prop.Position = f.Coin.Node.Position;
         prop.AddComponent<TriggerVolume>().IsMovingBody = true;
         f.H.StepFrames(3);

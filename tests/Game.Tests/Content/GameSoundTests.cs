@@ -14,6 +14,16 @@ public class GameSoundTests
     }
 
     [Fact]
+    public void Every_sound_number_has_exactly_one_recipe()
+    {
+        var ids = GameSounds.Recipes.Select(r => r.Id).ToList();
+        var numbers = Enum.GetValues<SOUND_ID>().Where(id => id != SOUND_ID.NONE).ToList();
+        foreach (var id in numbers) Assert.True(ids.Count(i => i == id) == 1, $"{id}: {ids.Count(i => i == id)} recipes");
+        Assert.All(ids, id => Assert.Contains(id, numbers));
+        Assert.Equal(GameSounds.EffectCount, numbers.Count);
+    }
+
+    [Fact]
     public void There_is_one_clip_per_sound_number_in_order()
     {
         var effects = GameSounds.Effects;

@@ -4,13 +4,12 @@ using Velkarn;
 
 namespace Drovan.Tests.Feedback;
 
-/// <summary>A fresh headless scene with the feedback statics (score manager, message manager, floaters) at their start.</summary>
+/// <summary>A fresh headless scene (every process-wide static at its start) with builders for the feedback pieces.</summary>
 public sealed class FeedbackScope : IDisposable
 {
     public FeedbackScope()
     {
         H = new SceneHarness();
-        ResetStatics();
     }
 
     public SceneHarness H { get; }
@@ -69,16 +68,8 @@ public sealed class FeedbackScope : IDisposable
         return manager;
     }
 
-    private static void ResetStatics()
-    {
-        ScoreManager.ResetStatics();
-        MessageManager.ResetStatics();
-        Floater.ResetStatics();
-    }
-
     public void Dispose()
     {
-        ResetStatics();
         H.Dispose();
     }
 }

@@ -126,7 +126,7 @@ public sealed class ParticleManagerTests : IDisposable
 
     // ---- Triggers ----
 
-    private (SceneNode Car, ParticleTrigger Trigger) Road(SOUND_ID sound, int carLayer = ParticleTrigger.CarLayer)
+    private (SceneNode Car, ParticleTrigger Trigger) Road(SOUND_ID sound, int carLayer = TriggerLayer.Car)
     {
         var car = _h.Node("Car");
         car.Layer = carLayer;

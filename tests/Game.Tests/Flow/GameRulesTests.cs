@@ -154,6 +154,7 @@ public class GameRulesTests
         g.StartRun(BUTTON_ID.START_GAME);
         // Coins picked up in the run do not count: the balance is set at the game over.
         g.DieAndWait();
+        Assert.True(g.RoadBusy, "the run must end with obstacles on the road: the next run clears them first");
         g.Data.DeductBlocks(g.Data.Blocks);
         g.Data.AddBlocks(coins);
         g.UntilShown(MENU_ID.GAME_OVER_MENU);
@@ -175,7 +176,7 @@ public class GameRulesTests
     public void Space_starts_the_next_run_only_once_the_game_over_menu_is_fully_shown()
     {
         using var g = InRun(SaveOf(1000, 2));
-        g.DieAndWait();
+        g.CrashNow();
         Assert.False(g.Menu(MENU_ID.GAME_OVER_MENU).IsVisible());
         g.H.Press(Key.Space);
         g.H.Step();
@@ -202,7 +203,7 @@ public class GameRulesTests
                 g.UntilShown(MENU_ID.GAME_OVER_MENU);
                 g.StartRun(BUTTON_ID.RETRY);
             }
-            g.DieAndWait(Game.STATE.SHOWING_AD);
+            g.CrashNow(Game.STATE.SHOWING_AD);
             g.H.Step();
             if (g.State == Game.STATE.SHOWING_AD)
             {
@@ -224,7 +225,7 @@ public class GameRulesTests
         var blocker = Path.Combine(g.Folder, "blocker");
         File.WriteAllText(blocker, "a file where the folder should be");
         Engine.Paths = new AppPaths(Path.Combine(blocker, "data"), good.ConfigFolder);
-        g.DieAndWait();
+        g.CrashNow();
         g.SavesWritten();
         Assert.Equal(1, g.Analytics.Events.Count(e => e.Name == "game_over"));
         // The records beside it fail too, and say so on their own line.
@@ -236,7 +237,7 @@ public class GameRulesTests
         Engine.Paths = good;
         g.UntilShown(MENU_ID.GAME_OVER_MENU);
         g.StartRun(BUTTON_ID.RETRY);
-        g.DieAndWait();
+        g.CrashNow();
         Assert.False(PersistenceManager<DrovanSyncDatabase>.IsDirty);
         Assert.Equal(g.Data.HighScore[0], g.Saved.Best);
     }
@@ -307,6 +308,7 @@ public class GameRulesTests
     {
         using var g = InRun();
         g.DieAndWait();
+        Assert.True(g.RoadBusy, "the run must end with obstacles on the road: the next run clears them first");
         g.Data.AddBlocks(1000);
         var blocker = Path.Combine(g.Folder, "blocker");
         File.WriteAllText(blocker, "a file where the folder should be");

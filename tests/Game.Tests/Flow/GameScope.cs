@@ -20,7 +20,6 @@ public sealed class GameScope : IDisposable
         H = new SceneHarness(seed);
         Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
         Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
-        ResetStatics();
         beforeStart?.Invoke(_save.Folder);
         Ads = new HouseAdService(new HouseAdSettings { Enabled = adverts });
         Engine.Ads = Ads;
@@ -113,22 +112,35 @@ public sealed class GameScope : IDisposable
         StepUntilState(until, 600);
     }
 
-    private static void ResetStatics()
+    /// <summary>Obstacles are on the road (dividers aside): a new run has to clear them first.</summary>
+    public bool RoadBusy
     {
-        Texts.ResetStatics();
-        SoundManager.ResetStatics();
-        ScoreManager.ResetStatics();
-        MessageManager.ResetStatics();
-        ParticleManager.ResetStatics();
-        ObstacleSpawner.ResetStatics();
-        Floater.ResetStatics();
-        UniAds.ResetStatics();
+        get
+        {
+            var active = H.Scene.FindFirst<ObstacleSpawner>()!.ActiveObjects;
+            for (int i = 0; i < active.Count; i++)
+                if (active[i].Exists && !active[i].IsDivider) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// An obstacle put where the car is, so it crashes in the next frames whatever the road holds, then on to the
+    /// game-over menu (or the advert). For tests that need a death, not the road that brings one.
+    /// </summary>
+    public void CrashNow(Game.STATE until = Game.STATE.SHOWING_GAME_OVER)
+    {
+        var car = H.Scene.FindFirst<Velkarn.Player>() ?? throw new Xunit.Sdk.XunitException("no car in the scene");
+        var wall = H.Scene.CreateNode("TestWall", car.Node);
+        wall.Layer = TriggerLayer.Obstacle;
+        wall.AddComponent<TriggerVolume>().Size = new Vec3(4f, 4f, 4f);
+        StepUntilState(Game.STATE.SHOWING_PLAYER_DEATH, 120);
+        wall.Destroy();
+        StepUntilState(until, 600);
     }
 
     public void Dispose()
     {
-        Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(new MemoryPreferenceStore()));
-        ResetStatics();
         H.Dispose();
         _save.Dispose();
     }

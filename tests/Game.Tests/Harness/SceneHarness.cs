@@ -4,7 +4,7 @@ using Velkarn;
 namespace Drovan.Tests;
 
 /// <summary>
-/// A small headless scene for a test: fresh engine statics, a scene, and a timeline of frames with the
+/// A small headless scene for a test: every process-wide static at its start, a scene, and a timeline of frames with the
 /// real deltas and time scale the test chooses. Reads like the test's own script:
 /// <c>h.Press(Key.Space); h.StepFrames(30);</c>
 /// </summary>
@@ -12,8 +12,7 @@ public sealed class SceneHarness : IDisposable
 {
     public SceneHarness(int seed = 1, bool withClock = true)
     {
-        Engine.Reset(seed);
-        TheTime.ResetStatics();
+        ProcessState.Reset(seed);
         Scene = new Scene("Test");
         if (withClock) Scene.CreateNode("Clock").AddComponent<TheTime>();
     }
@@ -77,7 +76,6 @@ public sealed class SceneHarness : IDisposable
 
     public void Dispose()
     {
-        TheTime.ResetStatics();
-        Engine.Reset();
+        ProcessState.Reset();
     }
 }

@@ -6,8 +6,10 @@ namespace Drovan.Tests.Level;
 /// <summary>
 /// Every template of every difficulty set must be passable: the perfect player (the autoplay bot without a
 /// reaction time, pressing Space as a player does) runs each set until each of its templates has gone past
-/// several times, at the normal speed and at ten times it, and must never die.
+/// several times, at the normal speed and at ten times it, and must never die. Long runs of the content: their own
+/// category, run once beside the rest.
 /// </summary>
+[Trait("Category", "Content")]
 public class FairnessTests
 {
     private const int TimesEach = 6;

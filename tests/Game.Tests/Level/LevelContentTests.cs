@@ -28,7 +28,7 @@ public class LevelContentTests
                 if (v.Node.GetComponent<Prop>() is not null)
                 {
                     // Out where a hop swings the car, never on the road.
-                    Assert.Equal(DividerTemplates.PropLayer, v.Layer);
+                    Assert.Equal(TriggerLayer.Prop, v.Layer);
                     Assert.InRange(MathF.Abs(v.Node.Position.X), 2.2f, 3.2f);
                     Assert.NotNull(v.Node.GetComponent<ParticleTrigger>());
                     continue;
@@ -102,6 +102,7 @@ public class LevelContentTests
 
     /// <summary>Along the whole level a run moves through the sets in order and then stays with the two mixed ones.</summary>
     [Fact]
+    [Trait("Category", "Content")]
     public void A_long_run_walks_the_sets_in_order_then_cycles_between_the_last_two()
     {
         using var run = new LevelRun(-1, seed: 4);

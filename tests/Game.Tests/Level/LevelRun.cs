@@ -31,8 +31,6 @@ public sealed class LevelRun : IDisposable
         Bot = new AutoplayBot(reactionMs: reactionMs, seed: seed);
         H = new SceneHarness(seed, withClock: false) { FrameTime = 1f / fps };
         Engine.Paths = new AppPaths(_folder.Path, _folder.Path);
-        ShaderGlobals.ResetStatics();
-        ObstacleSpawner.ResetStatics();
         RoadScene.Build(H.Scene, play: true);
         P = H.Scene.FindFirst<Velkarn.Player>()!;
         Loop = H.Scene.FindFirst<PlayLoop>()!;

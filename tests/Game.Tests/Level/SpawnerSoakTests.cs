@@ -33,7 +33,7 @@ public class SpawnerSoakTests
         {
             var scene = root.Scene;
             var volume = scene.CreateNode("Volume", root);
-            volume.Layer = 10;
+            volume.Layer = TriggerLayer.Obstacle;
             volume.AddComponent<TriggerVolume>().Size = new Vec3(1f, length, 1f);
             for (int i = 0; i < 3; i++) scene.CreateNode("Coin" + i, root).AddComponent<RandomEnabler>().Chance = 0.6f;
         });

@@ -14,12 +14,12 @@ public sealed class ScreensScope : IDisposable
 {
     private readonly SaveTestFolder _save = new();
 
-    public ScreensScope(int width = 1920, int height = 1080, bool start = true)
+    /// <param name="prefs">The store the player's settings start from (in-memory defaults when none).</param>
+    public ScreensScope(int width = 1920, int height = 1080, bool start = true, IPreferenceStore? prefs = null)
     {
         H = new SceneHarness();
+        if (prefs is not null) Velkarn.Settings.PlayerSettings.Use(Velkarn.Settings.PlayerSettings.Defaults(prefs));
         Engine.Paths = new AppPaths(_save.Folder, _save.Folder);
-        Texts.ResetStatics();
-        SoundManager.ResetStatics();
         DrovanPersistenceManager.Load();
         H.Input.SetScreenSize(width, height);
         GameLanguageTable.AddTexts(H.Node("Texts"));
@@ -93,8 +93,6 @@ public sealed class ScreensScope : IDisposable
 
     public void Dispose()
     {
-        Texts.ResetStatics();
-        SoundManager.ResetStatics();
         H.Dispose();
         _save.Dispose();
     }

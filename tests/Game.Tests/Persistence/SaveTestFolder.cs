@@ -98,14 +98,7 @@ public sealed class SaveTestFolder : IDisposable
         catch (IOException) { }
     }
 
-    private static void ResetAll()
-    {
-        PersistenceManager<DrovanSyncDatabase>.ResetStatics();
-        PersistenceManager<RecordsData>.ResetStatics();
-        DailyRoad.ResetStatics();
-        SaveFileWriter.ResetStatics();
-        Engine.Reset();
-    }
+    private static void ResetAll() => ProcessState.Reset();
 
     /// <summary>A folder away from the data folder with a file a planted link points at.</summary>
     public sealed class Outside : IDisposable

@@ -209,3 +209,33 @@ public class ArcMoverTests
         return max;
     }
 }
+
+public class CarArcsTests
+{
+    private static string Settings(ArcMover a) =>
+        string.Join(' ', a.Axis, a._offset, a._invertedOffset, a._distanceArc1, a._distanceArc2, a._speedArc1Up, a._speedArc1Down,
+            a._speedArc2Up, a._speedArc2Down, a._accelerationArc1Up, a._accelerationArc1Down, a._accelerationArc2Up, a._accelerationArc2Down);
+
+    [Fact]
+    public void The_bot_knows_the_very_arcs_the_car_moves_on()
+    {
+        using var f = new CarFixture();
+        var bot = new BotCar();
+        Assert.Equal(Settings(f.P.Jumper), Settings(bot.Hop));
+        Assert.Equal(Settings(f.P.Switcher), Settings(bot.Cross));
+        Assert.Equal(Settings(f.P.Launcher), Settings(bot.Launch));
+        // The three are different arcs, so a mix-up of two shows.
+        Assert.Equal(3, new[] { Settings(bot.Hop), Settings(bot.Cross), Settings(bot.Launch) }.Distinct().Count());
+    }
+
+    [Fact]
+    public void Copying_an_arc_takes_every_setting()
+    {
+        var from = new ArcMover().Use(new ArcMover.Shape(ArcMover.AXIS.Y, 1f, -2f, 3f, 4f));
+        (from._speedArc1Up, from._speedArc1Down, from._speedArc2Up, from._speedArc2Down) = (5f, 6f, 7f, 8f);
+        (from._accelerationArc1Up, from._accelerationArc1Down, from._accelerationArc2Up, from._accelerationArc2Down) = (9f, 10f, 11f, 12f);
+        var to = new ArcMover();
+        to.CopySettings(from);
+        Assert.Equal(Settings(from), Settings(to));
+    }
+}

@@ -21,7 +21,7 @@ public class PropTests
             PropNode.LocalPosition = new Vec3(2.5f, 1f, -0.5f);
             PropNode.LocalEulerAngles = new Vec3(0f, 0f, 30f);
             PropNode.LocalScale = new Vec3(1f, 2f, 1f);
-            PropNode.Layer = 20;
+            PropNode.Layer = TriggerLayer.Prop;
             PropNode.AddComponent<TriggerVolume>();
             Catcher = PropNode.AddComponent<TriggerCatcher>();
             Prop = PropNode.AddComponent<Prop>();

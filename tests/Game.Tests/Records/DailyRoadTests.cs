@@ -12,9 +12,9 @@ public class DailyRoadTests
     /// </summary>
     private static List<string> Road(int seed, DateOnly? day, int obstacles = 12)
     {
-        DailyRoad.ResetStatics();
-        DailyRoad.Forced = day;
         using var run = new LevelRun(-1, seed);
+        // After the harness's reset; the run reads it when it starts.
+        DailyRoad.Forced = day;
         var seen = new HashSet<LevelObject>();
         var names = new List<string>();
         long frame = 0;

@@ -18,8 +18,8 @@ public sealed class DesktopBehaviourTests : IDisposable
     [InlineData(true, 80f, -48f, -12f)]
     public void Reduced_motion_keeps_the_slow_motion_of_a_focus_effect_but_not_its_zoom_tilt_or_lift(bool reduced, float fov, float pitch, float z)
     {
-        PlayerSettings.Current.Set(PlayerSettings.ReducedMotion, reduced);
         using var f = new CameraFixture();
+        PlayerSettings.Current.Set(PlayerSettings.ReducedMotion, reduced);
         f.H.StepFrames(200);
         var focus = CameraFixture.Focus(f.H, fov: 60f, duration: 3f);
         focus.Tilt = true;

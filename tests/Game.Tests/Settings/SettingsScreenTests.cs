@@ -258,8 +258,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void The_anti_aliasing_row_is_reached_and_stepped_by_keyboard_gamepad_and_mouse_and_stores_its_choice(string device, string expected)
     {
         var store = new MemoryPreferenceStore();
-        PlayerSettings.Use(PlayerSettings.Defaults(store));
-        using var s = new ScreensScope(1280, 720);
+        using var s = new ScreensScope(1280, 720, prefs: store);
         var menu = (SettingsMenu)s.Show(MENU_ID.SETTINGS_MENU);
         int row = IndexOf(BUTTON_ID.SET_ANTI_ALIASING);
         Assert.Equal("Smooth edges", menu._values[row]!.Text);

@@ -7,7 +7,7 @@ namespace Velkarn;
 public static class AdvertContent
 {
     /// <summary>The ad service's game identifiers of this deployment (iOS, other platforms).</summary>
-    public static (string Apple, string GooglePlay) GameIds { get; set; } = ("3715206", "3715207");
+    public static (string Apple, string GooglePlay) GameIds { get; } = ("3715206", "3715207");
 
     private static readonly (int Car, TEXTS Headline, string English, TEXTS Line, string EnglishLine, Color32 Accent)[] Cards =
     {

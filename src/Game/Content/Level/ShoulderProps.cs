@@ -28,7 +28,7 @@ public static class ShoulderProps
             _ => (PropMeshes.FencePiece, new Vec3(0.3f, 1.1f, 0.6f), SOUND_ID.DROVAN_FENCE_BREAK),
         };
         var node = ContentNodes.Place(parent, kind.ToString(), mesh, position, kind == KIND.FENCE ? 0f : position.Y * 37f);
-        node.Layer = DividerTemplates.PropLayer;
+        node.Layer = TriggerLayer.Prop;
         var volume = node.AddComponent<TriggerVolume>();
         volume.Size = size;
         volume.Center = new Vec3(0f, 0f, -size.Z / 2f);

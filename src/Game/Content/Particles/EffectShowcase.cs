@@ -32,7 +32,7 @@ public class EffectShowcase : Component
     /// <summary>Builds the showcase around <paramref name="car"/>, which gets a volume on the car's layer.</summary>
     public static EffectShowcase Add(Scene scene, SceneNode car)
     {
-        car.Layer = ParticleTrigger.CarLayer;
+        car.Layer = TriggerLayer.Car;
         // A car that brings its own volume is met once, not twice.
         if (car.GetComponent<TriggerVolume>() is null)
         {

@@ -5,7 +5,7 @@ using static Velkarn.Synth;
 namespace Velkarn;
 
 /// <summary>
-/// The game's sounds, made in code at start: one clip per sound number, in the order of <see cref="SOUND_ID"/>,
+/// The game's sounds, made in code at start: one clip per sound number, from its own recipe,
 /// and the car's three loops. Every clip is the same on every run.
 /// </summary>
 public static class GameSounds
@@ -47,31 +47,44 @@ public static class GameSounds
         if (_effects is null) Build();
     }
 
-    // In sound-number order, then the three loops. Each maker is independent of the others.
-    private static readonly Func<float[]>[] Makers =
+    /// <summary>The recipe of each sound number, keyed by the number. Each maker is independent of the others.</summary>
+    internal static readonly (SOUND_ID Id, Func<float[]> Make)[] Recipes =
     {
-        Click, CoinChime, PropThud, Explosion, FenceCrack, BarrelKnock, Skid, LaunchWhoosh,
-        () => Woosh(0.5f, 350f, 1900f, 500f, 0.45f, 11),
-        () => Woosh(0.42f, 2600f, 2600f, 320f, 0.2f, 12),
-        DoubleWoosh, GameOverJingle,
-        EngineLoop, GrindLoop, SquealLoop,
+        (SOUND_ID.BUTTON_CLICK, Click),
+        (SOUND_ID.COIN_PICKUP, CoinChime),
+        (SOUND_ID.PROP_HIT, PropThud),
+        (SOUND_ID.PLAYER_EXPLODE, Explosion),
+        (SOUND_ID.DROVAN_FENCE_BREAK, FenceCrack),
+        (SOUND_ID.BARREL_HIT, BarrelKnock),
+        (SOUND_ID.SKID_01, Skid),
+        (SOUND_ID.LAUNCH_CAR, LaunchWhoosh),
+        (SOUND_ID.WOOSH_01, () => Woosh(0.5f, 350f, 1900f, 500f, 0.45f, 11)),
+        (SOUND_ID.WOOSH_02, () => Woosh(0.42f, 2600f, 2600f, 320f, 0.2f, 12)),
+        (SOUND_ID.WOOSH_03, DoubleWoosh),
+        (SOUND_ID.GAME_OVER, GameOverJingle),
     };
 
-    private const int EffectCount = (int)SOUND_ID.GAME_OVER + 1;
+    // The engine hum, the rail grind and the skid, made after the effects.
+    private static readonly Func<float[]>[] LoopMakers = { EngineLoop, GrindLoop, SquealLoop };
+
+    internal const int EffectCount = (int)SOUND_ID.GAME_OVER + 1;
 
     /// <summary>Makes every clip (again), side by side on the machine's cores, and measures how long that takes.</summary>
     public static void Build()
     {
         long start = Stopwatch.GetTimestamp();
         // The start waits for these: made in parallel they cost the longest clip, not the sum.
-        var samples = new float[Makers.Length][];
-        Parallel.For(0, Makers.Length, i => samples[i] = Makers[i]());
+        int recipes = Recipes.Length;
+        var samples = new float[recipes + LoopMakers.Length][];
+        Parallel.For(0, samples.Length, i => samples[i] = i < recipes ? Recipes[i].Make() : LoopMakers[i - recipes]());
         var effects = new AudioClip[EffectCount];
-        for (int i = 0; i < effects.Length; i++) effects[i] = Clip((SOUND_ID)i, samples[i]);
+        for (int i = 0; i < recipes; i++) effects[(int)Recipes[i].Id] = Clip(Recipes[i].Id, samples[i]);
+        for (int i = 0; i < effects.Length; i++)
+            if (effects[i] is null) throw new InvalidOperationException($"no recipe for the sound {(SOUND_ID)i}");
         _effects = effects;
-        _engineHum = new AudioClip("EngineHum", samples[EffectCount], Rate);
-        _railGrind = new AudioClip("RailGrind", samples[EffectCount + 1], Rate);
-        _skidLoop = new AudioClip("SkidLoop", samples[EffectCount + 2], Rate);
+        _engineHum = new AudioClip("EngineHum", samples[recipes], Rate);
+        _railGrind = new AudioClip("RailGrind", samples[recipes + 1], Rate);
+        _skidLoop = new AudioClip("SkidLoop", samples[recipes + 2], Rate);
         BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
