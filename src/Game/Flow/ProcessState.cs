@@ -36,6 +36,7 @@ public static class ProcessState
         DailyRoad.ResetStatics();
         SettingsFlow.ResetStatics();
         FocusPause.ResetStatics();
+        ScreenMotion.ResetStatics();
         PlayerSettings.Use(PlayerSettings.Defaults(new MemoryPreferenceStore()));
     }
 }

@@ -28,6 +28,9 @@ public sealed class ScreenMotion
 
     [ThreadStatic] private static ScreenMotion? _last;
 
+    /// <summary>Lets go of the last scene looked at, which would otherwise stay alive.</summary>
+    public static void ResetStatics() => _last = null;
+
     public static bool Moving(Scene scene)
     {
         var motion = _last;

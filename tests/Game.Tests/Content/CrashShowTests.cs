@@ -86,8 +86,9 @@ public sealed class CrashShowTests : IDisposable
     [InlineData(true)]
     public void The_crash_jolts_the_view_for_a_moment_unless_motion_is_reduced(bool reduced)
     {
-        PlayerSettings.Current.Set(PlayerSettings.ReducedMotion, reduced);
         using var f = new CameraFixture();
+        // Set once the fixture's reset has run, as the player would in the settings.
+        PlayerSettings.Current.Set(PlayerSettings.ReducedMotion, reduced);
         f.H.StepFrames(10);
         f.Controller.Shake(Game.CrashShakeStrength, Game.CrashShakeSeconds);
         float most = 0f;
