@@ -61,7 +61,11 @@ public static class DesktopHost
         {
             Console.Error.WriteLine(busy);
             // Started from an icon, the player sees no console: the line comes in a window too.
-            if (probe.Result is null) MessageWindow.Show(busy!, options);
+            if (probe.Result is null && DisplayProbe.Hold() is null)
+            {
+                MessageWindow.Show(busy!, options);
+                DisplayProbe.Release();
+            }
             return DataFolderLock.ExitCode;
         }
         using var signals = QuitSignals.Listen();

@@ -34,7 +34,7 @@ public sealed class ScreenshotNotice
         float textWidth = renderer.MeasureScreenText(_text, size);
         float pad = size * 0.6f;
         int boxWidth = (int)(textWidth + pad * 2f), boxHeight = (int)(size * 1.8f);
-        // Bottom left: the score, coins and pause button hold the top, the hint pictures the bottom right.
+        // Bottom left: the score, coins and pause button hold the top, the hint band sits above the bottom middle.
         int x = (int)pad, y = height - boxHeight - (int)pad;
         Raylib.DrawRectangleRounded(new Rectangle(x, y, boxWidth, boxHeight), 0.4f, 6, new Color(20, 16, 24, 210));
         renderer.DrawScreenText(_text, new Vector2(x + pad, y + (boxHeight - size) * 0.5f), size);
