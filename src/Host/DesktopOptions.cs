@@ -108,9 +108,9 @@ public sealed class DesktopOptions
     {
         new("--help", null, Group.Play, "show these options and quit", (o, _) => { o.Help = true; return null; }),
         new("--version", null, Group.Play, "show the game's version and quit", (o, _) => { o.Version = true; return null; }),
-        new("--language", "CODE", Group.Play, "start in this language and keep it (" + LanguageCodes.List + ")", (o, v) =>
+        new("--language", "CODE", Group.Play, "start in this language and keep it (" + Languages.CodeList + ")", (o, v) =>
         {
-            if (!LanguageCodes.TryParse(v, out var language)) return "--language needs one of " + LanguageCodes.List;
+            if (!Languages.TryParseCode(v, out var language)) return "--language needs one of " + Languages.CodeList;
             o.Language = language;
             return null;
         }),

@@ -125,6 +125,16 @@ public class FontTests
         Assert.True(missing.Length == 0, $"{script}: no glyph for {missing}");
     }
 
+    [Fact]
+    public void Every_language_name_on_the_language_screen_has_its_glyphs()
+    {
+        foreach (var row in Quendral.Language.Languages.All)
+        {
+            var missing = Missing(row.OwnName);
+            Assert.True(missing.Length == 0, $"{row.Language}: \"{row.OwnName}\" has no glyph for {missing}");
+        }
+    }
+
     /// <summary>The game's text resources, found the way the game finds them: every character of them must be drawable.</summary>
     [Fact]
     public void Every_character_of_the_game_texts_has_a_glyph()

@@ -32,7 +32,7 @@ public class ScreenTextTests
             }
             // The screens' numbers and marks too: results, prices and the best distance.
             Assert.Equal("", FontTests.Missing("0123456789m hi: ? Level:"));
-            foreach (var name in MenuScreens.LanguageNames) Assert.Contains(name, seen);
+            foreach (var row in Languages.All) Assert.Contains(row.OwnName, seen);
             Assert.Contains("Продолжить", seen);
             Assert.Contains("다시 시작", seen);
         }

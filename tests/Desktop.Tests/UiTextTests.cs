@@ -460,7 +460,8 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
     /// <summary>The level label and board of level 2 and the level-up message in the language of <paramref name="code"/>, with the title.</summary>
     private static string LevelWords(string code)
     {
-        int language = Array.IndexOf(new[] { "en", "ru", "es", "fr", "de", "nl", "it", "zh", "pt", "ko" }, code);
+        Assert.True(Languages.TryParseCode(code, out var parsed));
+        int language = (int)parsed;
         using var stream = typeof(Velkarn.TheTime).Assembly.GetManifestResourceStream("vlor_texts.json")!;
         using var json = JsonDocument.Parse(stream);
         string Own(TEXTS text) => json.RootElement.GetProperty("nodes").EnumerateArray()

@@ -46,19 +46,7 @@ public partial class Texts : Component
     internal static TextCollection? Loaded => _texts;
 
     /// <summary>The device's language, as far as the texts know it; anything else reads English.</summary>
-    public static LANGUAGE SysLang => Engine.App.SystemLanguage switch
-    {
-        SystemLanguage.Chinese => LANGUAGE.CHINESE,
-        SystemLanguage.Dutch => LANGUAGE.DUTCH,
-        SystemLanguage.French => LANGUAGE.FRENCH,
-        SystemLanguage.German => LANGUAGE.GERMAN,
-        SystemLanguage.Italian => LANGUAGE.ITALIAN,
-        SystemLanguage.Korean => LANGUAGE.KOREAN,
-        SystemLanguage.Portuguese => LANGUAGE.PORTUGUESE,
-        SystemLanguage.Russian => LANGUAGE.RUSSIAN,
-        SystemLanguage.Spanish => LANGUAGE.SPANISH,
-        _ => LANGUAGE.ENGLISH,
-    };
+    public static LANGUAGE SysLang => Languages.OfSystem(Engine.App.SystemLanguage);
 
     /// <summary>True until a language has been chosen through <see cref="CurrentLanguage"/>.</summary>
     public static bool LanguageNeverSet => Engine.Prefs.GetInt(PREF_LANGUAGE_SET, 0) == 0;

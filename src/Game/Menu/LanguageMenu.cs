@@ -18,16 +18,6 @@ public class LanguageMenu : SimpleMenu
 
     private Action? _refresh;
 
-    /// <summary>The button value that chooses <paramref name="language"/>.</summary>
-    public static BUTTON_ID ButtonFor(LANGUAGE language) => BUTTON_ID.ENGLISH + (int)language;
-
-    /// <summary>The language a button chooses, or NONE for a button that chooses none.</summary>
-    public static LANGUAGE LanguageOf(BUTTON_ID button)
-    {
-        int index = button - BUTTON_ID.ENGLISH;
-        return index >= 0 && index < (int)LANGUAGE.TOTAL ? (LANGUAGE)index : LANGUAGE.NONE;
-    }
-
     protected override bool InitializingUpdateCallback()
     {
         _refresh ??= MarkCurrent;

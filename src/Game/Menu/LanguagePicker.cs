@@ -34,7 +34,7 @@ public class LanguagePicker : Component
             _manager!.Show(MENU_ID.MAIN_MENU, true);
             return;
         }
-        var language = LanguageMenu.LanguageOf(button);
+        var language = Languages.OfButton(button);
         if (language != LANGUAGE.NONE) Texts.CurrentLanguage = language;
     }
 

@@ -1,6 +1,6 @@
 namespace Drovan.Platform;
 
-/// <summary>What shows the desktop's advert on screen.</summary>
+/// <summary>What shows the desktop's advert on screen: the game gives the service one, with all that its card shows.</summary>
 public interface IHouseAdView
 {
     void ShowCard(string placementId, int showNumber);

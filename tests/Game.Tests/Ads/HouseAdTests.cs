@@ -141,4 +141,67 @@ public class HouseAdTests
         Assert.Equal(new[] { ("video", result) }, c.Ads.Reports);
         Assert.InRange(c.H.Clock.RealTime - shownAt, endsAt - 0.02f, endsAt + 0.02f);
     }
+
+    /// <summary>Records what the service asks of its view, for the service alone, without the game's card.</summary>
+    private sealed class RecordingView : IHouseAdView
+    {
+        public List<string> Calls { get; } = new();
+
+        public void ShowCard(string placementId, int showNumber) => Calls.Add($"show {placementId} {showNumber}");
+
+        public void UpdateCard(float secondsLeft, float secondsToSkip) =>
+            Calls.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"update {secondsLeft:0.0} {secondsToSkip:0.0}"));
+
+        public void HideCard() => Calls.Add("hide");
+    }
+
+    [Fact]
+    public void The_service_runs_any_view_numbering_its_shows_counting_down_and_hiding_it_at_the_end()
+    {
+        using var h = new SceneHarness();
+        var view = new RecordingView();
+        var service = new HouseAdService { View = view };
+        service.Initialize("1", false, false);
+        for (int show = 1; show <= 2; show++)
+        {
+            while (!service.IsReady("video")) service.Tick(0.5f, h.Input);
+            view.Calls.Clear();
+            service.Show("video");
+            for (int i = 0; i < 5; i++) service.Tick(1f, h.Input);
+            Assert.Equal(new[] { $"show video {show}", "update 5.0 2.0", "update 4.0 1.0", "update 3.0 0.0", "update 2.0 0.0", "update 1.0 0.0", "hide" }, view.Calls);
+            Assert.Null(service.Showing);
+        }
+    }
+
+    [Fact]
+    public void The_card_shows_its_offers_in_turn_and_a_plain_painted_car_without_one()
+    {
+        using var c = new Card();
+        c.View.Offers = new[]
+        {
+            new HouseAdOffer("One", "a", new Color32(1, 2, 3), new Color32(4, 5, 6)),
+            new HouseAdOffer("Two", "b", new Color32(7, 8, 9), new Color32(10, 11, 12)),
+            new HouseAdOffer("Three", "c", new Color32(13, 14, 15), new Color32(16, 17, 18)),
+        };
+        c.H.Step();
+        UiImage Part(string name) => c.View.Node.GetComponentsInChildren<UiImage>(includeInactive: true).Single(i => i.Node.Name == name);
+        var headlines = new List<string>();
+        for (int show = 1; show <= 4; show++)
+        {
+            c.View.ShowCard("video", show);
+            headlines.Add(c.View.HeadlineText);
+        }
+        Assert.Equal(new[] { "One", "Two", "Three", "One" }, headlines);
+        Assert.Equal(new Color32(1, 2, 3), Part("Body").Color);
+        Assert.Equal(new Color32(1, 2, 3), Part("Cabin").Color);
+        Assert.Equal(new Color32(4, 5, 6), Part("Skip").Color);
+
+        c.View.Offers = Array.Empty<HouseAdOffer>();
+        c.View.ShowCard("video", 5);
+        Assert.Equal("", c.View.HeadlineText);
+        Assert.True(Part("Body").Node.ActiveInHierarchy);
+        Assert.False(Part("Offer").Node.ActiveSelf);
+        Assert.Equal(new Color32(200, 60, 50), Part("Body").Color);
+        Assert.Equal(new Color32(255, 196, 60), Part("Skip").Color);
+    }
 }

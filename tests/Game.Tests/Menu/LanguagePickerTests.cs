@@ -31,7 +31,7 @@ public sealed class LanguagePickerTests
         var other = language == LANGUAGE.GERMAN ? LANGUAGE.DUTCH : LANGUAGE.GERMAN;
         Texts.CurrentLanguage = other;
         var menu = s.Show(MENU_ID.LANGUAGE_MENU);
-        Assert.Same(ButtonOf(menu, LanguageMenu.ButtonFor(other)).Node, s.Selected);
+        Assert.Same(ButtonOf(menu, Languages.All[(int)other].Button).Node, s.Selected);
 
         ButtonOf(menu, button)._button!.Press();
 
@@ -74,8 +74,8 @@ public sealed class LanguagePickerTests
         picker.ButtonHandler(BUTTON_ID.MAIN_MENU, MENU_ID.PAUSE_MENU);
         Assert.Equal(LANGUAGE.ITALIAN, Texts.CurrentLanguage);
         Assert.Empty(s.Screens.Manager._showMenu);
-        Assert.Equal(LANGUAGE.NONE, LanguageMenu.LanguageOf(BUTTON_ID.CAR_1));
-        Assert.Equal(LANGUAGE.NONE, LanguageMenu.LanguageOf((BUTTON_ID)110));
-        Assert.Equal(LANGUAGE.NONE, LanguageMenu.LanguageOf(BUTTON_ID.NONE));
+        Assert.Equal(LANGUAGE.NONE, Languages.OfButton(BUTTON_ID.CAR_1));
+        Assert.Equal(LANGUAGE.NONE, Languages.OfButton((BUTTON_ID)110));
+        Assert.Equal(LANGUAGE.NONE, Languages.OfButton(BUTTON_ID.NONE));
     }
 }

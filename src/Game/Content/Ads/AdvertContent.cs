@@ -3,11 +3,16 @@ using Quendral.Language;
 
 namespace Velkarn;
 
-/// <summary>The scene's advert wrapper with this deployment's game identifiers, and the desktop's card offers.</summary>
+/// <summary>The scene's advert wrapper with this deployment's game identifiers, and what the desktop's card shows: its offers and its words.</summary>
 public static class AdvertContent
 {
     /// <summary>The ad service's game identifiers of this deployment (iOS, other platforms).</summary>
     public static (string Apple, string GooglePlay) GameIds { get; } = ("3715206", "3715207");
+
+    /// <summary>The card's own words in English, for a text resource that lacks them.</summary>
+    public const string EnglishTag = "ADVERT";
+    public const string EnglishSkip = "Skip \u00BB";
+    public const string EnglishSkipIn = "Skip in {0}";
 
     private static readonly (int Car, TEXTS Headline, string English, TEXTS Line, string EnglishLine, Color32 Accent)[] Cards =
     {
@@ -34,11 +39,11 @@ public static class AdvertContent
     /// <summary>Gives the card its offers and words in the language shown now; they are made anew only when it changed.</summary>
     public static void Translate(HouseAdCard card)
     {
-        var tag = TextFormat.Get(TEXTS.AD_TAG, "ADVERT");
+        var tag = TextFormat.Get(TEXTS.AD_TAG, EnglishTag);
         if (ReferenceEquals(tag, card.Tag)) return;
         card.Tag = tag;
-        card.SkipText = TextFormat.Get(TEXTS.AD_SKIP, "Skip \u00BB");
-        card.SkipInText = TextFormat.Get(TEXTS.AD_SKIP_IN, "Skip in {0}");
+        card.SkipText = TextFormat.Get(TEXTS.AD_SKIP, EnglishSkip);
+        card.SkipInText = TextFormat.Get(TEXTS.AD_SKIP_IN, EnglishSkipIn);
         card.Offers = MakeOffers();
     }
 

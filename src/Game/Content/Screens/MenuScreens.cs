@@ -18,10 +18,6 @@ public sealed class MenuScreens
     public const float PanelInSpeed = 7000f;
     public const float PanelOutSpeed = 6000f;
 
-    /// <summary>The languages' own names, by <see cref="LANGUAGE"/>.</summary>
-    public static readonly string[] LanguageNames =
-        { "English", "Русский", "Español", "Français", "Deutsch", "Nederlands", "Italiano", "中文", "Português", "한국어" };
-
     private MenuScreens() { }
 
     public MenuManager Manager { get; private set; } = null!;
@@ -233,14 +229,15 @@ public sealed class MenuScreens
         var heading = Place(panel, "Heading", Top, Top, new Vec2(0f, -40f), new Vec2(900f, 90f));
         Localized(heading, "Text", TEXTS.LANGUAGE, MenuStyle.HeadingSize, MenuStyle.Text);
         var size = new Vec2(480f, 96f);
-        for (int i = 0; i < (int)LANGUAGE.TOTAL; i++)
+        var languages = Languages.All;
+        for (int i = 0; i < languages.Length; i++)
         {
             int column = i % 2, row = i / 2;
             var position = new Vec2(column == 0 ? -250f : 250f, -150f - row * (size.Y + 18f));
-            var button = Button(panel, LanguageMenu.ButtonFor((LANGUAGE)i), Top, position, size, MenuStyle.Plain());
+            var button = Button(panel, languages[i].Button, Top, position, size, MenuStyle.Plain());
             var name = Fill(button.Node, "Name");
             name.GetComponent<LayoutRect>()!.Stretch(Vec2.Zero, Vec2.One, 28f, 0f, 116f, 0f);
-            var label = Text(name, "Text", MenuStyle.BodySize, MenuStyle.Text, LanguageNames[i]);
+            var label = Text(name, "Text", MenuStyle.BodySize, MenuStyle.Text, languages[i].OwnName);
             label.HorizontalAlignment = HorizontalAlignment.Left;
             menu._marks[i] = Picture(button.Node, "Mark", MenuIcons.Check, new Vec2(1f, 0.5f), new Vec2(-48f, 0f), new Vec2(56f, 56f), MenuStyle.Gold).Node;
             menu._languageButtons[i] = button;

@@ -1,14 +1,21 @@
-namespace Drovan.Platform;
+using Drovan.Platform;
+
+namespace Velkarn;
 
 /// <summary>
-/// Shows the desktop's advert: a full-screen card on the UI toolkit, on top of everything, that says it is an
-/// advert, shows one of its offers and a countdown that turns into a skip button. It also gives the service
-/// its time: one tick per frame on real time.
+/// The game's advert card, the view the desktop's ad service shows: a full-screen card on the UI toolkit, on top
+/// of everything, that says it is an advert, shows one of its offers (its picture, or a car painted from blocks
+/// in the offer's colour) and a countdown that turns into a skip button. It also gives the service its time: one
+/// tick per frame on real time.
 /// </summary>
 public sealed class HouseAdCard : Component, IHouseAdView
 {
     /// <summary>Above every other screen canvas.</summary>
     public const int CardSortingOrder = 30000;
+
+    // A card without an offer: a red car and the skip button in the game's gold.
+    private static readonly Color32 PlainBody = new(200, 60, 50);
+    private static readonly Color32 PlainAccent = new(255, 196, 60);
 
     private SceneNode? _root;
     private Label? _headline, _line, _countdown, _skipLabel, _tag;
@@ -32,12 +39,12 @@ public sealed class HouseAdCard : Component, IHouseAdView
     public Action<HouseAdCard>? BeforeShow { get; set; }
 
     /// <summary>The word that says what the card is, shown in its corner.</summary>
-    public string Tag { get; set; } = "ADVERT";
+    public string Tag { get; set; } = AdvertContent.EnglishTag;
 
-    public string SkipText { get; set; } = "Skip \u00BB";
+    public string SkipText { get; set; } = AdvertContent.EnglishSkip;
 
     /// <summary>Before the skip is allowed; {0} is the whole seconds left until it is.</summary>
-    public string SkipInText { get; set; } = "Skip in {0}";
+    public string SkipInText { get; set; } = AdvertContent.EnglishSkipIn;
 
     /// <summary>Shown on the card while it is up (for tests and the host).</summary>
     public bool IsShown => _root is { ActiveSelf: true };
@@ -73,14 +80,14 @@ public sealed class HouseAdCard : Component, IHouseAdView
         var offer = offers.Count > 0 ? offers[(showNumber - 1) % offers.Count] : null;
         _headline!.Text = offer?.Headline ?? "";
         _line!.Text = offer?.Line ?? "";
-        var body = offer?.Body ?? new Color32(200, 60, 50);
+        var body = offer?.Body ?? PlainBody;
         _body!.Color = body;
         _cabin!.Color = body;
         // The offer's own picture when it has one, else a plain car in its colour.
         _picture!.Texture = offer?.Picture;
         _picture.Node.SetActive(offer?.Picture is not null);
         _blocks!.SetActive(offer?.Picture is null);
-        _skip!.Node.GetComponent<UiImage>()!.Color = offer?.Accent ?? new Color32(255, 196, 60);
+        _skip!.Node.GetComponent<UiImage>()!.Color = offer?.Accent ?? PlainAccent;
         _shownSecond = -1;
         _root!.SetActive(true);
     }
@@ -155,7 +162,7 @@ public sealed class HouseAdCard : Component, IHouseAdView
 
         var skipNode = scene.CreateNode("Skip", _root);
         skipNode.AddComponent<LayoutRect>().Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(-48f, 40f), new Vec2(300f, 90f));
-        skipNode.AddComponent<UiImage>().Color = new Color32(255, 196, 60);
+        skipNode.AddComponent<UiImage>().Color = PlainAccent;
         _skip = skipNode.AddComponent<Button>();
         _skip.OnClick += () => Service?.Skip();
         _skipLabel = Text(skipNode, "Label", SkipText, 40f, new Color32(30, 24, 20));
