@@ -101,7 +101,8 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
     public void Every_text_of_the_game_in_each_of_its_ten_languages_is_drawn_with_its_glyphs()
     {
         Assert.True(_window.Ready, "no window");
-        var ui = _window.Ui!;
+        // A renderer of its own: what it drew and missed is this test's alone, whatever the others drew before.
+        using var ui = new UiRenderer();
         var texts = GameTexts();
         // Twelve texts a page: two columns of six rows fill the window.
         const int PerPage = 12;
@@ -127,7 +128,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
                     labels.Add(label);
                 }
                 scene.Step(1f / 60f);
-                var picture = Draw(scene);
+                var picture = Frame(ui, scene, read: true)!;
                 if (language is 0 or 1 or 7 or 9) picture.Save(Path.Combine(Pictures, page == 0 ? $"texts-{language}.png" : $"texts-{language}-{page}.png"));
 
                 foreach (var label in labels)
@@ -143,7 +144,7 @@ public class UiTextTests : IClassFixture<UiTextTests.Window>
                 }
             }
         foreach (var c in ui.DrawnCodepoints) Assert.True(Coverage.Has(c), $"U+{c:X4} drawn without a glyph");
-        Assert.DoesNotContain(ui.MissingCodepoints, c => c != Gothic);
+        Assert.Empty(ui.MissingCodepoints);
     }
 
     [Fact]
