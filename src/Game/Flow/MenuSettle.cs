@@ -37,6 +37,7 @@ public sealed class MenuSettle
     // stops with a jolt.
     private float _ease = 1f;
     private bool _woken;
+    private bool _toldStill;
     private bool _hadFocus = true;
     private Vec2 _pointer;
     private int _width, _height;
@@ -92,9 +93,16 @@ public sealed class MenuSettle
     /// </summary>
     public void AfterStep()
     {
-        if (!Enabled || !Settles() || !Busy()) return;
-        _quietFor = 0f;
-        _standingFor = 0f;
+        if (!Enabled) return;
+        if (Settles() && Busy())
+        {
+            _quietFor = 0f;
+            _standingFor = 0f;
+        }
+        // Told in the log, so that a trace of the window's frame rate can be read against it.
+        if (Still == _toldStill) return;
+        _toldStill = Still;
+        Engine.Log.Write(_toldStill ? "Menu: settled" : "Menu: woken");
     }
 
     /// <summary>A menu over the demo road between runs is up.</summary>
