@@ -216,7 +216,9 @@ public static class DesktopHost
             if (options.FixedStep is null && !shooting && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale, Settled(settle)), focused, changed, delta))
             {
                 Raylib.PollInputEvents();
-                Raylib.WaitTime(1.0 / FramePacer.StillStepFps);
+                // The library's wait spins on the clock for the last part of every wait (most of a still
+                // picture's processor time): nothing here needs that precision, so the thread sleeps.
+                Thread.Sleep(1000 / FramePacer.StillStepFps);
                 continue;
             }
 
