@@ -139,6 +139,10 @@ public static class DesktopHost
         PadMappings.Apply(Engine.Paths.ConfigFolder, Engine.Log);
 
         var scene = session.Scene;
+        // A menu left alone lets its road come to a stand and the picture keep still; a fixed step is a
+        // reproducible capture, played as it always was.
+        var settle = session.Frame.Settle;
+        settle.Enabled = options.FixedStep is null;
         var fpsText = session.FpsText;
         // Counted only while shown: its text is a new string every hundred frames.
         var fps = fpsText.Node.GetComponent<FPS>();
@@ -172,7 +176,7 @@ public static class DesktopHost
             bool inRun = session.InRun;
             // The idle rate is for a still picture: a crash, a road raced clear or a gliding menu keeps the run's.
             bool moving = inRun || Velkarn.ScreenMotion.Moving(scene);
-            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(moving, Engine.Clock.TimeScale), focused, input.Active, delta) : 0;
+            int wanted = options.FixedStep is null ? pacer.Target(PlayerSettings.Current[PlayerSettings.FpsCap], FramePacer.SceneOf(moving, Engine.Clock.TimeScale, Settled(settle)), focused, input.Active, delta) : 0;
             // The automatic render scale needs the frame's cost without the wait for the cap: it keeps the cap itself.
             int libraryCap = scale.IsAuto ? 0 : wanted;
             if (libraryCap != targetFps) Raylib.SetTargetFPS(targetFps = libraryCap);
@@ -180,6 +184,8 @@ public static class DesktopHost
             // Feed: the window's size, then the player's devices (or the script or bot standing in for them).
             Engine.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Feed(input, delta);
+            // A stick nudged or the wheel turned: no press the game would see, but the player is back.
+            if (input.Active) settle.Wake();
             // The window belongs to the player: resolution requests of the game are not applied.
             Engine.Input.TakeResolutionRequest();
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
@@ -205,10 +211,14 @@ public static class DesktopHost
             // (redrawn now and then) while the game steps on at a walking pace.
             // A screenshot asked for, or its note on screen, is drawn at once even on a still picture.
             bool shooting = input.ScreenshotAsked || shotNotice.Shown is not null;
-            if (options.FixedStep is null && !shooting && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale), focused, Raylib.IsWindowResized(), delta))
+            // Any input is a change: the frame that brings it is drawn.
+            bool changed = Raylib.IsWindowResized() || input.Active;
+            if (options.FixedStep is null && !shooting && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale, Settled(settle)), focused, changed, delta))
             {
                 Raylib.PollInputEvents();
-                Raylib.WaitTime(1.0 / FramePacer.StillStepFps);
+                // The library's wait spins on the clock for the last part of every wait (most of a still
+                // picture's processor time): nothing here needs that precision, so the thread sleeps.
+                Thread.Sleep(1000 / FramePacer.StillStepFps);
                 continue;
             }
 
@@ -270,6 +280,9 @@ public static class DesktopHost
         // A capture that was asked for and not written is a failed run.
         return screenshotFailed ? 3 : 0;
     }
+
+    /// <summary>The menu's road stands and the last picture drawn had no particle left in the air.</summary>
+    private static bool Settled(Velkarn.MenuSettle settle) => settle.Still && ParticleRenderer.Shared.LastParticleCount == 0;
 
     /// <summary>A screenshot by key, into the player's pictures folder.</summary>
     private static bool TakeScreenshot()

@@ -32,6 +32,8 @@ public class WindowRulesTests
     [InlineData(60, FramePacer.Scene.Menu, true, false, FramePacer.MenuFps)]
     [InlineData(60, FramePacer.Scene.Menu, true, true, 60)]
     [InlineData(0, FramePacer.Scene.Paused, true, false, FramePacer.PausedFps)]
+    [InlineData(60, FramePacer.Scene.Settled, true, false, FramePacer.PausedFps)]
+    [InlineData(60, FramePacer.Scene.Settled, true, true, 60)]
     [InlineData(144, FramePacer.Scene.Run, false, false, FramePacer.UnfocusedFps)]
     [InlineData(0, FramePacer.Scene.Menu, false, true, FramePacer.UnfocusedFps)]
     public void Idle_menus_and_pauses_draw_slowly_a_run_at_the_cap(int cap, FramePacer.Scene scene, bool focused, bool input, int expected)
@@ -53,6 +55,7 @@ public class WindowRulesTests
 
     [Theory]
     [InlineData(FramePacer.Scene.Paused, true, 1)]
+    [InlineData(FramePacer.Scene.Settled, true, 1)]
     [InlineData(FramePacer.Scene.Menu, false, 1)]
     [InlineData(FramePacer.Scene.Menu, true, 60)]
     [InlineData(FramePacer.Scene.Run, true, 60)]
@@ -75,6 +78,33 @@ public class WindowRulesTests
         pacer.Target(60, scene, focused, true, 1f / 60f);
         Assert.True(pacer.ShouldDraw(scene, focused, false, 1f / 60f));
         Assert.True(pacer.ShouldDraw(scene, focused, true, 1f / 60f));
+    }
+
+    /// <summary>Only a menu whose road stands is a still picture: a pause stays a pause, a run (or a glide) keeps its rate.</summary>
+    [Theory]
+    [InlineData(false, 1f, false, FramePacer.Scene.Menu)]
+    [InlineData(false, 1f, true, FramePacer.Scene.Settled)]
+    [InlineData(true, 1f, true, FramePacer.Scene.Run)]
+    [InlineData(false, 0f, true, FramePacer.Scene.Paused)]
+    [InlineData(true, 10f, false, FramePacer.Scene.Run)]
+    public void A_settled_menu_is_its_own_kind_of_frame(bool moving, float timeScale, bool settled, FramePacer.Scene expected) =>
+        Assert.Equal(expected, FramePacer.SceneOf(moving, timeScale, settled));
+
+    /// <summary>A settled menu drawn once a second: the frame that brings input is drawn at once, and full rate follows.</summary>
+    [Fact]
+    public void Input_on_a_settled_menu_is_drawn_in_its_own_frame()
+    {
+        var pacer = new FramePacer();
+        for (int i = 0; i < 120; i++)
+        {
+            pacer.Target(60, FramePacer.Scene.Settled, true, false, 1f / 20f);
+            pacer.ShouldDraw(FramePacer.Scene.Settled, true, false, 1f / 20f);
+        }
+        // The window's input arrives after the frame's rate was chosen: it is a change for the draw.
+        Assert.Equal(FramePacer.PausedFps, pacer.Target(60, FramePacer.Scene.Settled, true, false, 1f / 20f));
+        Assert.True(pacer.ShouldDraw(FramePacer.Scene.Menu, true, true, 1f / 20f));
+        Assert.Equal(60, pacer.Target(60, FramePacer.Scene.Menu, true, true, 1f / 60f));
+        Assert.True(pacer.ShouldDraw(FramePacer.Scene.Menu, true, false, 1f / 60f));
     }
 
     [Theory]

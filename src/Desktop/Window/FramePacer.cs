@@ -3,7 +3,8 @@ namespace Drovan.Desktop.Window;
 /// <summary>
 /// How fast to draw. A run draws at the player's cap (0: as fast as vsync or the machine allows); menus and the
 /// pause menu, which change little, draw slowly once the player has left the input alone for a moment, and a
-/// window out of focus slower still, so that an idle game leaves the processor alone.
+/// window out of focus slower still, so that an idle game leaves the processor alone. A pause, and a menu whose
+/// road has come to a stand, show a still picture.
 /// </summary>
 public sealed class FramePacer
 {
@@ -23,23 +24,25 @@ public sealed class FramePacer
     private float _quietFor = AwakeSeconds;
     private float _sinceDrawn;
 
-    public enum Scene { Run, Menu, Paused }
+    public enum Scene { Run, Menu, Paused, Settled }
 
     /// <summary>
-    /// Whether to draw this frame: always, except in a pause or an unfocused window that the player has left
-    /// alone, where nothing moves that needs showing; then only every <see cref="StillRedrawSeconds"/> or on a change.
-    /// Called after <see cref="Target"/> for the same frame.
+    /// Whether to draw this frame: always, except in a pause, a settled menu or an unfocused window that the player
+    /// has left alone, where nothing moves that needs showing; then only every <see cref="StillRedrawSeconds"/> or on
+    /// a change (any input is one). Called after <see cref="Target"/> for the same frame.
     /// </summary>
     public bool ShouldDraw(Scene scene, bool focused, bool changed, float realDelta)
     {
         _sinceDrawn += realDelta;
-        bool still = (scene == Scene.Paused || !focused) && _quietFor >= AwakeSeconds;
+        bool still = (scene is Scene.Paused or Scene.Settled || !focused) && _quietFor >= AwakeSeconds;
         if (still && !changed && _sinceDrawn < StillRedrawSeconds) return false;
         _sinceDrawn = 0f;
         return true;
     }
 
-    public static Scene SceneOf(bool inRun, float timeScale) => timeScale == 0f ? Scene.Paused : inRun ? Scene.Run : Scene.Menu;
+    /// <summary>The kind of frame: <paramref name="settled"/> says that the menu's road stands and nothing else moves.</summary>
+    public static Scene SceneOf(bool inRun, float timeScale, bool settled = false) =>
+        timeScale == 0f ? Scene.Paused : inRun ? Scene.Run : settled ? Scene.Settled : Scene.Menu;
 
     /// <summary>Frames a second wanted for the next frame; 0 is no cap.</summary>
     public int Target(int cap, Scene scene, bool focused, bool input, float realDelta)
@@ -47,7 +50,7 @@ public sealed class FramePacer
         _quietFor = input ? 0f : _quietFor + realDelta;
         int idle = !focused ? UnfocusedFps : scene switch
         {
-            Scene.Paused => PausedFps,
+            Scene.Paused or Scene.Settled => PausedFps,
             Scene.Menu => MenuFps,
             _ => 0,
         };

@@ -87,12 +87,14 @@ public class Floater : PoolObject
                 // that very frame.
                 Node.SetActive(false);
                 break;
+            // Timed at full pace: behind a menu whose road comes to a stand, a text in the air slows with it and
+            // still goes when its time is up, rather than hanging there.
             case STATE.IDLE:
-                _timeToDie = Engine.Clock.Time + Duration;
+                _timeToDie = Engine.Clock.FullPaceTime + Duration;
                 _state = STATE.FLOATING;
                 break;
             case STATE.FLOATING:
-                if (Engine.Clock.Time < _timeToDie)
+                if (Engine.Clock.FullPaceTime < _timeToDie)
                 {
                     Node.Translate(Direction * (TheTime.DeltaTime * Speed));
                 }

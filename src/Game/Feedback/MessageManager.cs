@@ -28,6 +28,18 @@ public class MessageManager : Component
 
     internal int Queued => _messageIndex.Count;
 
+    /// <summary>A message is on screen or waiting for its turn.</summary>
+    internal bool Showing
+    {
+        get
+        {
+            if (_messageIndex.Count > 0) return true;
+            foreach (var message in _message)
+                if (message is { State: Message.STATE.SHOWING_MESSAGE }) return true;
+            return false;
+        }
+    }
+
     /// <summary>The one instance, from its creation on.</summary>
     internal static MessageManager? Instance => _this;
 

@@ -95,6 +95,13 @@ public class Game : Component, IRunTally
 
     public STATE State => _state;
 
+    /// <summary>
+    /// A menu over the demo road with no run on or paused: the main menu and the screens it opens, the quit
+    /// question asked from it, the game over. The road behind these may come to a stand when they are left alone.
+    /// </summary>
+    public bool BetweenRuns => _state is STATE.SHOWING_MAIN_MENU or STATE.SHOWING_GAME_OVER
+        || (_state == STATE.SHOWING_EXIT_CONFIRM && _quitFrom == MENU_ID.MAIN_MENU);
+
     public int RunsStarted { get; private set; }
 
     public int GameOvers { get; private set; }

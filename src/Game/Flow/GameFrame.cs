@@ -5,7 +5,8 @@ namespace Velkarn;
 
 /// <summary>
 /// One frame of the game as every host steps it (the window, the headless run, tests, benches), once the frame's
-/// input is in: the focus pause, the settings screen's share of the keys, the scene's step, the sound's timing.
+/// input is in: the focus pause, the settings screen's share of the keys, the menus' settle, the scene's step, the
+/// sound's timing.
 /// </summary>
 public sealed class GameFrame
 {
@@ -13,11 +14,15 @@ public sealed class GameFrame
     {
         Scene = scene;
         Focus = FocusPause.For(scene);
+        Settle = new MenuSettle(scene);
     }
 
     public Scene Scene { get; }
 
     public FocusPause Focus { get; }
+
+    /// <summary>The demo road behind a menu left alone comes to a stand (off unless the host switches it on).</summary>
+    public MenuSettle Settle { get; }
 
     /// <summary>Whether a run is on (the window's cursor and frame pacing follow it).</summary>
     public bool InRun => Focus.InRun();
@@ -30,7 +35,10 @@ public sealed class GameFrame
         Focus.Update(input, focused);
         // A key the settings screen waits for is bound there, not played.
         SettingsFlow.BeforeStep(input);
+        // Before the clock advances: the frame's input wakes the road in this very frame.
+        Settle.Step(realDelta, input, focused);
         Scene.Step(realDelta);
+        Settle.AfterStep();
         Engine.Audio.Update();
     }
 }

@@ -40,7 +40,8 @@ public class TheTime : Component
 
     protected override void Start() => Engine.Clock.TargetFrameRate = 60;
 
-    protected override void LateUpdate() => Measure(Engine.Clock.DeltaTime, Engine.Clock.UnscaledDeltaTime, Engine.Clock.TimeScale);
+    // A world settling behind a menu runs at the clock's pace too: a long frame there counts as a default frame at that pace.
+    protected override void LateUpdate() => Measure(Engine.Clock.DeltaTime, Engine.Clock.UnscaledDeltaTime, Engine.Clock.TimeScale * Engine.Clock.Pace);
 
     /// <summary>The guard: a frame longer than 0.07 s of real time (or negative) counts as a default frame of 0.03 s.</summary>
     internal static void Measure(float d, float u, float s)

@@ -226,14 +226,25 @@ public class ParticleEmitter : Component
     {
         var clock = Engine.Clock;
         float dt = clock.DeltaTime;
-        if (LeastRealPace > 0f && clock.TimeScale > 0f) dt = MathF.Max(dt, LeastRealPace * clock.UnscaledDeltaTime);
-        Simulate(dt);
+        // A world settling behind a menu slows the particles with it, but they age at full pace: those in flight
+        // fade out instead of hanging in the air, and no new ones come.
+        float age = clock.FullPaceDeltaTime;
+        if (LeastRealPace > 0f && clock.TimeScale > 0f)
+        {
+            dt = MathF.Max(dt, LeastRealPace * clock.UnscaledDeltaTime);
+            age = MathF.Max(age, dt);
+        }
+        Simulate(dt, age);
     }
 
     /// <summary>Moves the emitter's particles and emission on by <paramref name="dt"/> seconds of game time.</summary>
-    public void Simulate(float dt)
+    public void Simulate(float dt) => Simulate(dt, dt);
+
+    /// <summary>As <see cref="Simulate(float)"/>, with the particles growing older by <paramref name="age"/> seconds.</summary>
+    public void Simulate(float dt, float age)
     {
-        if (!_playing || _paused || !(dt > 0f)) return;
+        if (!_playing || _paused || !(age > 0f)) return;
+        if (!(dt >= 0f)) dt = 0f;
         var node = Node;
         var gravity = Gravity;
         if (Space == ParticleSpace.Local && gravity != Vec3.Zero) gravity = Vector3.Transform(gravity, Quaternion.Inverse(node.Rotation));
@@ -241,14 +252,14 @@ public class ParticleEmitter : Component
 
         for (int i = 0; i < _count; i++)
         {
-            float age = _age[i] + dt;
-            if (age >= _life[i])
+            float older = _age[i] + age;
+            if (older >= _life[i])
             {
                 RemoveAt(i);
                 i--;
                 continue;
             }
-            _age[i] = age;
+            _age[i] = older;
             var v = (_velocity[i] + gravity * dt) * keep;
             _velocity[i] = v;
             _position[i] += v * dt;

@@ -56,6 +56,27 @@ public class FloaterTests
         Assert.Equal(Parking, floater.Node.Position);
     }
 
+    /// <summary>Behind a menu whose road has come to a stand a coin text in the air stands too, and still goes on time.</summary>
+    [Fact]
+    public void At_a_standing_pace_it_stays_where_it_is_and_still_parks_after_its_duration()
+    {
+        using var s = new FeedbackScope();
+        var floater = Make(s, new Vec3(1f, 2f, 3f));
+        s.H.Step(0.03f);
+        floater.Go();
+        s.H.StepFrames(5, 0.03f);
+        s.H.Clock.Pace = 0f;
+        // Steps read the last frame's delta: from the frame after, it stands.
+        s.H.Step(0.03f);
+        var at = floater.Node.Position;
+        s.H.StepFrames(2, 0.03f);
+        Assert.Equal(at, floater.Node.Position);
+        Assert.Equal(Floater.STATE.FLOATING, floater.State);
+        s.H.StepFrames(30, 0.03f);
+        Assert.Equal(Floater.STATE.DEAD, floater.State);
+        Assert.Equal(Parking, floater.Node.Position);
+    }
+
     [Fact]
     public void Restarted_while_drifting_it_drifts_on_from_where_it_is_for_a_full_duration()
     {

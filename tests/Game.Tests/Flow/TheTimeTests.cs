@@ -33,6 +33,21 @@ public class TheTimeTests
         Assert.Equal(unscaled, TheTime.UnscaledDeltaTime, 6);
     }
 
+    /// <summary>The road settling behind a menu runs at the clock's pace: a long frame there is a default frame at that pace, not a jump.</summary>
+    [Theory]
+    [InlineData(0.5f, 0.05f, 0.025f)]
+    [InlineData(0.5f, 0.2f, 0.015f)]
+    [InlineData(0f, 0.2f, 0f)]
+    [InlineData(1f, 0.2f, 0.03f)]
+    public void The_guard_scales_its_default_frame_by_the_clocks_pace_too(float pace, float frame, float delta)
+    {
+        using var h = new SceneHarness();
+        h.Clock.Pace = pace;
+        h.Step(frame);
+        Assert.Equal(delta, TheTime.DeltaTime, 6);
+        Assert.Equal(frame > 0.07f ? 0.03f : frame, TheTime.UnscaledDeltaTime, 6);
+    }
+
     [Fact]
     public void Per_frame_steps_see_the_previous_frames_deltas()
     {

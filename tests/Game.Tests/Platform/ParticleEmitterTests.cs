@@ -181,6 +181,35 @@ public class ParticleEmitterTests
         Assert.Equal(aliveAfterTwoRealSeconds, e.ParticleCount);
     }
 
+    /// <summary>
+    /// A world settling behind a menu (the clock's pace at 0) holds the particles where they are and emits no more,
+    /// but they go on ageing at full pace: they fade out rather than hang in the air.
+    /// </summary>
+    [Fact]
+    public void At_a_standing_pace_particles_stay_put_emit_no_more_and_fade_out_on_time()
+    {
+        using var h = new SceneHarness();
+        var e = Emitter(h, rate: 50f, life: 0.5f);
+        e.SpeedMin = e.SpeedMax = 3f;
+        h.Step();
+        e.Play();
+        h.StepFrames(10, 0.02f);
+        int alive = e.ParticleCount;
+        Assert.InRange(alive, 8, 11);
+        h.Clock.Pace = 0f;
+        var where = ParticleAt(e, alive - 1);
+        h.Step(0.02f);
+        Assert.Equal(alive, e.ParticleCount);
+        Assert.Equal(where, ParticleAt(e, alive - 1));
+        h.StepFrames(25, 0.02f);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.True(e.IsEmitting);
+
+        h.Clock.Pace = 1f;
+        h.StepFrames(5, 0.02f);
+        Assert.True(e.ParticleCount > 0);
+    }
+
     [Fact]
     public void Speed_direction_gravity_size_and_colour_follow_the_settings()
     {

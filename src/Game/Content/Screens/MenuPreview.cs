@@ -25,6 +25,11 @@ public class MenuPreview : Component
         ("records", MENU_ID.RECORDS_MENU),
     };
 
+    /// <summary>The menu shown, as the game shows it in a run (the overlay, the pause, the quit question), not between runs.</summary>
+    public bool ShowsRun => InRun(_menu);
+
+    private static bool InRun(MENU_ID menu) => menu is MENU_ID.IN_GAME_MENU or MENU_ID.PAUSE_MENU or MENU_ID.EXIT_CONFIRM;
+
     private MenuScreens? _screens;
     private ScoreManager? _score;
     private MENU_ID _menu;
@@ -53,6 +58,9 @@ public class MenuPreview : Component
         preview._screens = screens;
         preview._score = score;
         preview._menu = menu;
+        // The title hangs over the main menu and the screens it opens for as long as they are up, as in the game.
+        if (menu is MENU_ID.MAIN_MENU or MENU_ID.LANGUAGE_MENU or MENU_ID.SETTINGS_MENU or MENU_ID.RECORDS_MENU
+            && scene.FindFirst<DemoScore>() is { } demo) demo.TitleFor = float.PositiveInfinity;
         return preview;
     }
 
@@ -70,8 +78,7 @@ public class MenuPreview : Component
         if (titleAway && Scene.FindRoot("TitleSign")?.GetComponent<HoverObject>() is { } title) title.Restart();
         // Behind its menus the game shows the road alone: no effects showroom, and no car outside a run.
         Scene.FindRoot("EffectShowcase")?.SetActive(false);
-        bool inRun = _menu is MENU_ID.IN_GAME_MENU or MENU_ID.PAUSE_MENU or MENU_ID.EXIT_CONFIRM;
-        if (!inRun && Scene.FindRoot("Car") is { } car) CarTemplate.Visual(car).SetActive(false);
+        if (!ShowsRun && Scene.FindRoot("Car") is { } car) CarTemplate.Visual(car).SetActive(false);
         if (_menu == MENU_ID.GAME_OVER_MENU && _score!.Distance == 0f)
         {
             // A run to show: the demo road has none of its own.
