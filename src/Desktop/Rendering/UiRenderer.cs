@@ -19,7 +19,8 @@ public sealed class UiRenderer : IDisposable
     private readonly Shader _text;
     private readonly Shader _plain;
     // Per picture, its opaque white middle (insets in texels), or none, as of the picture's version.
-    private readonly Dictionary<Drovan.Platform.Texture, (int Version, bool Found, int X, int Y)> _white = new(ReferenceEqualityComparer.Instance);
+    // Room made up front: a screen that first shows a picture costs its frame no garbage.
+    private readonly Dictionary<Drovan.Platform.Texture, (int Version, bool Found, int X, int Y)> _white = new(128, ReferenceEqualityComparer.Instance);
     private readonly Shader _world;
     private readonly int _worldViewProj, _worldSdf, _worldCamera, _worldFogColor, _worldFogRange;
     private readonly GpuResources _gpu;
