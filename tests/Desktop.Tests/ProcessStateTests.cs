@@ -16,6 +16,7 @@ public class ProcessStateTests
         ["GlNative._blit"] = "OpenGL's functions, looked up once per process",
         ["GlNative._loaded"] = "OpenGL's functions, looked up once per process",
         ["GlNative._clear"] = "OpenGL's functions, looked up once per process",
+        ["GlNative._flush"] = "OpenGL's functions, looked up once per process",
         ["CrashReport._installed"] = "the crash handlers are the process's, put in once",
         ["QuitSignals._received"] = "a quit signal is the process's: once received, the process ends",
         ["DisplayProbe._held"] = "a display connection held only across one window's opening",

@@ -46,6 +46,8 @@ public sealed class EdgeFilter : IDisposable
         PictureBands.Draw(source, hidden, w, h, profile);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        // The filter shades every pixel: the driver's threads start on it while the interface is still being issued.
+        GlNative.Flush();
         if (into is not null) Raylib.EndTextureMode();
         profile.StateChange(3);
     }

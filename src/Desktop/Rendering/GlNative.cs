@@ -5,8 +5,8 @@ namespace Drovan.Desktop.Rendering;
 /// <summary>
 /// The few OpenGL calls raylib does not offer as they are, from the system's OpenGL library: glFinish for the
 /// timed frame profile (a driver, above all a software one, draws long after the call that asked for it, so
-/// a pass is timed once its drawing is done), glBlitFramebuffer for copying a picture between targets and glClear
-/// for clearing depth alone.
+/// a pass is timed once its drawing is done), glFlush for handing draws over in batches, glBlitFramebuffer for copying
+/// a picture between targets and glClear for clearing depth alone.
 /// Each is null where the library or the call is missing, and its user falls back.
 /// </summary>
 public static unsafe class GlNative
@@ -15,6 +15,7 @@ public static unsafe class GlNative
     private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
     private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<void> _flush;
     private static bool _loaded;
 
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, Nearest = 0x2600;
@@ -25,6 +26,13 @@ public static unsafe class GlNative
     {
         Load();
         if (_finish != null) _finish();
+    }
+
+    /// <summary>Hands what was asked of the driver so far to it without waiting; does nothing without the library.</summary>
+    public static void Flush()
+    {
+        Load();
+        if (_flush != null) _flush();
     }
 
     /// <summary>Copies the colour of the bound read target to the bound draw target, pixel for pixel; false when the call is missing.</summary>
@@ -53,6 +61,7 @@ public static unsafe class GlNative
         _finish = (delegate* unmanaged<void>)Find("glFinish");
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
         _clear = (delegate* unmanaged<uint, void>)Find("glClear");
+        _flush = (delegate* unmanaged<void>)Find("glFlush");
     }
 
     private static nint Find(string name)

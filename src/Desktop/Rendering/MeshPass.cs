@@ -22,6 +22,10 @@ public sealed class MeshPass : IRenderPass, IDisposable
     private readonly List<MeshRenderer> _renderers;
     private readonly SortingLayers _layers = new();
     private DrawItem[] _items = new DrawItem[256];
+    // Measured under Mesa's software driver with eight threads: flushing every few draws lets its threads shade the
+    // nearest things while the rest are still issued; much smaller batches cost more in the driver than they give.
+    private const int DrawsPerBatch = 24;
+    private readonly DrawBatches _batches = new(DrawsPerBatch, GlNative.Flush);
 
     /// <summary>A renderer to draw this frame, with what its place in the order is decided by.</summary>
     private struct DrawItem
@@ -131,7 +135,9 @@ public sealed class MeshPass : IRenderPass, IDisposable
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.DrawVertexArray(0, gpu.VertexCount);
             profile.Draw(mesh.TriangleCount);
+            _batches.Drew();
         }
+        _batches.End();
         // Let go of the renderers once drawn: a destroyed one must not stay reachable from here.
         Array.Clear(_items, 0, count);
         Rlgl.DisableVertexArray();

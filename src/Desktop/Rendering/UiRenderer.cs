@@ -17,6 +17,10 @@ namespace Drovan.Desktop.Rendering;
 public sealed class UiRenderer : IDisposable
 {
     private readonly Shader _text;
+    private readonly Shader _plain;
+    // Per picture, its opaque white middle (insets in texels), or none, as of the picture's version.
+    // Room made up front: a screen that first shows a picture costs its frame no garbage.
+    private readonly Dictionary<Drovan.Platform.Texture, (int Version, bool Found, int X, int Y)> _white = new(128, ReferenceEqualityComparer.Instance);
     private readonly Shader _world;
     private readonly int _worldViewProj, _worldSdf, _worldCamera, _worldFogColor, _worldFogRange;
     private readonly GpuResources _gpu;
@@ -41,7 +45,7 @@ public sealed class UiRenderer : IDisposable
     private bool _bent;
     private float _light = 1f;
 
-    private enum Mode { None, Quads, ScreenText, World, WorldText }
+    private enum Mode { None, Quads, Plain, ScreenText, World, WorldText }
 
     /// <summary>A renderer with GPU copies of its own.</summary>
     public UiRenderer() : this(new GpuResources(), own: true) { }
@@ -53,8 +57,9 @@ public sealed class UiRenderer : IDisposable
     {
         // No vertex stage given: raylib's own (the batch's pixel space).
         _text = Raylib.LoadShaderFromMemory(null, UiShaders.TextFragment);
+        _plain = Raylib.LoadShaderFromMemory(null, UiShaders.PlainFragment);
         _world = Raylib.LoadShaderFromMemory(UiShaders.WorldVertex, UiShaders.WorldFragment);
-        if (!Raylib.IsShaderValid(_text) || !Raylib.IsShaderValid(_world))
+        if (!Raylib.IsShaderValid(_text) || !Raylib.IsShaderValid(_plain) || !Raylib.IsShaderValid(_world))
             throw new InvalidOperationException("The UI's shaders did not compile (OpenGL 3.3 is needed).");
         _worldViewProj = Raylib.GetShaderLocation(_world, "uViewProj");
         _worldSdf = Raylib.GetShaderLocation(_world, "uSdf");
@@ -250,6 +255,7 @@ public sealed class UiRenderer : IDisposable
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         var texture = image.Texture is { } t ? _gpu.TextureFor(t) : _gpu.White;
         var uv = image.Texture is null ? new UiRect(0f, 0f, 1f, 1f) : image.UvRect;
+        if (!world && image.Texture is { } picture && color.A == 255 && uv == new UiRect(0f, 0f, 1f, 1f) && DrawPlainMiddle(picture, texture, rect, color)) return;
         SetMode(world ? Mode.World : Mode.Quads);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -275,6 +281,49 @@ public sealed class UiRenderer : IDisposable
                     Quad(rect.X + x * cw, rect.Y + y * ch, cw, ch, uv.X + x * uw, v0, uv.X + (x + 1) * uw, v0 + vh, color);
                 }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// An opaque picture with a white middle (<see cref="PlainMiddle"/>): the middle as its colour without the
+    /// texture or blending, then the picture's quad as ever, cut by the scissor to the rim round the middle, so that
+    /// every pixel there samples as the whole quad did. False where the picture has no such middle.
+    /// </summary>
+    private bool DrawPlainMiddle(Drovan.Platform.Texture picture, Texture2D texture, UiRect rect, Color32 color)
+    {
+        if (!_white.TryGetValue(picture, out var white) || white.Version != picture.Version)
+        {
+            bool found = PlainMiddle.TryFindWhite(picture.Pixels, picture.Width, picture.Height, out int ix, out int iy);
+            _white[picture] = white = (picture.Version, found, ix, iy);
+        }
+        if (!white.Found) return false;
+        float top = _height - (rect.Y + rect.Height);
+        var middle = PlainMiddle.Pixels(rect.X, top, rect.Width, rect.Height, picture.Width, picture.Height, white.X, white.Y);
+        if (middle.IsEmpty) return false;
+        SetMode(Mode.Plain);
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(middle.Left, _height - middle.Bottom, middle.Right - middle.Left, middle.Bottom - middle.Top, 0f, 0f, 1f, 1f, color);
+        Rlgl.End();
+        SetMode(Mode.Quads);
+        // The rim: above, below, then left and right of the middle, in whole pixels round the quad.
+        int left = (int)MathF.Floor(rect.X), right = (int)MathF.Ceiling(rect.X + rect.Width);
+        int up = (int)MathF.Floor(top), down = (int)MathF.Ceiling(top + rect.Height);
+        Rim(left, up, right, middle.Top, texture, rect, color);
+        Rim(left, middle.Bottom, right, down, texture, rect, color);
+        Rim(left, middle.Top, middle.Left, middle.Bottom, texture, rect, color);
+        Rim(middle.Right, middle.Top, right, middle.Bottom, texture, rect, color);
+        Raylib.EndScissorMode();
+        return true;
+    }
+
+    private void Rim(int left, int top, int right, int bottom, Texture2D texture, UiRect rect, Color32 color)
+    {
+        if (right <= left || bottom <= top) return;
+        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(rect.X, rect.Y, rect.Width, rect.Height, 0f, 0f, 1f, 1f, color);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -390,6 +439,12 @@ public sealed class UiRenderer : IDisposable
         var before = _mode;
         _mode = mode;
         bool worldBefore = before is Mode.World or Mode.WorldText, worldNow = mode is Mode.World or Mode.WorldText;
+        // Every pixel of a plain middle is opaque: nothing to blend with.
+        if (before == Mode.Plain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (worldNow)
         {
             if (!worldBefore) Raylib.BeginShaderMode(_world);
@@ -398,6 +453,11 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         if (mode == Mode.ScreenText) Raylib.BeginShaderMode(_text);
+        else if (mode == Mode.Plain)
+        {
+            Raylib.BeginShaderMode(_plain);
+            Rlgl.DisableColorBlend();
+        }
         else Raylib.EndShaderMode();
     }
 
@@ -427,6 +487,7 @@ public sealed class UiRenderer : IDisposable
         _loading.Clear();
         if (_ownGpu) _gpu.Dispose();
         Raylib.UnloadShader(_text);
+        Raylib.UnloadShader(_plain);
         Raylib.UnloadShader(_world);
     }
 }

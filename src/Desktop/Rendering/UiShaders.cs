@@ -27,6 +27,14 @@ public static class UiShaders
         }
         """;
 
+    /// <summary>A plain quad (with raylib's own vertex program): its vertex colour, no texture.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     /// <summary>World quads, already placed and bent on the CPU; the fragment fogs them like the world.</summary>
     public const string WorldVertex = """
         #version 330
