@@ -1,4 +1,6 @@
 using Drovan.Platform;
+using Quendral.Persistence;
+using Velkarn;
 
 namespace Drovan.Host;
 
@@ -8,7 +10,7 @@ public static class GameFiles
     // Each with what the game writes beside it: temporaries, backups, copies set aside.
     private static readonly string[] DataNames =
     [
-        "persistent.bin", JsonLinesAnalytics.FileName, LogFile.FileName, LogFile.PreviousFileName,
+        SyncDataBase.SaveFileName, RecordsData.RecordsFileName, JsonLinesAnalytics.FileName, LogFile.FileName, LogFile.PreviousFileName,
         DataFolderLock.FileName, CrashReport.PendingFileName,
     ];
 

@@ -186,6 +186,7 @@ public sealed class SessionProcessTests : IDisposable
         { "--data-dir", "a-file" },
         { "--config-dir", "a-file" },
         { "--trace", "d/persistent.bin" },
+        { "--trace", "d/records.bin" },
         { "--trace", "d/drovan.log" },
         { "--trace", "c/preferences.txt" },
         { "--trace", "link-to-save" },

@@ -37,7 +37,10 @@ public class SyncDataBase
 
     internal int HeaderVersionFromFile => _headerVersionFromFile;
 
-    public virtual string FileName => "persistent.bin";
+    /// <summary>The save's own file name.</summary>
+    public const string SaveFileName = "persistent.bin";
+
+    public virtual string FileName => SaveFileName;
 
     public virtual int FirstVersionWithHeader => -1;
 

@@ -17,7 +17,10 @@ public class RecordsData : SyncDataBase
     private const int RecordsVersion = 1;
     private const int MaxVersion = 1000;
 
-    public override string FileName => "records.bin";
+    /// <summary>The records' own file name, beside the save.</summary>
+    public const string RecordsFileName = "records.bin";
+
+    public override string FileName => RecordsFileName;
 
     public override int SaveVersion => 1;
 
