@@ -35,6 +35,7 @@ common() { # FOLDER
   [ -f "$dotnet_root/ThirdPartyNotices.txt" ] && cp "$dotnet_root/ThirdPartyNotices.txt" "$1/dotnet-ThirdPartyNotices.txt"
   mkdir -p "$1/privacy" "$1/Fonts"
   cp src/Desktop/privacy/privacy.html "$1/privacy/"
+  cp src/Desktop/Fonts/* "$1/Fonts/"
 }
 
 echo "Linux x64 (native)..."
@@ -43,7 +44,6 @@ publish linux-x64 native "$work/linux-build"
 mkdir -p "$linux"
 cp "$work/linux-build/Drovan" "$work/linux-build/libraylib.so" "$linux/"
 common "$linux"
-cp src/Desktop/Fonts/* "$linux/Fonts/"
 cp packaging/linux/drovan.desktop packaging/linux/install.sh "$linux/"
 cp src/Desktop/Icon/drovan-256.png "$linux/drovan.png"
 cp src/Desktop/Icon/drovan.svg "$linux/drovan.svg"
@@ -58,7 +58,6 @@ publish win-x64 trimmed "$work/win-build"
 mkdir -p "$win"
 cp "$work/win-build/Drovan.exe" "$win/"
 common "$win"
-cp src/Desktop/Fonts/* "$win/Fonts/"
 rm -f "$out/drovan-$version-win-x64.zip"
 if command -v zip >/dev/null; then
   (cd "$work" && zip -qr -X "$out/drovan-$version-win-x64.zip" "drovan-$version-win-x64")

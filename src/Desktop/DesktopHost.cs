@@ -211,7 +211,8 @@ public static class DesktopHost
             // (redrawn now and then) while the game steps on at a walking pace.
             // A screenshot asked for, or its note on screen, is drawn at once even on a still picture.
             bool shooting = input.ScreenshotAsked || shotNotice.Shown is not null;
-            // Any input is a change: the frame that brings it is drawn.
+            // Any input is a change: the frame that brings it is drawn. The settle is asked again: the step may
+            // have woken it (a notice, a glide).
             bool changed = Raylib.IsWindowResized() || input.Active;
             if (options.FixedStep is null && !shooting && !pacer.ShouldDraw(FramePacer.SceneOf(inRun, Engine.Clock.TimeScale, Settled(settle)), focused, changed, delta))
             {
@@ -292,18 +293,8 @@ public static class DesktopHost
             Engine.Log.Write("Screenshot failed: no home folder to keep pictures in");
             return false;
         }
-        string file;
-        try
-        {
-            Directory.CreateDirectory(folder);
-            file = Screenshots.NewFile(folder, DateTime.Now);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Write("Screenshot failed: " + folder + " (" + e.Message + ")");
-            return false;
-        }
-        return Capture(file);
+        // The capture makes the folder; the name only needs to be free.
+        return Capture(Screenshots.NewFile(folder, DateTime.Now));
     }
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG.</summary>

@@ -84,21 +84,19 @@ public static partial class DisplayProbe
         // Kept loaded: the window library loads it again, and unloading a driver that made a context crashes.
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return Prefix + "libGL.so.1 is not installed (OpenGL 3.3 is needed; Mesa's drivers serve it).";
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var query))
+            return Prefix + "libGL.so.1 has no GLX (OpenGL 3.3 is needed).";
+        int major = 0, minor = 0;
+        bool ok;
+        unsafe
         {
-            if (!NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var query))
-                return Prefix + "libGL.so.1 has no GLX (OpenGL 3.3 is needed).";
-            int major = 0, minor = 0;
-            bool ok;
-            unsafe
-            {
-                var glXQueryVersion = (delegate* unmanaged<IntPtr, int*, int*, int>)query;
-                ok = glXQueryVersion(display, &major, &minor) != 0;
-            }
-            if (!ok) return Prefix + $"OpenGL does not answer on the display {name} (OpenGL 3.3 is needed).";
-            if (major < GlxMajor || (major == GlxMajor && minor < GlxMinor))
-                return Prefix + $"the display {name} offers GLX {major}.{minor}, too old for OpenGL 3.3 (GLX {GlxMajor}.{GlxMinor} is needed).";
-            return ContextProblem(display, name, gl);
+            var glXQueryVersion = (delegate* unmanaged<IntPtr, int*, int*, int>)query;
+            ok = glXQueryVersion(display, &major, &minor) != 0;
         }
+        if (!ok) return Prefix + $"OpenGL does not answer on the display {name} (OpenGL 3.3 is needed).";
+        if (major < GlxMajor || (major == GlxMajor && minor < GlxMinor))
+            return Prefix + $"the display {name} offers GLX {major}.{minor}, too old for OpenGL 3.3 (GLX {GlxMajor}.{GlxMinor} is needed).";
+        return ContextProblem(display, name, gl);
     }
 
     private const int GLX_RENDER_TYPE = 0x8011, GLX_RGBA_BIT = 1, GLX_DRAWABLE_TYPE = 0x8010, GLX_WINDOW_BIT = 1, GLX_DOUBLEBUFFER = 5;

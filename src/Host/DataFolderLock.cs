@@ -16,9 +16,6 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream? file) => _file = file;
 
-    /// <summary>False when the folder could not hold a lock file (read-only): the session plays on without one.</summary>
-    public bool Held => _file is not null;
-
     /// <summary>The held lock, or null with one line saying why the session cannot have it.</summary>
     public static DataFolderLock? Take(string dataFolder, out string? problem)
     {

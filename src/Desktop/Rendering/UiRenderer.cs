@@ -142,7 +142,7 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public IReadOnlyList<PCanvas> PrepareScreen(Scene scene, int width, int height)
     {
-        EventSystem.CollectScreenCanvases(scene, _canvases, _scratch);
+        EventSystem.CollectScreenCanvases(scene, _canvases);
         for (int i = 0; i < _canvases.Count; i++) UiLayout.Resolve(_canvases[i], width, height);
         _screenPrepared = true;
         return _canvases;

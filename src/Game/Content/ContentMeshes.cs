@@ -156,7 +156,6 @@ public static class ContentMeshes
         b.Quad(new Vec3(x + 0.14f, y, mid), new Vec3(x + w + 0.14f, y, mid), new Vec3(x + w, y, bottom), new Vec3(x, y, bottom), Palette.Marking, inside);
     }
 
-    /// <summary>A soft dark patch on the road under the car, a little towards the side away from the sun.</summary>
     /// <summary>A rounded patch of shade under the car, a hair above the road: no corner to catch the eye.</summary>
     public static Mesh CarShadow => Get("car-shadow", b =>
     {

@@ -13,8 +13,6 @@ public static class DividerTemplates
 {
     public const float Length = 9f;
 
-    /// <summary>Collision layer of knock-away props: none of the layers the car reacts to.</summary>
-
     /// <summary>Woodland: pines, round trees, rocks or flowers on each side.</summary>
     public static readonly Prefab Woods = new("DividerWoods", BuildWoods);
 

@@ -17,9 +17,6 @@ public class RecordsFlow : Component
     private Action<BUTTON_ID, MENU_ID>? _handler;
     private MENU_ID _from = MENU_ID.MAIN_MENU;
 
-    /// <summary>The menu the screen goes back to.</summary>
-    public MENU_ID From => _from;
-
     protected override void Update()
     {
         if (_handler is not null || _manager is null) return;

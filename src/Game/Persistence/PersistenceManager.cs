@@ -10,8 +10,6 @@ namespace Quendral.Persistence;
 /// </summary>
 public class PersistenceManager<T> where T : SyncDataBase, new()
 {
-    private const int MaxAsideNames = 1000;
-
     protected PersistenceManager() { }
 
     /// <summary>The record in memory: absent until the first load or save, then the same object for good.</summary>
@@ -40,9 +38,6 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     /// <summary>The last reason a save could not keep the file it replaced, so it is logged once.</summary>
     private static string? _copyProblem;
 
-    /// <summary>The file being read; only open while a load runs.</summary>
-    private static FileStream? _s;
-
     internal static bool IsDirty => _dirty;
 
     public static bool RunForTheFirstTime
@@ -60,7 +55,6 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     internal static void ResetStatics()
     {
         SaveFileQueue.ResetStatics();
-        CloseStream();
         Data = null!;
         OnBlocksChanged = null;
         OnSaveFinished = null;
@@ -96,7 +90,6 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     {
         // The file is read whole: what the writer still holds goes in first, and what it reports is told.
         Flush();
-        CloseStream();
         Data ??= new T();
         SaveFileQueue.Forget(Data.FilePath);
         Data.KeepReplacedAs = null;
@@ -160,7 +153,6 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     public static void Save(bool incrementTag)
     {
         Engine.Log.Detail("SAVE");
-        CloseStream();
         Data ??= new T();
         // Earlier saves are told at the top of a frame, not here: told inside a caller's save, an older
         // outcome would pass for this one's (a car bought and saved).
@@ -358,16 +350,14 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
 
     /// <summary>
     /// Reads <paramref name="path"/> into <paramref name="record"/>: only a regular file, only up to the
-    /// largest a save can be, and a newer game's file is not read as this one's. The stream is closed
-    /// whatever happens.
+    /// largest a save can be, and a newer game's file is not read as this one's.
     /// </summary>
     private static Reading Read(string path, T record)
     {
         byte[] bytes;
         try
         {
-            _s = SafeFile.OpenRead(path);
-            bytes = SafeFile.ReadBounded(_s, path, SaveReader.MaxFileBytes);
+            bytes = SafeFile.ReadBounded(path, SaveReader.MaxFileBytes);
         }
         catch (FileTooLargeException e)
         {
@@ -377,10 +367,6 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
         {
             // Not damage: the bytes could not be reached, so nothing may be concluded about them.
             return new Reading(ReadResult.CannotOpen, OneLine(e.Message), null, 0);
-        }
-        finally
-        {
-            CloseStream();
         }
         if (!record.KnowsNewerFiles && record.NewerFormat(bytes) is { } newer) return new Reading(ReadResult.Newer, newer, bytes, 0);
         var reader = new SaveReader(bytes);
@@ -588,10 +574,7 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
     private static string AsideName(string path)
     {
         long ticks = Math.Clamp(Engine.WallClock.UtcNowTicks, 0, DateTime.MaxValue.Ticks);
-        string stem = path + ".damaged-" + new DateTime(ticks, DateTimeKind.Utc).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = stem;
-        for (int n = 2; SafeFile.Exists(target) && n <= MaxAsideNames; n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return target;
+        return SafeFile.AsideName(path, new DateTime(ticks, DateTimeKind.Utc));
     }
 
     /// <summary>Renames an unreadable file to its aside name and says so in a few words for the log.</summary>
@@ -611,12 +594,4 @@ public class PersistenceManager<T> where T : SyncDataBase, new()
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 
-    private static void CloseStream()
-    {
-        var stream = _s;
-        _s = null;
-        if (stream is null) return;
-        try { stream.Dispose(); }
-        catch (IOException) { }
-    }
 }

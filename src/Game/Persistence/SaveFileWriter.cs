@@ -11,7 +11,6 @@ namespace Quendral.Persistence;
 /// </summary>
 public static class SaveFileWriter
 {
-    public const string TempSuffix = SafeFile.TempSuffix;
     public const string BackupSuffix = ".bak";
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);

@@ -29,9 +29,6 @@ public class RunRecorder : Component
     private bool _switchedInZone;
     private int _zonesInRow;
 
-    /// <summary>The run being counted (for tests and the records screen).</summary>
-    public RunTally Run => _run;
-
     protected override void Update()
     {
         if (!_started) Begin();

@@ -33,7 +33,6 @@ public sealed class Scene
     private int _creationCounter;
     private int _buildDepth;
     private double _physicsAccumulator;
-    private bool _componentsDestroyed;
     private bool _inFlush;
 
     public Scene(string name = "Main") : this(name, becomeCurrent: true) { }
@@ -494,7 +493,6 @@ public sealed class Scene
             c.CallOnDisable();
         }
         c._destroyed = true;
-        _componentsDestroyed = true;
         if (c._listed) _leftSet++;
         if (!c.Node._pruneQueued)
         {
@@ -619,9 +617,9 @@ public sealed class Scene
             for (int i = 0; i < _pendingRemoval.Count; i++) _pendingRemoval[i].DetachForDestroy();
             _pendingRemoval.Clear();
         }
-        if (_componentsDestroyed)
+        // Nodes that lost a component are queued in _prune.
+        if (_prune.Count > 0)
         {
-            _componentsDestroyed = false;
             _pendingStart.RemoveAll(static c => c._destroyed);
             // Only the nodes that lost a component, not a walk of the whole scene.
             for (int i = 0; i < _prune.Count; i++)

@@ -166,9 +166,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Renames the file to a name that says it is damaged (never copied); a few words for the log.</summary>
     private string SetAside()
     {
-        string stem = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = stem;
-        for (int n = 2; SafeFile.Exists(target); n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string target = SafeFile.AsideName(FilePath, DateTime.UtcNow);
         try
         {
             File.Move(FilePath, target);

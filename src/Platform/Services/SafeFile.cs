@@ -31,6 +31,21 @@ public static class SafeFile
 {
     public const string TempSuffix = ".tmp";
 
+    /// <summary>Names tried for a file set aside within one second before the last is taken again.</summary>
+    public const int MaxAsideNames = 1000;
+
+    /// <summary>
+    /// A free name that keeps a damaged file beside <paramref name="path"/>: "NAME.damaged-yyyyMMdd-HHmmss", with
+    /// "-2", "-3" … when that is taken (up to <see cref="MaxAsideNames"/>).
+    /// </summary>
+    public static string AsideName(string path, DateTime utc)
+    {
+        string stem = path + ".damaged-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = stem;
+        for (int n = 2; Exists(target) && n <= MaxAsideNames; n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
     private const int FreshNameTries = 16;
 
     /// <summary>

@@ -11,7 +11,6 @@ namespace Drovan.Platform;
 public sealed class EventSystem : Component, IPointerRouter
 {
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _found = new();
     private readonly List<Canvas> _worldCanvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Selectable> _foundSelectables = new();
@@ -77,13 +76,14 @@ public sealed class EventSystem : Component, IPointerRouter
     {
         if (!IsActiveAndEnabled) return;
         var input = Engine.Input;
-        CollectScreenCanvases(scene, _canvases, _found);
+        CollectScreenCanvases(scene, _canvases);
         for (int i = 0; i < _canvases.Count; i++) UiLayout.Resolve(_canvases[i], input.ScreenWidth, input.ScreenHeight);
-        // World canvases catch the pointer through the camera they name; _found holds every canvas now.
+        // World canvases catch the pointer through the camera they name.
         _worldCanvases.Clear();
-        for (int i = 0; i < _found.Count; i++)
+        var all = scene.Canvases;
+        for (int i = 0; i < all.Count; i++)
         {
-            var c = _found[i];
+            var c = all[i];
             if (c.IsScreenSpace || !c.IsActiveAndEnabled || c.WorldCamera is not { IsActiveAndEnabled: true } || IsNested(c)) continue;
             UiLayout.Resolve(c, input.ScreenWidth, input.ScreenHeight);
             _worldCanvases.Add(c);
@@ -355,16 +355,14 @@ public sealed class EventSystem : Component, IPointerRouter
     }
 
     /// <summary>The top-level screen canvases of the scene, sorted for drawing: screen-camera ones first, then by sorting order, then hierarchy order.</summary>
-    public static void CollectScreenCanvases(Scene scene, List<Canvas> into, List<Canvas> scratch)
+    public static void CollectScreenCanvases(Scene scene, List<Canvas> into)
     {
         into.Clear();
-        scratch.Clear();
         // The scene's own list of shown canvases: no walk of the scene.
         var canvases = scene.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            scratch.Add(c);
             if (!c.IsActiveAndEnabled || !c.IsScreenSpace || IsNested(c)) continue;
             // Insertion keeps equal canvases in hierarchy order, and sorts without a delegate.
             int at = into.Count;

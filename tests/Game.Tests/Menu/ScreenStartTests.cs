@@ -10,7 +10,7 @@ public sealed class ScreenStartTests
     private static List<string> Drawn(ScreensScope s)
     {
         var canvases = new List<Canvas>();
-        EventSystem.CollectScreenCanvases(s.H.Scene, canvases, new List<Canvas>());
+        EventSystem.CollectScreenCanvases(s.H.Scene, canvases);
         return canvases.Where(c => c.Node.GetComponentsInChildren<Graphic>().Count > 0).Select(c => c.Node.Name).ToList();
     }
 

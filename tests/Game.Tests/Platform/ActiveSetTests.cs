@@ -161,19 +161,18 @@ public class ActiveSetTests
         hidden.AddComponent<Canvas>();
         h.Step();
         var into = new List<Canvas>();
-        var scratch = new List<Canvas>();
 
         long searches = h.Scene.Searches;
-        EventSystem.CollectScreenCanvases(h.Scene, into, scratch);
+        EventSystem.CollectScreenCanvases(h.Scene, into);
         Assert.Equal(new[] { a, b }, into);
         Assert.Equal(searches, h.Scene.Searches);
 
         first.SetParent(second);
-        EventSystem.CollectScreenCanvases(h.Scene, into, scratch);
+        EventSystem.CollectScreenCanvases(h.Scene, into);
         Assert.Equal(new[] { b, a }, into);
 
         b.Enabled = false;
-        EventSystem.CollectScreenCanvases(h.Scene, into, scratch);
+        EventSystem.CollectScreenCanvases(h.Scene, into);
         Assert.Equal(new[] { a }, into);
         Assert.Equal(searches, h.Scene.Searches);
     }

@@ -33,8 +33,6 @@ public class CrashShow : Component
     /// <summary>The obstacle volume the frame marks, while it does.</summary>
     internal TriggerVolume? Marked => _running && _marker is { ActiveSelf: true } ? _hit : null;
 
-    internal bool Running => _running;
-
     protected override void Start()
     {
         _velocity = new Vec3[_pieces.Length];
