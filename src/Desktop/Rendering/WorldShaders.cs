@@ -39,8 +39,8 @@ public static class WorldShaders
         uniform float {{RoadShaderParameters.VerticalBendNext}};
 
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
+        flat out vec4 fragColor;
+        flat out vec3 fragLight;
         out vec3 fragWorld;
 
         void main()
@@ -56,7 +56,8 @@ public static class WorldShaders
                 if ({{RoadShaderParameters.Flat}} == 1) world.y += rise; else world.z += rise;
             }
             fragWorld = world.xyz;
-            // Light per vertex: faces are flat, so each of a face's corners gets the face's light anyway.
+            // Light per vertex: faces are flat, so each of a face's corners gets the face's light anyway, and light and
+            // colour go to the pixels flat (a software driver interpolates every smooth value at every pixel).
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragLight = uLit == 1
                 ? mix(uAmbientGround, uAmbientSky, dot(n, uUp) * 0.5 + 0.5) + uSunColor * max(dot(n, uSunDir), 0.0)
@@ -77,8 +78,8 @@ public static class WorldShaders
     /// <summary>The light from the vertices (one sun and a sky-and-ground ambient), then distance fog into the horizon colour, per pixel.</summary>
     private const string WorldFragment = """
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
+        flat in vec4 fragColor;
+        flat in vec3 fragLight;
         in vec3 fragWorld;
 
         uniform sampler2D texture0;
