@@ -2,7 +2,8 @@ namespace Drovan.Desktop.Tests;
 
 /// <summary>
 /// The settings screen's anti-aliasing row in the real program: off and the edge filter switch while it runs,
-/// multisampling waits for the next start without spoiling the frames meanwhile.
+/// multisampling waits for the next start without spoiling the frames meanwhile. And its render-scale row: the
+/// world's pictures are made again at the new size while it runs, and the frames after look like a start at that scale.
 /// </summary>
 [Collection(nameof(AntiAliasingRowTests))]
 public sealed class AntiAliasingRowTests : IDisposable
@@ -20,16 +21,20 @@ public sealed class AntiAliasingRowTests : IDisposable
     /// The settings screen at 960 × 540, each run with preferences of its own (<paramref name="stored"/>: the
     /// anti-aliasing value in them to begin with), the row clicked <paramref name="clicks"/> times.
     /// </summary>
-    private (ProgramRun Run, PngImage Image, string Prefs) Shot(string name, int? stored, int clicks, params string[] more)
+    private (ProgramRun Run, PngImage Image, string Prefs) Shot(string name, int? stored, int clicks, params string[] more) =>
+        Shot(name, stored is { } value ? "DROVAN_ANTIALIASING=" + value : null, "SET_ANTI_ALIASING", clicks, more);
+
+    private (ProgramRun Run, PngImage Image, string Prefs) Shot(string name, string? storedLine, string row, int clicks, params string[] more)
     {
         var folder = Path.Combine(_folder, name);
         Directory.CreateDirectory(Path.Combine(folder, "config"));
-        if (stored is { } value) File.WriteAllText(Path.Combine(folder, "config", "preferences.txt"), "DROVAN_ANTIALIASING=" + value + "\n");
+        if (storedLine is not null) File.WriteAllText(Path.Combine(folder, "config", "preferences.txt"), storedLine + "\n");
         var args = new List<string> { "--frames", "90", "--show-menu", "settings" };
         if (clicks > 0)
         {
             var script = Path.Combine(folder, "clicks.txt");
-            File.WriteAllLines(script, Enumerable.Range(0, clicks).Select(i => (60 + 10 * i) + " click SET_ANTI_ALIASING"));
+            // Ten frames apart, the last one just before the picture: the first frame after a change must be right too.
+            File.WriteAllLines(script, Enumerable.Range(0, clicks).Select(i => (89 - 10 * (clicks - 1 - i)) + " click " + row));
             args.AddRange(new[] { "--input", script });
         }
         args.AddRange(more);
@@ -75,6 +80,8 @@ public sealed class AntiAliasingRowTests : IDisposable
         { null, null, 2, 0, "Anti-aliasing: off from now on", "off" },   // smooth edges → multisampling → off
         { null, null, 1, 2, "Anti-aliasing: 4x multisampling at the next start; edge filter until then", null },
         { 0, null, 1, 1, "Anti-aliasing: edge filter from now on", null },
+        // smooth edges → multisampling → off → the filter's pictures made again while the menu's view has not changed
+        { null, null, 3, 1, "Anti-aliasing: edge filter from now on", null },
         { null, "msaa", 2, 0, "Anti-aliasing: off at the next start; 4x multisampling until then", "msaa" },
         { null, "off", 2, 0, "Anti-aliasing: off", "off" },   // the run's override stands until the row changes
     };
@@ -93,5 +100,23 @@ public sealed class AntiAliasingRowTests : IDisposable
         var reference = Shot(like, null, 0, like == "filter" ? Array.Empty<string>() : new[] { "--antialiasing", like }).Image;
         int differing = WorldDifference(reference, changed.Image);
         Assert.True(differing < Alike, $"after the row's change {differing} pixels differ from a start with {like}");
+    }
+
+    /// <summary>
+    /// The row clicked while the settings screen shows: the world's pictures are made again at the new size (and the
+    /// sky that the last frame left in the next one is not taken for this size's), so the frames after the clicks
+    /// are a start's at that scale. With a fixed step the automatic scale holds at 100 %.
+    /// </summary>
+    [Theory]
+    [InlineData(100, 2, 75, "75")]
+    [InlineData(75, 1, 67, "67")]
+    [InlineData(67, 2, 0, "100")]
+    public void The_render_scale_row_redraws_the_world_at_the_new_size_at_once(int stored, int clicks, int after, string looksLike)
+    {
+        var changed = Shot("scale-changed", "DROVAN_RENDER_SCALE=" + stored, "SET_RENDER_SCALE", clicks);
+        Assert.Contains("DROVAN_RENDER_SCALE=" + after, changed.Prefs, StringComparison.Ordinal);
+        var reference = Shot("scale-" + looksLike, null, "SET_RENDER_SCALE", 0, "--render-scale", looksLike).Image;
+        int differing = WorldDifference(reference, changed.Image);
+        Assert.True(differing < Alike, $"after the row's change {differing} pixels differ from a start at {looksLike} %");
     }
 }

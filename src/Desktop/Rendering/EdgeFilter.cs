@@ -13,7 +13,10 @@ public sealed class EdgeFilter : IDisposable
     private readonly Shader _shader;
     private readonly int _texel;
     // Bilinear: the filter blends across an edge by sampling between two pixels.
-    private readonly PictureTarget _target = new();
+    private readonly PictureTarget[] _targets = { new(), new() };
+    // The picture was made ready for the frame that draws into it next (and has not been made again since).
+    private readonly bool[] _ready = new bool[2];
+    private int _current;
 
     public EdgeFilter()
     {
@@ -22,11 +25,28 @@ public sealed class EdgeFilter : IDisposable
         _texel = Raylib.GetShaderLocation(_shader, "uTexel");
     }
 
-    /// <summary>Points drawing at the off-screen picture, made again when the window's size changed.</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Points drawing at this frame's off-screen picture, made again when the window's size changed. True when it holds
+    /// what <see cref="Next"/> was last asked to hold, false for a picture whose contents are left from an earlier frame.
+    /// </summary>
+    public bool Begin(int width, int height)
     {
-        Raylib.BeginTextureMode(_target.Of(width, height));
+        var target = _targets[_current];
+        bool ready = _ready[_current] && target.Fits(width, height);
+        _ready[_current] = false;
+        Raylib.BeginTextureMode(target.Of(width, height));
+        return ready;
     }
+
+    /// <summary>The picture the next frame draws into, made at this size now if it is not; <see cref="MarkNextReady"/> once it is filled.</summary>
+    public RenderTexture2D Next(int width, int height)
+    {
+        _ready[_current] = false;
+        return _targets[_current].Of(width, height);
+    }
+
+    /// <summary>The next frame's <see cref="Begin"/> answers true, if its picture is still of the size asked.</summary>
+    public void MarkNextReady() => _ready[_current] = true;
 
     /// <summary>
     /// Back to the window (or into <paramref name="into"/>, a picture of the same size), and the world picture onto it
@@ -36,7 +56,9 @@ public sealed class EdgeFilter : IDisposable
     {
         Raylib.EndTextureMode();
         if (into is { } picture) Raylib.BeginTextureMode(picture);
-        var source = _target.Current.Texture;
+        var source = _targets[_current].Current.Texture;
+        // The next frame draws into the other picture, so this one can be read while that one is filled.
+        _current ^= 1;
         int w = source.Width, h = source.Height;
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         // Every pixel is written: nothing to blend with.
@@ -53,7 +75,11 @@ public sealed class EdgeFilter : IDisposable
     }
 
     /// <summary>Lets the off-screen picture go while the filter is not used; the next <see cref="Begin"/> makes it again.</summary>
-    public void Release() => _target.Release();
+    public void Release()
+    {
+        foreach (var target in _targets) target.Release();
+        _ready[0] = _ready[1] = false;
+    }
 
     public void Dispose()
     {

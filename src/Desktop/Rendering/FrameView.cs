@@ -21,6 +21,9 @@ public sealed class FrameView
 
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
+    /// <summary>The target already holds the first camera's sky as the last frame drew it (<see cref="SkyPass.CopyAhead"/>).</summary>
+    public bool SkyInPlace { get; internal set; }
+
     /// <summary>The camera being drawn for; null in the screen stages.</summary>
     public PCamera? Camera { get; internal set; }
 

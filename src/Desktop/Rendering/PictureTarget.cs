@@ -13,10 +13,13 @@ public sealed class PictureTarget : IDisposable
     /// <summary>The picture as made last; its id is 0 while there is none.</summary>
     public RenderTexture2D Current => _target;
 
+    /// <summary>The picture is made and of this size (<see cref="Of"/> would not make it again).</summary>
+    public bool Fits(int width, int height) => _target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height;
+
     /// <summary>The picture of <paramref name="width"/> × <paramref name="height"/> pixels, made again when the size changed.</summary>
     public RenderTexture2D Of(int width, int height)
     {
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        if (!Fits(width, height))
         {
             Release();
             _target = Raylib.LoadRenderTexture(width, height);

@@ -9,7 +9,8 @@ namespace Drovan.Desktop.Rendering;
 /// The sky, behind the first camera's world: copied over the whole view before the world. Its picture depends
 /// on the view's directions, field of view and size and on the sky's colours, not on where the camera
 /// stands, so it is drawn once into a texture and copied from there every frame; it is drawn again only
-/// when one of those changes (a turn or zoom of the view, a resized window).
+/// when one of those changes (a turn or zoom of the view, a resized window). Behind the edge filter the copy is made
+/// a frame ahead (<see cref="CopyAhead"/>), while the driver still filters the frame before.
 /// </summary>
 public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
 {
@@ -18,6 +19,8 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
     private readonly int _resolution, _forward, _right, _upView, _tanHalf, _up, _zenith, _horizon, _glow, _sunDir, _gradient, _copySky;
     private RenderTexture2D _cache;
     private SkyKey _cached;
+    // The sky last copied ahead into the next frame's picture.
+    private SkyKey _ahead;
 
     /// <summary>Everything the sky's picture depends on.</summary>
     private readonly record struct SkyKey(int Width, int Height, Vector3 Forward, Vector3 Right, Vector3 Up, Vector2 TanHalf,
@@ -55,6 +58,7 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
         var key = new SkyKey(view.Width, view.Height, view.Forward, view.Right, view.Up, new Vector2(tanY * view.Aspect, tanY),
             RenderSettings.Up, RenderSettings.SkyZenith, RenderSettings.SkyHorizon, RenderSettings.SunGlow, RenderSettings.SunDirection,
             new Vector2(RenderSettings.SkyHorizonHeight, MathF.Max(RenderSettings.SkyGradientHeight, 0.01f)));
+        if (view.SkyInPlace && key == _ahead) return;
         if (_cache.Id == 0 || key != _cached) Redraw(key, profile);
 
         // First, over the whole view; the world then covers what it covers. A copy by the driver is a plain
@@ -73,6 +77,22 @@ public sealed class SkyPass : IRenderPass, IWarmUp, IDisposable
         Rlgl.DrawRenderBatchActive();
         profile.Draw(2);
         profile.StateChange(2);
+    }
+
+    /// <summary>
+    /// Copies the sky as this frame drew it into <paramref name="next"/>, the picture of the same size the next frame
+    /// draws into, and leaves what was being drawn into bound; false where there is no sky to copy or the driver cannot. The next
+    /// frame skips its copy when its view still has that sky (<see cref="FrameView.SkyInPlace"/>).
+    /// </summary>
+    public bool CopyAhead(RenderTexture2D next)
+    {
+        if (!_copyByDriver || _cache.Id == 0 || _cache.Texture.Width != next.Texture.Width || _cache.Texture.Height != next.Texture.Height) return false;
+        Rlgl.DrawRenderBatchActive();
+        uint drawing = Rlgl.GetActiveFramebuffer();
+        bool copied = Copy(_cache.Id, next.Id, next.Texture.Width, next.Texture.Height);
+        Rlgl.BindFramebuffer(GlNative.Framebuffer, drawing);
+        if (copied) _ahead = _cached;
+        return copied;
     }
 
     /// <summary>Copies a picture between targets and leaves <paramref name="to"/> bound for drawing; false where the driver cannot.</summary>

@@ -27,6 +27,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly TextPainter _painter;
     private readonly int _clearIndex, _presentIndex;
     private int _filterIndex = -1, _enlargeIndex = -1;
+    private readonly SkyPass _sky;
     private EdgeFilter? _edgeFilter;
     private WorldEnlarger? _enlarger;
     private UiRenderer? _ui;
@@ -43,7 +44,8 @@ public sealed class WorldRenderer : IDisposable
         _clearIndex = Profile.Register("clear");
         AddPass(RenderStage.Opaque, new MeshPass(Walk.Track<MeshRenderer>(), bend, Gpu));
         // A multisampled target cannot take a copy of the sky's picture: it gets a quad instead.
-        AddPass(RenderStage.Backdrop, new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample));
+        _sky = new SkyPass(copyByDriver: antiAliasing != AntiAliasing.Multisample);
+        AddPass(RenderStage.Backdrop, _sky);
         // After the sky, before any mesh: the part of the window a menu's panel hides is not shaded.
         AddPass(RenderStage.Backdrop, new OcclusionPass());
         AddPass(RenderStage.Transparent, new ParticlePass(ParticleRenderer.Shared, Walk.Track<ParticleEmitter>()));
@@ -163,7 +165,8 @@ public sealed class WorldRenderer : IDisposable
         // With the edge filter the world goes to an off-screen picture first; the screen stages draw after it.
         // Multisampling is the window's: a smaller picture has none, and the filter stands in for it.
         var filter = _antiAliasing == AntiAliasing.EdgeFilter || (scaled && _antiAliasing == AntiAliasing.Multisample) ? Filter() : null;
-        if (filter is not null) filter.Begin(pictureWidth, pictureHeight);
+        _view.SkyInPlace = false;
+        if (filter is not null) _view.SkyInPlace = filter.Begin(pictureWidth, pictureHeight);
         else if (scaled) Raylib.BeginTextureMode(Enlarger().Picture(pictureWidth, pictureHeight));
         Walk.Walk(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -180,6 +183,9 @@ public sealed class WorldRenderer : IDisposable
         {
             Profile.Begin(_filterIndex);
             filter.Resolve(Profile, Occluder.In(pictureWidth, pictureHeight, scaled ? FilterInset : 0), scaled ? Enlarger().Picture(pictureWidth, pictureHeight) : null);
+            // A software driver copies on this thread: done now, while its own threads still filter this frame, the
+            // copy is off the next frame's way (it was a twelfth of a 1080p frame).
+            if (_cameras.Count > 0 && _sky.CopyAhead(filter.Next(pictureWidth, pictureHeight))) filter.MarkNextReady();
             Profile.End(_filterIndex);
         }
         else if (scaled) Raylib.EndTextureMode();
